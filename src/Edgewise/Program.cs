@@ -1,0 +1,126 @@
+using System.Globalization;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+public static class Program
+{
+    const string Usage =
+@"Edgewise — a blade-throwing game.
+
+  dotnet run --project src/Edgewise [options]
+
+  --scene NAME        start in this scene (default: start)
+  --frames N          run N frames, then exit
+  --input FILE        scripted input (see platform/InputScript.cs for the format)
+  --screenshot FILE   after the last frame, save the picture as PNG (window only)
+  --log FILE          also write every log entry to FILE, one line each
+  --headless          no window, no sound device (fixed 60 fps frame time)
+  --smoke             the smoke run: Dojo, 300 frames of a scripted drag, screenshot smoke.png;
+                      fails when the frame is blank
+  --help              this text";
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        string scene = "start", inputFile = null, screenshot = null, logPath = null;
+        int frames = -1;
+        bool headless = false, smoke = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--scene": scene = Next(); break;
+                    case "--frames":
+                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 0)
+                            throw new ArgumentException("--frames needs a whole number, 0 or more");
+                        break;
+                    case "--input": inputFile = Next(); break;
+                    case "--screenshot": screenshot = Next(); break;
+                    case "--log": logPath = Next(); break;
+                    case "--headless": headless = true; break;
+                    case "--smoke": smoke = true; break;
+                    case "--help": case "-h": Console.WriteLine(Usage); return 0;
+                    default: throw new ArgumentException($"unknown option {a}");
+                }
+            }
+            catch (ArgumentException ex)
+            {
+                Console.Error.WriteLine("edgewise: " + ex.Message);
+                Console.Error.WriteLine("Try --help.");
+                return 2;
+            }
+        }
+
+        InputScript script = null;
+        if (smoke)
+        {
+            scene = "Dojo";
+            if (frames < 0) frames = 300;
+            screenshot ??= "smoke.png";
+            script = SmokeRun.Script();
+        }
+        if (inputFile != null)
+        {
+            try { script = InputScript.Load(inputFile); }
+            catch (FormatException ex) { Console.Error.WriteLine("edgewise: bad input file: " + ex.Message); return 2; }
+            catch (IOException ex) { Console.Error.WriteLine("edgewise: cannot read input file: " + ex.Message); return 2; }
+        }
+
+        Scenes.RegisterAll();
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"edgewise: unknown scene '{scene}'. Known scenes: " + string.Join(", ", SceneManager.SceneNames.Select(n => "\"" + n + "\"")));
+            return 2;
+        }
+
+        if (logPath != null)
+        {
+            try { Menu.logFile = new StreamWriter(logPath, false) { AutoFlush = true }; }
+            catch (Exception ex) { Console.Error.WriteLine("edgewise: cannot write log file: " + ex.Message); return 2; }
+        }
+
+        if (!headless && !DesktopBackend.DisplayAvailable())
+        {
+            Console.Error.WriteLine("edgewise: no display found; use --headless, or run under a virtual X server (xvfb-run).");
+            return 3;
+        }
+
+        IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend();
+        var host = new GameHost(backend) { script = script };
+        int code = 0;
+        try
+        {
+            host.LoadScene(scene);
+            int n = 0;
+            while (frames < 0 || n < frames)
+            {
+                host.RunFrame();
+                n++;
+                if (backend.quitRequested || script?.quitRequested == true) break;
+            }
+            if (screenshot != null)
+            {
+                if (headless) Console.Error.WriteLine("edgewise: --screenshot needs the window; ignored in headless runs.");
+                else if (!backend.SaveScreenshot(screenshot, out bool blank)) { Console.Error.WriteLine("edgewise: could not save the screenshot " + screenshot); code = 1; }
+                else if (blank) { Console.Error.WriteLine("edgewise: the frame drawn is blank (one colour)."); code = smoke ? 1 : 0; }
+                else Console.WriteLine("screenshot written: " + screenshot);
+            }
+        }
+        finally
+        {
+            host.Shutdown();
+            Menu.logFile?.Dispose();
+        }
+        return code;
+    }
+}

@@ -1,0 +1,14 @@
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>Registers the game's scenes in build order ("start" first).</summary>
+public static class Scenes
+{
+    public static void RegisterAll()
+    {
+        SceneManager.ClearRegistry();
+        SceneManager.Register("start", StartScene.Build);
+        SceneManager.Register("Dojo", DojoScene.Build);
+    }
+}

@@ -1,0 +1,118 @@
+namespace Edgewise.Platform;
+
+/// <summary>A sound made in code: mono samples in -1..1.</summary>
+public sealed class AudioClip
+{
+    public readonly string name;
+    public readonly float[] samples;
+    public readonly int sampleRate;
+    internal object backendHandle;
+
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        this.name = name; this.samples = samples; this.sampleRate = sampleRate;
+    }
+
+    public float length => sampleRate == 0 ? 0 : (float)samples.Length / sampleRate;
+    public override string ToString() => name;
+}
+
+/// <summary>What plays sounds: raylib in a window, a recorder in headless runs.</summary>
+public interface ISoundBackend
+{
+    bool available { get; }
+    float masterVolume { get; set; }
+    /// <summary>Starts a voice; returns a handle that <see cref="Stop"/> and <see cref="IsPlaying"/> take.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVoice(int voice, float volume, float pitch);
+    void Update();
+}
+
+/// <summary>The global volume of all sound.</summary>
+public static class AudioListener
+{
+    static float _volume = 1f;
+    public static float volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); if (GameHost.Current?.sound != null) GameHost.Current.sound.masterVolume = _volume; }
+    }
+    internal static void Reset() => _volume = 1f;
+}
+
+/// <summary>A sound source on an object: one main clip with pitch and volume, and one-shot plays.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip clip;
+    float _volume = 1f, _pitch = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    public bool mute;
+    int voice = -1;
+    readonly List<int> oneShots = new();
+
+    public float volume { get => _volume; set { _volume = value; Sound?.SetVoice(voice, Effective(_volume), _pitch); } }
+    public float pitch { get => _pitch; set { _pitch = value; Sound?.SetVoice(voice, Effective(_volume), _pitch); } }
+
+    static ISoundBackend Sound => GameHost.Current?.sound;
+    float Effective(float v) => mute ? 0f : v;
+
+    public bool isPlaying => voice >= 0 && (Sound?.IsPlaying(voice) ?? false);
+
+    public override void Start() { if (playOnAwake && clip != null) Play(); }
+
+    public void Play()
+    {
+        if (clip == null || Sound == null) return;
+        Stop();
+        voice = Sound.Play(clip, Effective(_volume), _pitch, loop);
+    }
+
+    public void Stop()
+    {
+        if (voice >= 0) Sound?.Stop(voice);
+        voice = -1;
+        foreach (var v in oneShots) Sound?.Stop(v);
+        oneShots.Clear();
+    }
+
+    public void Pause() => Stop();
+
+    /// <summary>Plays a clip once over whatever this source plays, at this source's pitch.</summary>
+    public void PlayOneShot(AudioClip c, float volumeScale = 1f)
+    {
+        if (c == null || Sound == null) return;
+        oneShots.RemoveAll(v => !Sound.IsPlaying(v));
+        oneShots.Add(Sound.Play(c, Effective(_volume * volumeScale), _pitch, false));
+    }
+
+    public override void OnDestroy() => Stop();
+}
+
+/// <summary>One play that the recording backend saw.</summary>
+public readonly record struct PlayedSound(string clip, float volume, float pitch, bool loop, int frame);
+
+/// <summary>Headless sound: plays nothing, remembers every play (for tests).</summary>
+public sealed class RecordingSoundBackend : ISoundBackend
+{
+    public readonly List<PlayedSound> played = new();
+    readonly Dictionary<int, (float end, bool loop)> voices = new();
+    int next;
+    public bool available => true;
+    public float masterVolume { get; set; } = 1f;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        played.Add(new PlayedSound(clip.name, volume, pitch, loop, Time.frameCount));
+        int id = next++;
+        voices[id] = (Time.realtimeSinceStartup + clip.length / Math.Max(0.01f, pitch), loop);
+        return id;
+    }
+
+    public void Stop(int voice) => voices.Remove(voice);
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Time.realtimeSinceStartup < v.end);
+    public void SetVoice(int voice, float volume, float pitch) { }
+    public void Update() { }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Edgewise.Platform;
+
+public enum TouchPhase { Began = 0, Moved = 1, Stationary = 2, Ended = 3, Canceled = 4 }
+
+/// <summary>One finger on the screen. Positions are screen pixels, origin bottom-left, y up.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+public enum KeyCode
+{
+    None = 0, Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
+}
+
+/// <summary>The raw state a backend (or a script) reports for one frame.</summary>
+public struct RawInput
+{
+    /// <summary>Pointer in screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 mouse;
+    public bool left, right;
+    public HashSet<KeyCode> keys;
+    /// <summary>Real touch-screen points (origin bottom-left), when the device has them.</summary>
+    public List<Vector2> touchPoints;
+}
+
+/// <summary>
+/// Touch, mouse and key input. The left button is the primary touch (index 0); the right button or
+/// Space is a second finger (index 1) at the pointer; Escape is the back key.
+/// </summary>
+public static class Input
+{
+    static RawInput prev, cur;
+    static readonly List<Touch> touches = new();
+    static readonly HashSet<KeyCode> empty = new();
+    static Vector2 prevLeftPos, prevSecondPos;
+
+    public static int touchCount => touches.Count;
+    public static Touch GetTouch(int index) => touches[index];
+    public static IReadOnlyList<Touch> allTouches => touches;
+
+    public static Vector3 mousePosition => new(cur.mouse.X, cur.mouse.Y, 0);
+    public static bool GetMouseButton(int b) => b == 0 ? cur.left : b == 1 && cur.right;
+    public static bool GetMouseButtonDown(int b) => b == 0 ? cur.left && !prev.left : b == 1 && cur.right && !prev.right;
+    public static bool GetMouseButtonUp(int b) => b == 0 ? !cur.left && prev.left : b == 1 && !cur.right && prev.right;
+
+    public static bool GetKey(KeyCode k) => (cur.keys ?? empty).Contains(k);
+    public static bool GetKeyDown(KeyCode k) => (cur.keys ?? empty).Contains(k) && !(prev.keys ?? empty).Contains(k);
+    public static bool GetKeyUp(KeyCode k) => !(cur.keys ?? empty).Contains(k) && (prev.keys ?? empty).Contains(k);
+
+    /// <summary>True in the frame the back key (Escape) goes down.</summary>
+    public static bool backPressed => GetKeyDown(KeyCode.Escape);
+
+    internal static void Reset()
+    {
+        prev = default; cur = default; touches.Clear();
+    }
+
+    internal static void Feed(RawInput raw)
+    {
+        prev = cur;
+        cur = raw;
+        cur.keys ??= new HashSet<KeyCode>();
+        touches.Clear();
+        if (cur.touchPoints != null && cur.touchPoints.Count > 0)
+        {
+            // A real touch screen: report its points (phases from presence in the previous frame).
+            int prevCount = prev.touchPoints?.Count ?? 0;
+            for (int i = 0; i < cur.touchPoints.Count; i++)
+            {
+                var p = cur.touchPoints[i];
+                var old = i < prevCount ? prev.touchPoints[i] : p;
+                touches.Add(new Touch { fingerId = i, position = p, deltaPosition = p - old, phase = i < prevCount ? (p == old ? TouchPhase.Stationary : TouchPhase.Moved) : TouchPhase.Began });
+            }
+            for (int i = cur.touchPoints.Count; i < prevCount; i++)
+                touches.Add(new Touch { fingerId = i, position = prev.touchPoints[i], phase = TouchPhase.Ended });
+            return;
+        }
+        AddFinger(0, prev.left, cur.left, ref prevLeftPos);
+        bool prevSecond = prev.right || (prev.keys?.Contains(KeyCode.Space) ?? false);
+        bool curSecond = cur.right || cur.keys.Contains(KeyCode.Space);
+        AddFinger(1, prevSecond, curSecond, ref prevSecondPos);
+    }
+
+    static void AddFinger(int id, bool was, bool isDown, ref Vector2 lastPos)
+    {
+        var p = cur.mouse;
+        if (isDown && !was) { touches.Add(new Touch { fingerId = id, position = p, phase = TouchPhase.Began }); lastPos = p; }
+        else if (isDown) { touches.Add(new Touch { fingerId = id, position = p, deltaPosition = p - lastPos, phase = p != lastPos ? TouchPhase.Moved : TouchPhase.Stationary }); lastPos = p; }
+        else if (was) { touches.Add(new Touch { fingerId = id, position = p, deltaPosition = p - lastPos, phase = TouchPhase.Ended }); lastPos = p; }
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+
+namespace Edgewise.Platform;
+
+/// <summary>
+/// The game's private data folder: $EDGEWISE_DATA_DIR, else $XDG_DATA_HOME/edgewise, else
+/// ~/.local/share/edgewise.
+/// </summary>
+public static class Storage
+{
+    static string overrideFolder;
+
+    public static string DataFolder
+    {
+        get
+        {
+            string dir = overrideFolder;
+            if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable("EDGEWISE_DATA_DIR");
+            if (string.IsNullOrEmpty(dir))
+            {
+                string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+                if (string.IsNullOrEmpty(xdg))
+                    xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+                dir = Path.Combine(xdg, "edgewise");
+            }
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Points the data folder somewhere else (tests); null goes back to the environment.</summary>
+    public static void OverrideDataFolder(string folder) { overrideFolder = folder; PlayerPrefs.Reload(); }
+
+    public static string PathOf(string fileName) => Path.Combine(DataFolder, fileName);
+}
+
+/// <summary>The key-value preference store: a small JSON file "prefs.json" in the data folder.</summary>
+public static class PlayerPrefs
+{
+    static Dictionary<string, string> values;
+    static string loadedFrom;
+
+    static Dictionary<string, string> Values
+    {
+        get
+        {
+            string file = Storage.PathOf("prefs.json");
+            if (values != null && loadedFrom == file) return values;
+            loadedFrom = file;
+            values = new Dictionary<string, string>();
+            try
+            {
+                if (File.Exists(file))
+                    values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
+            }
+            catch (Exception ex) { Edgewise.Menu.Log("Preferences could not be read (" + ex.Message + "); starting with none", "orange"); values = new(); }
+            return values;
+        }
+    }
+
+    internal static void Reload() { values = null; }
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public static string GetString(string key, string fallback = "") => Values.TryGetValue(key, out var v) ? v : fallback;
+    public static void SetString(string key, string value) { Values[key] = value; Save(); }
+    public static int GetInt(string key, int fallback = 0) => int.TryParse(GetString(key, null), out var v) ? v : fallback;
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
+    public static void DeleteAll() { Values.Clear(); Save(); }
+
+    public static void Save()
+    {
+        try
+        {
+            string file = Storage.PathOf("prefs.json");
+            string tmp = file + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
+            File.Move(tmp, file, true);
+        }
+        catch (Exception ex) { Edgewise.Menu.Log("Preferences could not be written: " + ex.Message, "red"); }
+    }
+}
