@@ -1,0 +1,4 @@
+using Xunit;
+
+// The engine keeps process-wide state (time, input, the active scene, the log); tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
