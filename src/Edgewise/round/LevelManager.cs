@@ -1,0 +1,9 @@
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>The level list (a shared asset); the level number is the index.</summary>
+public class LevelManager
+{
+    public Level[] levelsToUse = Array.Empty<Level>();
+}

@@ -1,0 +1,10 @@
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>The blade list (a shared asset): every blade template in blade-id order.</summary>
+public class bladeCollection
+{
+    public List<Prefab> knifeTemplates = new();
+    public PierceHazard selectedBlade;
+}
