@@ -8,9 +8,11 @@ namespace Edgewise;
 /// <summary>
 /// Every sound of the game, made in code once per process (seeded by name, so the same every run).
 ///
-/// Names:
-///   hit.KIND.G       six graded hits, G = 0 (perfect, the hardest and fullest) … 5 (barely)
-///   contact.KIND.N   light touches and bounces (3 each)
+/// Names (KIND is one of <see cref="Kinds"/>, the blade's sound family):
+///   hit.KIND.G       six graded hits into wood, G = 0 (perfect: the hardest, fullest) … 5 (barely)
+///   hit.wood.G       the same as hit.steel.G (a steel blade into wood)
+///   hit.metal.G      six graded hits of steel on steel (inharmonic, long ring)
+///   contact.KIND.N   light touches and bounces (3 each); contact.metal.N: clinks on metal
 ///   scrape.KIND.N    a blade dragged along a surface (2 each)
 ///   throw.KIND.N     whooshes (3 each)
 ///   pickup.N         a blade taken in hand (2)
@@ -19,12 +21,11 @@ namespace Edgewise;
 ///   ui.click, ui.back
 ///   medal.fanfare.T  T = medal index, 0 diamond … 3 bronze; medal.fanfare is the gold one; medal.burst
 ///   ambience.loop    soft wind and room tone; music.loop: a calm piece; both loop seamlessly
-/// KIND is one of <see cref="Kinds"/>: "wood" (a knife into wood), "steel" (steel on steel),
-/// "axe" (a heavy head into wood), "light" (small, thin blades).
 /// </summary>
 public static class SoundBank
 {
-    public static readonly string[] Kinds = { "wood", "steel", "axe", "light" };
+    /// <summary>Blade sound families: "steel" (knives and swords), "axe" (heavy heads), "light" (small, thin blades), "odd" (things that are not blades).</summary>
+    public static readonly string[] Kinds = { "steel", "axe", "light", "odd" };
     public const int HitGrades = 6;
 
     /// <summary>Seconds the last full build took (wall clock).</summary>
@@ -72,7 +73,7 @@ public static class SoundBank
     public static AudioClip Make(string name)
     {
         if (!Recipes.TryGetValue(name, out var recipe)) return null;
-        if (Aliases.TryGetValue(name, out var target)) return Make(target);
+        if (Aliases.TryGetValue(name, out var target)) return Make(target) is { } c ? new AudioClip(name, c.samples) : null;
         return new AudioClip(name, recipe(new Noise(Seed(name))));
     }
 
@@ -91,9 +92,16 @@ public static class SoundBank
         return result;
     }
 
-    static int Cost(string name) => name.EndsWith(".loop") ? 3 : name.StartsWith("medal") || name.StartsWith("clang") || name.StartsWith("hit.steel") ? 2 : 1;
+    static int Cost(string name) => name.EndsWith(".loop") ? 3 : name.StartsWith("medal") || name.StartsWith("clang") || name.StartsWith("hit.metal") ? 2 : 1;
 
-    static readonly Dictionary<string, string> Aliases = new() { ["medal.fanfare"] = "medal.fanfare.1" };
+    static readonly Dictionary<string, string> Aliases = MakeAliases();
+
+    static Dictionary<string, string> MakeAliases()
+    {
+        var a = new Dictionary<string, string> { ["medal.fanfare"] = "medal.fanfare.1" };
+        for (int g = 0; g < HitGrades; g++) a[$"hit.wood.{g}"] = $"hit.steel.{g}";
+        return a;
+    }
 
     static readonly Lazy<Dictionary<string, Func<Noise, float[]>>> recipes = new(MakeRecipes);
     static Dictionary<string, Func<Noise, float[]>> Recipes => recipes.Value;
@@ -108,25 +116,24 @@ public static class SoundBank
             for (int g = 0; g < HitGrades; g++)
             {
                 float s = strength[g];
-                r[$"hit.{kind}.{g}"] = kind == "steel"
-                    ? rng => Clang(rng, 640f * rng.Jitter(0.02f), s, 0.55f + 0.45f * s, 0.42f * (0.55f + 0.45f * s), scratch: true)
-                    : rng => Knock(rng, v, s, 0.42f * (0.55f + 0.45f * s));
+                r[$"hit.{kind}.{g}"] = rng => Knock(rng, v, s, 0.42f * (0.55f + 0.45f * s));
             }
-            for (int i = 0; i < 3; i++)
-                r[$"contact.{kind}.{i}"] = kind == "steel"
-                    ? rng => Clang(rng, 1180f * rng.Jitter(0.08f), 0.4f, 0.22f, 0.8f, scratch: false)
-                    : rng => Contact(rng, v);
-            for (int i = 0; i < 2; i++)
-                r[$"scrape.{kind}.{i}"] = rng => Scrape(rng, v);
-            for (int i = 0; i < 3; i++)
-                r[$"throw.{kind}.{i}"] = rng => Whoosh(rng, v);
+            for (int i = 0; i < 3; i++) r[$"contact.{kind}.{i}"] = rng => Contact(rng, v);
+            for (int i = 0; i < 2; i++) r[$"scrape.{kind}.{i}"] = rng => Scrape(rng, v);
+            for (int i = 0; i < 3; i++) r[$"throw.{kind}.{i}"] = rng => Whoosh(rng, v);
         }
+        for (int g = 0; g < HitGrades; g++)
+        {
+            float s = strength[g];
+            r[$"hit.metal.{g}"] = rng => Clang(rng, 820f * rng.Jitter(0.02f), s, 0.55f + 0.45f * s, 0.42f * (0.55f + 0.45f * s), scratch: true);
+        }
+        for (int i = 0; i < 3; i++) r[$"contact.metal.{i}"] = rng => Clang(rng, 1180f * rng.Jitter(0.08f), 0.4f, 0.22f, 0.8f, scratch: false);
         for (int i = 0; i < 2; i++) r[$"pickup.{i}"] = PickUp;
         float[] plates = { 380f, 455f, 520f };
         for (int i = 0; i < plates.Length; i++)
         {
             float f = plates[i];
-            r[$"clang.{i}"] = rng => Clang(rng, f, 0.9f, 1.6f, 0.5f, scratch: false);
+            r[$"clang.{i}"] = rng => Clang(rng, f, 0.9f, 1.1f, 0.5f, scratch: false);
         }
         float[] coins = { Note(88), Note(91), Note(93) };
         for (int i = 0; i < coins.Length; i++)
@@ -143,10 +150,10 @@ public static class SoundBank
             int tier = t;
             r[$"medal.fanfare.{t}"] = rng => Fanfare(rng, tier);
         }
-        r["medal.fanfare"] = null;
         r["medal.burst"] = Burst;
         r["ambience.loop"] = Ambience;
         r["music.loop"] = Music;
+        foreach (var alias in Aliases.Keys) r[alias] = null;
         return r;
     }
 
@@ -157,10 +164,12 @@ public static class SoundBank
     {
         public (float f, float tau, float g)[] body;
         public float bodyScale = 1f, bodyDecay = 1f;
+        /// <summary>Spectral tilt of the strike: above 0 a light blade excites the high modes more, below 0 a heavy one the low.</summary>
+        public float tilt;
         public float strike = 0.004f, brightness = 9000f;
         public float thumpHz = 140f, thumpEnd = 90f, thumpTau = 0.04f, thump = 0.45f;
         public float click = 0.35f;
-        public float[] ring; public float ringTau = 0.25f, ringLevel = 0.1f;
+        public float[] ring; public float ringTau = 0.14f, ringLevel = 0.1f;
         public float crunch = 0.15f;
         public float whooshLow = 350f, whooshPeak = 1400f, whooshLength = 0.42f, whistle = 0.12f;
         public float scrapeFrom = 2400f, scrapeTo = 4200f, scrapeLength = 0.45f;
@@ -178,29 +187,34 @@ public static class SoundBank
     {
         "axe" => new BladeVoice
         {
-            body = Board, bodyScale = 0.72f, bodyDecay = 1.5f, strike = 0.0065f, brightness = 5200f,
+            body = Board, bodyScale = 0.72f, bodyDecay = 1.5f, tilt = -0.3f, strike = 0.0065f, brightness = 5200f,
             thumpHz = 115f, thumpEnd = 52f, thumpTau = 0.085f, thump = 0.85f, click = 0.25f,
-            ring = new[] { 1620f, 2710f, 4460f }, ringTau = 0.35f, ringLevel = 0.07f, crunch = 0.38f,
+            ring = new[] { 1620f, 2710f, 4460f }, ringTau = 0.2f, ringLevel = 0.07f, crunch = 0.38f,
             whooshLow = 180f, whooshPeak = 760f, whooshLength = 0.55f, whistle = 0.03f,
             scrapeFrom = 1500f, scrapeTo = 2600f, scrapeLength = 0.55f, scrapeMetal = new[] { 1620f, 2710f, 4460f },
         },
         "light" => new BladeVoice
         {
-            body = Board, bodyScale = 1.32f, bodyDecay = 0.7f, strike = 0.0025f, brightness = 12000f,
-            thumpHz = 230f, thumpEnd = 150f, thumpTau = 0.025f, thump = 0.25f, click = 0.45f,
-            ring = new[] { 4800f, 7150f, 9400f }, ringTau = 0.13f, ringLevel = 0.09f, crunch = 0.06f,
+            body = Board, bodyScale = 1.25f, bodyDecay = 0.7f, tilt = 0.7f, strike = 0.0025f, brightness = 12000f,
+            thumpHz = 260f, thumpEnd = 180f, thumpTau = 0.02f, thump = 0.15f, click = 0.45f,
+            ring = new[] { 4800f, 7150f, 9400f }, ringTau = 0.09f, ringLevel = 0.09f, crunch = 0.06f,
             whooshLow = 600f, whooshPeak = 2600f, whooshLength = 0.3f, whistle = 0.22f,
             scrapeFrom = 3400f, scrapeTo = 6000f, scrapeLength = 0.35f, scrapeMetal = new[] { 4800f, 7150f, 9400f },
         },
-        "steel" => new BladeVoice
+        "odd" => new BladeVoice
         {
-            body = Board, ring = new[] { 2950f, 4380f, 6810f },
-            whooshLow = 420f, whooshPeak = 1900f, whooshLength = 0.4f, whistle = 0.3f,
-            scrapeFrom = 3000f, scrapeTo = 5200f, scrapeLength = 0.5f, scrapeMetal = new[] { 1180f, 2950f, 4380f, 6810f },
+            // A hollow plastic thing: few shell modes, a bent "boink" instead of a steel ring.
+            body = new[] { (310f, 0.05f, 1f), (690f, 0.04f, 0.7f), (1180f, 0.03f, 0.5f), (1900f, 0.02f, 0.3f), (2900f, 0.012f, 0.15f) },
+            strike = 0.005f, brightness = 6000f,
+            thumpHz = 640f, thumpEnd = 430f, thumpTau = 0.12f, thump = 0.55f, click = 0.2f,
+            ring = new[] { 2400f, 3900f }, ringTau = 0.06f, ringLevel = 0.05f, crunch = 0.1f,
+            whooshLow = 300f, whooshPeak = 1200f, whooshLength = 0.45f, whistle = 0.05f,
+            scrapeFrom = 1800f, scrapeTo = 2900f, scrapeLength = 0.45f, scrapeMetal = new[] { 1180f, 1900f },
         },
         _ => new BladeVoice
         {
             body = Board, ring = new[] { 2950f, 4380f, 6810f },
+            whooshLow = 380f, whooshPeak = 1600f, whooshLength = 0.4f, whistle = 0.2f,
             scrapeMetal = new[] { 2950f, 4380f, 6810f },
         },
     };
@@ -213,7 +227,7 @@ public static class SoundBank
         // The board: a noise strike through its modes. Softer hits touch longer and duller.
         var ex = new float[n];
         Synth.Burst(ex, rng, 0f, v.strike * (1.5f - 0.5f * s), v.brightness * (0.3f + 0.7f * s), 1f, impulse: 0.8f * s);
-        var modes = v.body.Select(m => (m.f * v.bodyScale * rng.Jitter(0.03f), m.tau * v.bodyDecay * (0.85f + 0.3f * s) * rng.Jitter(0.1f), m.g * rng.Jitter(0.2f))).ToArray();
+        var modes = v.body.Select(m => (m.f * v.bodyScale * rng.Jitter(0.03f), m.tau * v.bodyDecay * (0.85f + 0.3f * s) * rng.Jitter(0.1f), m.g * MathF.Pow(m.f / 500f, v.tilt) * rng.Jitter(0.2f))).ToArray();
         var body = new float[n];
         Modes(ex, body, modes);
         Level(body, 1f);
@@ -264,7 +278,7 @@ public static class SoundBank
     static float[] Contact(Noise rng, BladeVoice v) =>
         Knock(rng, new BladeVoice
         {
-            body = v.body, bodyScale = v.bodyScale * 1.15f, bodyDecay = v.bodyDecay * 0.6f, strike = v.strike * 0.6f,
+            body = v.body, tilt = v.tilt, bodyScale = v.bodyScale * 1.15f, bodyDecay = v.bodyDecay * 0.6f, strike = v.strike * 0.6f,
             brightness = v.brightness, thumpHz = v.thumpHz * 1.3f, thumpEnd = v.thumpEnd * 1.3f, thumpTau = v.thumpTau * 0.6f,
             thump = v.thump * 0.4f, click = v.click * 1.6f, ring = v.ring, ringTau = v.ringTau, ringLevel = v.ringLevel, crunch = 0f,
         }, rng.Range(0.3f, 0.45f), 0.8f, 0.5f, ringBoost: 2.5f, ringShort: 0.5f);
@@ -273,15 +287,15 @@ public static class SoundBank
     static float[] Clang(Noise rng, float f0, float s, float decay, float peak, bool scratch)
     {
         float[] ratios = { 1f, 1.504f, 1.988f, 2.449f, 2.872f, 3.34f, 3.91f, 4.53f, 5.19f, 6.0f, 6.92f, 7.97f, 9.1f };
-        int n = Samples(decay * 3.2f + 0.1f);
+        int n = Samples(decay * 4f + 0.1f);
         var ex = new float[n];
         Synth.Burst(ex, rng, 0f, 0.0009f, 9000f + 4000f * s, 1f, impulse: 1f);
         var modes = new List<(float, float, float)>();
         for (int i = 0; i < ratios.Length; i++)
         {
             float f = f0 * ratios[i] * rng.Jitter(0.012f);
-            float tau = decay / (1f + 0.33f * i) * rng.Jitter(0.15f);
-            float g = MathF.Pow(0.84f, i) * rng.Jitter(0.3f) * MathF.Pow(s, 0.1f * i);
+            float tau = decay / (1f + 0.25f * i) * rng.Jitter(0.15f);
+            float g = MathF.Pow(0.87f, i) * rng.Jitter(0.3f) * MathF.Pow(s, 0.1f * i);
             modes.Add((f, tau, g));
             modes.Add((f * (1f + rng.Range(0.0015f, 0.005f)), tau * 0.9f, g * 0.55f));
         }
@@ -332,15 +346,15 @@ public static class SoundBank
             grip += (target - grip) * 0.004f;
             float env = Smooth(u / 0.06f) * Smooth((1f - u) / 0.35f);
             float x = rng.White();
+            if (rng.Next() < 0.0015f) x += rng.White() * 6f;   // grit catching
             float y = bp1.Band(x) + 0.5f * bp2.Band(x) + 0.25f * lp.Low(x);
-            if (rng.Next() < 0.0015f) y += rng.White() * 2.5f;
             a[i] = y * grip * env;
             excite[i] = x * grip * env * 0.02f;
         }
         var metal = v.scrapeMetal.Select((f, i) => (f * rng.Jitter(0.02f), 0.06f, 0.6f / (1 + i))).ToArray();
         var ring = new float[n];
         Modes(excite, ring, metal);
-        Level(ring, Peak(a) * 0.3f);
+        Level(ring, Peak(a) * 0.2f);
         Mix(a, ring);
         return Finish(a, 0.6f, 0.005f);
     }
@@ -353,8 +367,7 @@ public static class SoundBank
         var a = new float[n];
         float low = v.whooshLow * rng.Jitter(0.1f), peakHz = v.whooshPeak * rng.Jitter(0.12f);
         float peakAt = rng.Range(0.36f, 0.5f);
-        var bp = new Svf(low, 1.4f);
-        var lp = new Svf(low, 0.6f);
+        Svf bp = new(low, 1.4f), bp2 = new(low, 1.4f), lp = new(low, 0.6f), lp2 = new(low, 0.6f);
         var wh = new Svf(peakHz * 1.8f, 9f);
         for (int i = 0; i < n; i++)
         {
@@ -363,12 +376,12 @@ public static class SoundBank
             if ((i & 31) == 0)
             {
                 float fc = low + (peakHz - low) * shape;
-                bp.Set(fc, 1.4f);
-                lp.Set(fc * 0.6f, 0.6f);
+                bp.Set(fc, 1.4f); bp2.Set(fc * 1.1f, 1.4f);
+                lp.Set(fc * 0.6f, 0.6f); lp2.Set(fc * 0.8f, 0.6f);
                 wh.Set(peakHz * (1.3f + 0.6f * shape), 9f);
             }
             float x = rng.White();
-            float y = bp.Band(x) + 0.4f * lp.Low(x) + v.whistle * 3f * wh.Band(x) * shape;
+            float y = bp2.Band(bp.Band(x)) + 0.4f * lp2.Low(lp.Low(x)) + v.whistle * 3f * wh.Band(x) * shape;
             a[i] = y * MathF.Pow(shape, 1.5f);
         }
         return Finish(a, 0.5f, 0.01f);
@@ -418,8 +431,8 @@ public static class SoundBank
 
     static float[] Coin(Noise rng, float f0)
     {
-        var a = new float[Samples(1.2f)];
-        Bell(a, rng, 0f, f0, 1f, 0.55f);
+        var a = new float[Samples(2f)];
+        Bell(a, rng, 0f, f0, 1f, 0.38f);
         Bell(a, rng, 0.035f, f0 * 1.498f, 0.3f, 0.28f);
         a = Room(a, 0.9f, 0.14f, 0.3f, 0.8f);
         return Finish(a, 0.45f, 0.0003f);

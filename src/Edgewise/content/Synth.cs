@@ -150,10 +150,14 @@ public static class Synth
         float att = Math.Max(attack * Rate, 1f);
         float dec = MathF.Exp(-1f / (tau * Rate));
         float e = 1f;
+        int naturalEnd = start + (int)(tau * 9f * Rate) + Samples(attack);
+        // Cut short by the end of the buffer: fade over the last 8 ms instead of stopping on a step.
+        int cutFade = naturalEnd > end ? Math.Min(Samples(0.008f), end - start) : 0;
         for (int i = Math.Max(0, start); i < end; i++)
         {
             int k = i - start;
             float a = k < att ? Smooth(k / att) : 1f;
+            if (end - i <= cutFade) a *= Smooth((float)(end - i) / cutFade);
             buf[i] += amp * a * e * (float)Math.Sin(w * k + phase);
             e *= dec;
         }
@@ -294,16 +298,20 @@ public static class Synth
         for (int i = 0; i < fo; i++) a[a.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fo);
     }
 
-    /// <summary>Cuts the silent tail: keeps up to the last sample above <paramref name="floorDb"/> below the peak, plus a short fade.</summary>
-    public static float[] Trim(float[] a, float floorDb = -60f, float fadeSeconds = 0.01f)
+    /// <summary>
+    /// Cuts the silent tail: keeps up to the last sample above <paramref name="floorDb"/> below the peak,
+    /// then fades the end out (longer for longer clips, so a ring that is cut still dies away).
+    /// </summary>
+    public static float[] Trim(float[] a, float floorDb = -60f, float fadeSeconds = -1f)
     {
         float peak = Peak(a);
         if (peak <= 0f) return a;
         float floor = peak * MathF.Pow(10f, floorDb / 20f);
         int last = a.Length - 1;
         while (last > 0 && MathF.Abs(a[last]) < floor) last--;
-        int keep = Math.Min(a.Length, last + 1 + Samples(fadeSeconds));
+        int keep = Math.Min(a.Length, last + 1 + Samples(0.01f));
         var r = a.Length == keep ? a : a[..keep];
+        if (fadeSeconds < 0f) fadeSeconds = Math.Clamp(0.1f * r.Length / Rate, 0.004f, 0.3f);
         Fade(r, 0f, fadeSeconds);
         return r;
     }
