@@ -187,7 +187,10 @@ public class ZoomCam : Component
         float current = Cam.orthographicSize;
         if (MathF.Abs(pos.X - destinationPos.X) < 0.01f && MathF.Abs(pos.Y - destinationPos.Y) < 0.01f
             && MathF.Abs(current - zoom) < 0.01f)
+        {
+            FitBackdrop();
             return;
+        }
 
         viewSize = current;
         Cam.orthographicSize = current + (zoom - current) * MathF.Min(1f, dt * zoomSpeed);
@@ -205,11 +208,18 @@ public class ZoomCam : Component
         else if (!BladeIsHeld())
             transform.position = Vector3.Lerp(pos, target, MathF.Min(1f, positionSpeed * dt));
 
-        if (backgroundContainer != null)
-        {
-            float s = viewSize / 70f;
-            backgroundContainer.transform.localScale = new Vector3(s, s, s);
-        }
+        FitBackdrop();
+    }
+
+    /// <summary>
+    /// Scales the backdrop to the zoom the view now has, so it always fills the view (also after a
+    /// zoom that jumps in one step and when the camera has come to rest).
+    /// </summary>
+    void FitBackdrop()
+    {
+        if (backgroundContainer == null) return;
+        float s = Cam.orthographicSize / 70f;
+        backgroundContainer.transform.localScale = new Vector3(s, s, s);
     }
 
     bool BladeIsHeld() => gen != null && gen.holdsOnKnife.Count > 0;
