@@ -41,7 +41,8 @@ public sealed class LocalPlayGamesClient : IPlayGamesClient
         if (signInPending)
         {
             Trace("sign-in already in progress");
-            ServiceDelivery.Later(() => callback?.Invoke(SignInStatus.AlreadyInProgress));
+            // Refused at once, so it arrives before the pending sign-in's result.
+            ServiceDelivery.Later(0, () => callback?.Invoke(SignInStatus.AlreadyInProgress));
             return;
         }
         signInPending = true;
