@@ -178,11 +178,23 @@ public static class GooglePlayGamesFunctions
         }
         AppendTrace("Using cloud save!!!\n");
         Saving.saveToBinary(json);
+        if (!SaveFileHolds(json))
+        {
+            // The writer logs why; reloading now would only bring the old record back.
+            AppendTrace("Could not write the cloud save to the save file\n");
+            return;
+        }
         // The main screen reads the file only while no record has been read in this process.
         StaticTempData.dataAlreadyLoaded = false;
         SceneManager.LoadScene(0);
 
         static string cloud(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static bool SaveFileHolds(string json)
+    {
+        try { return Saving.TryDecodeContainer(File.ReadAllBytes(Saving.path), out string text, out _) && text == json; }
+        catch (Exception) { return false; }
     }
 
     static bool IsRecordText(string json)

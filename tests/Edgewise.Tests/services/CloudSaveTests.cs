@@ -117,6 +117,22 @@ public class CloudSaveTests
     }
 
     [Fact]
+    public void A_restore_whose_write_is_refused_does_not_reload()
+    {
+        using var w = new ServicesWorld();
+        w.NewRecord(12);
+        w.PutCloudCopy("Game 13 saved", RecordText(13, 1));
+        GooglePlayGamesFunctions.LogInSilentlyAndCheckForSavedGamesWhenNoDataExists();
+        Saving.streamIsOpen = true;   // another file access holds the save
+        w.Settle();
+        Saving.streamIsOpen = false;
+
+        Assert.EndsWith("Using cloud save!!!\nCould not write the cloud save to the save file\n", GooglePlayGamesFunctions.reviewDebugText);
+        Assert.False(File.Exists(Saving.path));
+        Assert.Equal("Level 1", w.SceneName);
+    }
+
+    [Fact]
     public void Silent_sign_in_that_fails_opens_nothing()
     {
         using var w = new ServicesWorld();
