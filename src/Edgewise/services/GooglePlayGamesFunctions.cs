@@ -167,7 +167,7 @@ public static class GooglePlayGamesFunctions
             AppendTrace("No local record to compare with\n");
             return;
         }
-        AppendTrace("Data ID: " + local.saveID + " - Cloud ID: " + cloud(cloudId));
+        AppendTrace("Data ID: " + local.saveID + " - Cloud ID: " + cloudId);
         if (local.saveID >= cloudId) return;
         if (!IsRecordText(json))
         {
@@ -187,8 +187,6 @@ public static class GooglePlayGamesFunctions
         // The main screen reads the file only while no record has been read in this process.
         StaticTempData.dataAlreadyLoaded = false;
         SceneManager.LoadScene(0);
-
-        static string cloud(int id) => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     static bool SaveFileHolds(string json)
