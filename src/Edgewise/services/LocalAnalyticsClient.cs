@@ -40,11 +40,11 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
                 w.WriteString("name", p.name);
                 switch (p.value)
                 {
-                    case string s: w.WriteString("value", s); break;
-                    case long l: w.WriteNumber("value", l); break;
-                    case int i: w.WriteNumber("value", i); break;
-                    case double d when double.IsFinite(d): w.WriteNumber("value", d); break;
-                    case double: w.WriteNull("value"); break;
+                    case string s: w.WriteString("type", "text"); w.WriteString("value", s); break;
+                    case long l: w.WriteString("type", "int"); w.WriteNumber("value", l); break;
+                    case int i: w.WriteString("type", "int"); w.WriteNumber("value", i); break;
+                    case double d when double.IsFinite(d): w.WriteString("type", "real"); w.WriteNumber("value", d); break;
+                    case double: w.WriteString("type", "real"); w.WriteNull("value"); break;
                     default: throw new ArgumentException("parameter " + p.name + " has a value of an unsupported type");
                 }
                 w.WriteEndObject();

@@ -54,6 +54,8 @@ public class AnalyticsTests
             ("BladesOfTheDayLeft", "1"), ("TotalHoursInGame", "1.5"), ("SecondsSpentInGame", "95"),
             ("TotalGamesPlayedToday", "4"), ("BaseCoinsEarnedFromLevel", "700"), ("PerformanceFPS", "58.5"),
         }, ServicesWorld.Params(line));
+        Assert.Equal(new[] { "text", "text", "real", "real", "int", "int", "int", "int", "real", "int", "int", "int", "real" },
+            ((System.Text.Json.Nodes.JsonArray)line["params"]).Select(p => (string)p["type"]));
     }
 
     [Theory]
