@@ -149,10 +149,10 @@ public abstract class Collider2D : Component
                     if (Vector2.DistanceSquared(point, p.center) <= p.radius * p.radius) return true;
                     break;
                 case Kind.Polygon:
-                    if (Geometry.PointInPolygon(point, p.points)) return true;
+                    if (ShapeMath.PointInPolygon(point, p.points)) return true;
                     break;
                 case Kind.Polyline:
-                    if (p.radius > 0f && Vector2.Distance(Geometry.ClosestOnPolyline(point, p.points), point) <= p.radius) return true;
+                    if (p.radius > 0f && Vector2.Distance(ShapeMath.ClosestOnPolyline(point, p.points), point) <= p.radius) return true;
                     break;
             }
         }
@@ -182,13 +182,13 @@ public abstract class Collider2D : Component
                 }
                 case Kind.Polygon:
                     if (p.points.Length == 0) continue;
-                    if (Geometry.PointInPolygon(point, p.points)) return point;
-                    c = Geometry.ClosestOnPolyline(point, p.points, closed: true);
+                    if (ShapeMath.PointInPolygon(point, p.points)) return point;
+                    c = ShapeMath.ClosestOnPolyline(point, p.points, closed: true);
                     break;
                 default:
                 {
                     if (p.points.Length == 0) continue;
-                    c = Geometry.ClosestOnPolyline(point, p.points);
+                    c = ShapeMath.ClosestOnPolyline(point, p.points);
                     if (p.radius > 0f)
                     {
                         var d = point - c;
@@ -210,7 +210,7 @@ public abstract class Collider2D : Component
 }
 
 /// <summary>Small geometry helpers in world space.</summary>
-internal static class Geometry
+internal static class ShapeMath
 {
     public static bool PointInPolygon(Vector2 p, Vector2[] poly)
     {
