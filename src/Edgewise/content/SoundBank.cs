@@ -460,6 +460,8 @@ public static class SoundBank
         return Finish(a, 0.4f, 0.0002f);
     }
 
+    static readonly float[] HarmonicWeights = Enumerable.Range(0, 16).Select(h => h == 0 ? 0f : MathF.Pow(h, -1.15f)).ToArray();
+
     /// <summary>A brass-like note: harmonics that bloom as it swells, a little vibrato once it settles.</summary>
     static void Brass(float[] buf, Noise rng, float at, float freq, float length, float amp)
     {
@@ -476,11 +478,19 @@ public static class SoundBank
             float vib = 1f + 0.0035f * Smooth((t - 0.2f) / 0.3f) * MathF.Sin(Tau * vibHz * t);
             phase += Tau * freq * vib / Rate;
             phase2 += Tau * freq * 1.0017f * vib / Rate;
-            float y = 0f;
+            if (phase > Tau) phase -= Tau;
+            if (phase2 > Tau) phase2 -= Tau;
+            // sin(hθ) by the recurrence sin(hθ) = 2cosθ·sin((h−1)θ) − sin((h−2)θ), for both voices.
+            var (s1, c1) = MathF.SinCos((float)phase);
+            var (t1, d1) = MathF.SinCos((float)phase2);
+            float sPrev = 0f, sCur = s1, tPrev = 0f, tCur = t1;
+            float bloom = 1f, step = MathF.Pow(Math.Max(env, 1e-6f), 0.22f), y = 0f;
             for (int h = 1; h <= harmonics; h++)
             {
-                float g = MathF.Pow(h, -1.15f) * MathF.Pow(env, 1f + 0.22f * (h - 1));
-                y += g * (MathF.Sin((float)(phase * h % Tau)) + 0.5f * MathF.Sin((float)(phase2 * h % Tau)));
+                y += HarmonicWeights[h] * env * bloom * (sCur + 0.5f * tCur);
+                bloom *= step;
+                float sNext = 2f * c1 * sCur - sPrev; sPrev = sCur; sCur = sNext;
+                float tNext = 2f * d1 * tCur - tPrev; tPrev = tCur; tCur = tNext;
             }
             buf[start + i] += y * amp;
         }
@@ -538,7 +548,7 @@ public static class SoundBank
         var src = new float[n];
         for (int i = 0; i < n; i++) src[i] = rng.White();
         var outp = new float[n];
-        var wind = new Svf(420f, 0.9f);
+        Svf wind = new(420f, 0.9f), wind2 = new(420f, 0.9f), dark = new(1400f, 0.6f), dark2 = new(1400f, 0.6f);
         var whistle = new Svf(900f, 7f);
         var room = new Svf(160f, 0.6f);
         float brown = 0f, x1 = 0f, y1 = 0f, rdc = 1f - Tau * 20f / Rate;
@@ -548,13 +558,16 @@ public static class SoundBank
                 float u = (float)i / n;
                 if ((i & 63) == 0)
                 {
-                    wind.Set(420f + 180f * MathF.Sin(Tau * u) + 90f * MathF.Sin(Tau * 3f * u + 1.3f), 0.9f);
+                    float fc = 420f + 180f * MathF.Sin(Tau * u) + 90f * MathF.Sin(Tau * 3f * u + 1.3f);
+                    wind.Set(fc, 0.9f);
+                    wind2.Set(fc * 1.15f, 0.9f);
                     whistle.Set(900f + 220f * MathF.Sin(Tau * 2f * u + 0.7f), 7f);
                 }
-                float gust = 0.7f + 0.3f * MathF.Sin(Tau * 2f * u + 0.4f) * MathF.Sin(Tau * u + 2f);
+                float gust = 0.6f + 0.4f * MathF.Sin(Tau * 2f * u + 0.4f) * MathF.Sin(Tau * u + 2f);
                 float x = src[i];
                 brown = 0.995f * brown + 0.05f * x;
-                float y = wind.Band(x) * gust + 0.5f * room.Low(brown) + 0.06f * gust * gust * whistle.Band(x);
+                float w = dark2.Low(dark.Low(wind2.Band(wind.Band(x))));
+                float y = 2f * w * gust + 0.5f * room.Low(brown) + 0.05f * gust * gust * whistle.Band(x);
                 float d = y - x1 + rdc * y1;
                 x1 = y; y1 = d;
                 if (pass == 1) outp[i] = d;
@@ -593,11 +606,11 @@ public static class SoundBank
         for (int b = 0; b < bars; b++)
         {
             float t0 = b * bar;
-            foreach (int m in pads[b]) Pad(dry, rng, t0, bar + 0.2f, Note(m), 0.05f);
-            BassNote(dry, rng, t0, beat * 2.8f, Note(bass[b]), 0.22f);
-            BassNote(dry, rng, t0 + 3f * beat, beat * 0.9f, Note(bass[b] + 7), 0.14f);
+            foreach (int m in pads[b]) Pad(dry, rng, t0, bar + 0.2f, Note(m), 0.03f);
+            BassNote(dry, rng, t0, beat * 2.8f, Note(bass[b]), 0.15f);
+            BassNote(dry, rng, t0 + 3f * beat, beat * 0.9f, Note(bass[b] + 7), 0.09f);
             foreach (var (at, note) in melody[b])
-                Pluck(dry, rng, t0 + at * beat, Note(note), 0.3f * rng.Jitter(0.1f), 2.4f);
+                Pluck(dry, rng, t0 + at * beat, Note(note), 0.45f * rng.Jitter(0.1f), 2.4f);
             if (b % 2 == 0) Bell(dry, rng, t0, Note(melody[b][0].note + 12), 0.035f, 1.2f);
             for (int k = 1; k < 4; k += 2) Brush(dry, rng, t0 + k * beat, 0.02f);
         }
@@ -629,7 +642,14 @@ public static class SoundBank
         int n = Math.Min(buf.Length - start, Samples(length + 1.6f));
         var lp = new Svf(1800f, 0.6f);
         float[] detune = { 0.9971f, 1f, 1.0029f };
-        var phases = detune.Select(_ => (double)rng.Range(0f, Tau)).ToArray();
+        // Each oscillator is a unit phasor turned by a fixed step every sample (cheaper than a sine call).
+        var re = new double[3]; var im = new double[3]; var stepRe = new double[3]; var stepIm = new double[3];
+        for (int k = 0; k < 3; k++)
+        {
+            double p0 = rng.Range(0f, Tau), w = Tau * freq * detune[k] / Rate;
+            re[k] = Math.Cos(p0); im[k] = Math.Sin(p0);
+            stepRe[k] = Math.Cos(w); stepIm[k] = Math.Sin(w);
+        }
         float lfo = rng.Range(0.15f, 0.3f), lfoPhase = rng.Range(0f, Tau);
         for (int i = 0; i < n; i++)
         {
@@ -637,12 +657,17 @@ public static class SoundBank
             float env = Smooth(t / 1.1f) * (t > length ? 1f - Smooth((t - length) / 1.6f) : 1f);
             env *= 1f + 0.1f * MathF.Sin(Tau * lfo * t + lfoPhase);
             float y = 0f;
-            for (int k = 0; k < detune.Length; k++)
+            for (int k = 0; k < 3; k++)
             {
-                phases[k] += Tau * freq * detune[k] / Rate;
-                float p = (float)(phases[k] % Tau);
-                y += MathF.Sin(p) + 0.25f * MathF.Sin(2f * p) + 0.1f * MathF.Sin(3f * p);
+                double r = re[k] * stepRe[k] - im[k] * stepIm[k];
+                im[k] = re[k] * stepIm[k] + im[k] * stepRe[k];
+                re[k] = r;
+                float sn = (float)im[k], cs = (float)re[k];
+                // sin p + 0.25 sin 2p + 0.1 sin 3p, with sin 2p = 2 sin p cos p and sin 3p = 3 sin p − 4 sin³ p.
+                y += sn + 0.5f * sn * cs + 0.1f * (3f * sn - 4f * sn * sn * sn);
             }
+            if ((i & 4095) == 0)
+                for (int k = 0; k < 3; k++) { double m = Math.Sqrt(re[k] * re[k] + im[k] * im[k]); re[k] /= m; im[k] /= m; }
             buf[start + i] += lp.Low(y) * env * amp;
         }
     }
@@ -658,8 +683,9 @@ public static class SoundBank
             float env = Smooth(t / 0.015f) * (0.6f + 0.4f * MathF.Exp(-t / 0.4f));
             if (t > length) env *= 1f - Smooth((t - length) / 0.4f);
             phase += Tau * freq / Rate;
-            float p = (float)(phase % Tau);
-            buf[start + i] += amp * env * (MathF.Sin(p) + 0.3f * MathF.Sin(2f * p) + 0.1f * MathF.Sin(3f * p));
+            if (phase > Tau) phase -= Tau;
+            var (sn, cs) = MathF.SinCos((float)phase);
+            buf[start + i] += amp * env * (sn + 0.6f * sn * cs + 0.1f * (3f * sn - 4f * sn * sn * sn));
         }
     }
 
