@@ -13,6 +13,12 @@ public static class BladeRackScene
     const int Columns = 5;
     const float CellW = 46f, CellH = 58f, BladeLength = 36f;
 
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, Build);
+        SceneManager.Register(OutlinesSceneName, BuildWithOutlines);
+    }
+
     public static void Build(Scene scene) => Build(scene, false);
     public static void BuildWithOutlines(Scene scene) => Build(scene, true);
 
@@ -105,7 +111,10 @@ public static class BladeRackScene
         label.text = text;
         label.fontSize = size;
         label.color = color;
-        label.alignment = TextAlignment.Center;
+        label.alignment = TextAlignment.MiddleCenter;
+        label.boxSize = new Vector2(CellW, size * 1.6f);
+        label.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        label.shadowOffset = new Vector2(size * 0.05f, -size * 0.05f);
         label.sortingOrder = 50;
     }
 
