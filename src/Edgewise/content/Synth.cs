@@ -145,20 +145,29 @@ public static class Synth
     {
         if (freq <= 0f || freq >= Rate * 0.45f) return;
         int start = (int)(at * Rate);
-        int end = Math.Min(buf.Length, start + (int)(tau * 9f * Rate) + Samples(attack));
+        // 7 time constants is −60 dB: the partial has died out.
+        int naturalEnd = start + (int)(tau * 7f * Rate) + Samples(attack);
+        int end = Math.Min(buf.Length, naturalEnd);
         double w = Tau * freq / Rate;
         float att = Math.Max(attack * Rate, 1f);
         float dec = MathF.Exp(-1f / (tau * Rate));
         float e = 1f;
-        int naturalEnd = start + (int)(tau * 9f * Rate) + Samples(attack);
         // Cut short by the end of the buffer: fade over the last 8 ms instead of stopping on a step.
         int cutFade = naturalEnd > end ? Math.Min(Samples(0.008f), end - start) : 0;
-        for (int i = Math.Max(0, start); i < end; i++)
+        // A unit phasor turned by w each sample; its imaginary part is the sine.
+        double re = Math.Cos(phase), im = Math.Sin(phase), cw = Math.Cos(w), sw = Math.Sin(w);
+        for (int i = start; i < end; i++)
         {
             int k = i - start;
-            float a = k < att ? Smooth(k / att) : 1f;
-            if (end - i <= cutFade) a *= Smooth((float)(end - i) / cutFade);
-            buf[i] += amp * a * e * (float)Math.Sin(w * k + phase);
+            if (i >= 0)
+            {
+                float a = k < att ? Smooth(k / att) : 1f;
+                if (end - i <= cutFade) a *= Smooth((float)(end - i) / cutFade);
+                buf[i] += amp * a * e * (float)im;
+            }
+            double r = re * cw - im * sw;
+            im = re * sw + im * cw;
+            re = r;
             e *= dec;
         }
     }

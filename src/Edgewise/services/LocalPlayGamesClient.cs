@@ -93,12 +93,16 @@ public sealed class LocalPlayGamesClient : IPlayGamesClient
 
     static string State(JsonObject a) => (string)a["state"] ?? "revealed";
 
+    /// <summary>Told of each achievement as it becomes unlocked: (identifier, title). A screen can show it.</summary>
+    public static Action<string, string> unlockedNotice;
+
     static bool Unlock(JsonObject a)
     {
         if (State(a) != "unlocked")
         {
             a["state"] = "unlocked";
             a["unlockedAt"] = Clock.Now.ToString("o", CultureInfo.InvariantCulture);
+            a["justUnlocked"] = true;
         }
         if ((int)a["totalSteps"] > 0) a["currentSteps"] = (int)a["totalSteps"];
         return true;
@@ -121,8 +125,15 @@ public sealed class LocalPlayGamesClient : IPlayGamesClient
             if (a["currentSteps"] is not JsonValue cv || !cv.TryGetValue(out int cur) || cur < 0) a["currentSteps"] = 0;
             if (!change(a)) return false;
             a["lastUpdated"] = Clock.Now.ToString("o", CultureInfo.InvariantCulture);
+            bool justUnlocked = a.Remove("justUnlocked");
             LocalServiceFiles.WriteObject(AchievementsPath, all);
             Trace("achievement " + id + ": " + State(a));
+            if (justUnlocked)
+            {
+                Menu.Log("Achievement unlocked: " + (def.title ?? id), "green");
+                try { unlockedNotice?.Invoke(id, def.title ?? id); }
+                catch (Exception ex) { Menu.Log(ex.Message, "red"); }
+            }
             return true;
         }
         catch (Exception ex) { Trace("achievement " + id + ": " + ex.Message); return false; }

@@ -24,7 +24,7 @@ public class SoundBankTests
             float peak = Synth.Peak(a);
             if (peak > 1f) problems.Add($"{name}: peak {peak}");
             if (peak < 0.1f) problems.Add($"{name}: nearly silent, peak {peak}");
-            float min = loop ? 8f : 0.03f, max = loop ? 60f : 6f;
+            float min = loop ? 0.5f : 0.03f, max = loop ? 60f : 6f;
             if (c.length < min || c.length > max) problems.Add($"{name}: {c.length:F2} s");
             // One-shots start and stop at rest, so a play never begins or ends with a click.
             if (!loop && (MathF.Abs(a[0]) > 0.01f || MathF.Abs(a[^1]) > 0.001f)) problems.Add($"{name}: ends at {a[0]} / {a[^1]}");
@@ -36,6 +36,7 @@ public class SoundBankTests
     [Theory]
     [InlineData("ambience.loop")]
     [InlineData("music.loop")]
+    [InlineData("results.count.loop")]
     public void LoopsJoinWithoutAStep(string name)
     {
         var a = SoundBank.Get(name).samples;

@@ -52,9 +52,16 @@ public class AchievementTests
         Assert.Equal(total - 1, w.AchievementSteps(AchievementRole.watermelon));
         Assert.Equal("revealed", w.AchievementState(AchievementRole.watermelon));
 
-        GooglePlayGamesFunctions.CheckForSpecialNameObjectiveAchievement("watermelon");
-        GooglePlayGamesFunctions.CheckForSpecialNameObjectiveAchievement("watermelon");
-        w.Settle();
+        var notices = new List<string>();
+        LocalPlayGamesClient.unlockedNotice = (id, title) => notices.Add(title);
+        try
+        {
+            GooglePlayGamesFunctions.CheckForSpecialNameObjectiveAchievement("watermelon");
+            GooglePlayGamesFunctions.CheckForSpecialNameObjectiveAchievement("watermelon");
+            w.Settle();
+        }
+        finally { LocalPlayGamesClient.unlockedNotice = null; }
+        Assert.Equal(new[] { "Melon Farmer" }, notices);
         Assert.Equal(total, w.AchievementSteps(AchievementRole.watermelon));
         Assert.Equal("unlocked", w.AchievementState(AchievementRole.watermelon));
         Assert.Empty(w.Events("GPGS"));
