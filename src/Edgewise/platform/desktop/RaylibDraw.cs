@@ -138,7 +138,7 @@ internal sealed class RaylibDraw : IDraw
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3 || color.a <= 0.002f) return;
-        var tris = Triangulate.EarClip(points);
+        var tris = EarClipping.Triangles(points);
         var c = C(color);
         Rlgl.CheckRenderBatchLimit(tris.Count);
         Rlgl.Begin(DrawMode.Triangles);

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Edgewise.Platform;
 
 /// <summary>Triangles of a simple polygon (convex or concave) by ear clipping.</summary>
-public static class Triangulate
+public static class EarClipping
 {
     /// <summary>Indices into <paramref name="pts"/>, three a triangle.</summary>
-    public static List<int> EarClip(ReadOnlySpan<Vector2> pts)
+    public static List<int> Triangles(ReadOnlySpan<Vector2> pts)
     {
         int n = pts.Length;
         var result = new List<int>(Math.Max(0, (n - 2) * 3));
