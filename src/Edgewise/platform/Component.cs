@@ -16,6 +16,11 @@ public abstract class Component
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
     internal bool awoken, started, destroyed, liveEnabled;
+    static int nextInstanceId;
+    readonly int instanceId = Interlocked.Increment(ref nextInstanceId);
+
+    /// <summary>A per-session identity of this component.</summary>
+    public int GetInstanceID() => instanceId;
     bool _enabled = true;
 
     /// <summary>Disabled components get no Update/LateUpdate/FixedUpdate.</summary>

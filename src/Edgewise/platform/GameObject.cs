@@ -22,6 +22,11 @@ public sealed class GameObject
     public Scene scene { get; internal set; }
 
     [ThreadStatic] static int detachedDepth;
+    static int nextInstanceId;
+    readonly int instanceId = Interlocked.Increment(ref nextInstanceId);
+
+    /// <summary>A per-session identity of this object.</summary>
+    public int GetInstanceID() => instanceId;
 
     public GameObject(string name = "GameObject")
     {
