@@ -67,7 +67,7 @@ public partial class generalFunctions : Component
     {
         knifeEvents ??= KnifeEvents.Shared;
         specialAbilityEvent ??= SpecialAbility.Shared;
-        master ??= StaticTempData.master ?? new Master();
+        master ??= StaticTempData.master ?? Master.CreateFresh();
         BladeCollection ??= bladeCollection.Shared;
         findMoneyShot();
         knifeTemplates = BladeCollection.knifeTemplates;
@@ -274,7 +274,7 @@ public partial class generalFunctions : Component
                 if (KnifeBehavior == null) break;
                 KnifeBehavior.knifeWasThrown();
                 lastBladeThrown = KnifeBehavior;
-                var body = KnifeBehavior.rb;
+                var body = KnifeBehavior.rb as Rigidbody2D;
                 if (body != null && body.gravityScale != 1f) body.gravityScale = 1f;
                 logReplayIndex(KnifeBehavior.name);
                 break;
