@@ -5,11 +5,13 @@ namespace Edgewise;
 
 /// <summary>
 /// The follow camera: eases towards a destination and a zoom (orthographic half-height) with
-/// per-event speeds, each physics step.
+/// per-event speeds, each physics step. Its centre never goes left of the start line and the
+/// bottom of its view never sinks below the bottom of the first view, unless the scene allows it.
 /// </summary>
 public class ZoomCam : Component
 {
     public generalFunctions gen;
+    public GameEventListener listener;
     public bool disableFollowCompletely;
     public bool allowCamToGoBelowGround;
     public bool allowCamToGoAboveCeiling;
@@ -31,10 +33,194 @@ public class ZoomCam : Component
     public bool followObject = true;
     public float viewSize = 70f;
 
-    public void DoKnifeEvent() { }
-    public void GoToZoomedOutView() { }
-    public void goBackToNormalView() { }
-    public void ResetBackroundYVec() { }
+    /// <summary>Zoom of the hit view, and of the hit view when the money-shot meter is full.</summary>
+    public const float hitZoom = 40f, hitZoomWithFullMeter = 80f;
+    /// <summary>The camera's depth while it follows play.</summary>
+    public const float playDepth = -50f;
+
+    Camera cam;
+
+    Camera Cam => cam ??= GetComponent<Camera>();
+
+    public override void Awake()
+    {
+        gen = FindObjectOfType<generalFunctions>();
+        parallaxBg = FindObjectOfType<parallaxBG>();
+        listener ??= GetComponent<GameEventListener>();
+        allowCamToGoAboveCeiling = true;
+        zoomedOutPosition = transform.position;
+        zoomedOutViewOrthographic = Cam != null ? Cam.orthographicSize : 70f;
+        originalBgScaleY = parallaxBg != null ? parallaxBg.scaleVecY : 1f;
+    }
+
+    public override void Start()
+    {
+        originalZoom = 70f;
+        zoom = 70f;
+        originalPos = new Vector3(0f, 0f, transform.position.Z);
+        if (Cam != null)
+        {
+            var corner = Cam.ScreenToWorldPoint(new Vector3(Screen.width, 0f, 0f));
+            startingYposForCam = corner.Y;
+            startingXforScreenRight = corner.X;
+        }
+        GoToZoomedOutView();
+    }
+
+    /// <summary>The knife-event response: retargets the camera by the channel's event.</summary>
+    public void DoKnifeEvent()
+    {
+        replayIsOn = false;
+        var channel = gen != null ? gen.knifeEvents : KnifeEvents.Shared;
+        if (channel == null) return;
+        switch (channel.eventType)
+        {
+            case KnifeEvents.EventTypes.PickUp:
+                transform.position = originalPos;
+                zoom = originalZoom;
+                positionSpeed = 20f; zoomSpeed = 100f;
+                ResetBackroundYVec();
+                break;
+            case KnifeEvents.EventTypes.Throw:
+                if (CurrentBlade() is { } thrown)
+                {
+                    FollowBlade(thrown);
+                    zoom = originalZoom;
+                    positionSpeed = 50f; zoomSpeed = 10f;
+                }
+                break;
+            case KnifeEvents.EventTypes.Hit:
+                if (CurrentBlade() != null && gen.lastBladeThrown != null && channel.knifeObject == gen.lastBladeThrown)
+                {
+                    positionSpeed = 10f; zoomSpeed = 0.1f;
+                    zoom = moneyShotBarIsFull() ? hitZoomWithFullMeter : hitZoom;
+                }
+                break;
+            case KnifeEvents.EventTypes.ResetCam:
+                positionSpeed = 20f;
+                objectToFocusOn = null;
+                zoom = originalZoom;
+                break;
+            case KnifeEvents.EventTypes.StartOfRound:
+                destinationPos = new Vector3(0f, 0f, -10f);
+                positionSpeed = 1f; zoomSpeed = 1f;
+                break;
+            case KnifeEvents.EventTypes.specialActivated:
+                if (CurrentBlade() is { } special) FollowBlade(special);
+                zoomSpeed = 0.5f;
+                if (gen != null && gen.slowingTime)
+                {
+                    zoom = originalZoom * 0.5f;
+                    positionSpeed = 20f; zoomSpeed = 20f;
+                }
+                break;
+            case KnifeEvents.EventTypes.Replay:
+                replayIsOn = true;
+                zoom = originalZoom + 10f;
+                positionSpeed = 0.1f; zoomSpeed = 0.1f;
+                break;
+            case KnifeEvents.EventTypes.PreRound:
+                destinationPos = new Vector3(0f, 0f, -10f);
+                positionSpeed = 0f; zoomSpeed = 0.001f;
+                break;
+        }
+    }
+
+    PierceHazard CurrentBlade() => gen != null && gen.KnifeBehavior != null && gen.knife != null ? gen.KnifeBehavior : null;
+
+    void FollowBlade(PierceHazard blade)
+    {
+        followObject = true;
+        objectToFocusOn = blade.transform;
+    }
+
+    /// <summary>Whether the money-shot meter is full; the hit view widens then. The meter arrives with scoring.</summary>
+    bool moneyShotBarIsFull() => false;
+
+    /// <summary>The level overview: the camera's placement in the scene.</summary>
+    public void GoToZoomedOutView()
+    {
+        followObject = false;
+        destinationPos = zoomedOutPosition;
+        zoom = zoomedOutViewOrthographic;
+        if (parallaxBg != null && bgYscale != 0f) parallaxBg.scaleVecY = bgYscale * originalBgScaleY;
+        positionSpeed = 4f; zoomSpeed = 4f;
+    }
+
+    public void goBackToNormalView()
+    {
+        followObject = true;
+        destinationPos = Vector3.Zero;
+        zoom = originalZoom;
+        positionSpeed = 3f; zoomSpeed = 3f;
+    }
+
+    public void ResetBackroundYVec()
+    {
+        if (parallaxBg != null) parallaxBg.scaleVecY = originalBgScaleY;
+    }
+
     public void SetObjectToFocusOn(Transform t) => objectToFocusOn = t;
-    public void SetBackgroundElements(GameObject backdrop) { }
+
+    /// <summary>Registers the backdrop that is scaled with the zoom.</summary>
+    public void SetBackgroundElements(GameObject backdrop)
+    {
+        if (backdrop == null) return;
+        originalBackgroundScale = backdrop.transform.localScale.Y;
+        backgroundContainer = backdrop;
+        float s = (Cam != null ? Cam.orthographicSize : 70f) / 70f;
+        backdrop.transform.localScale = new Vector3(s, s, s);
+    }
+
+    public override void FixedUpdate() => Step(Time.fixedDeltaTime);
+
+    /// <summary>One camera step of <paramref name="dt"/> seconds of game time.</summary>
+    public void Step(float dt)
+    {
+        if (disableFollowCompletely || Cam == null) return;
+        if (followObject)
+        {
+            var focus = objectToFocusOn != null && objectToFocusOn.gameObject ? objectToFocusOn.position : Vector3.Zero;
+            destinationPos = focus;
+        }
+        var pos = transform.position;
+        float current = Cam.orthographicSize;
+        if (MathF.Abs(pos.X - destinationPos.X) < 0.01f && MathF.Abs(pos.Y - destinationPos.Y) < 0.01f
+            && MathF.Abs(current - zoom) < 0.01f)
+        {
+            FitBackdrop();
+            return;
+        }
+
+        viewSize = current;
+        Cam.orthographicSize = current + (zoom - current) * MathF.Min(1f, dt * zoomSpeed);
+        float h = Cam.orthographicSize;
+
+        if (originalPos.X > destinationPos.X) destinationPos.X = originalPos.X;
+        if (startingYposForCam > destinationPos.Y - h && !allowCamToGoBelowGround)
+            destinationPos.Y = h + startingYposForCam;
+        else if (h + destinationPos.Y > -startingYposForCam && !allowCamToGoAboveCeiling)
+            destinationPos.Y = -h - startingYposForCam;
+
+        var target = new Vector3(destinationPos.X, destinationPos.Y, playDepth);
+        if (replayIsOn)
+            transform.position = target;
+        else if (!BladeIsHeld())
+            transform.position = Vector3.Lerp(pos, target, MathF.Min(1f, positionSpeed * dt));
+
+        FitBackdrop();
+    }
+
+    /// <summary>
+    /// Scales the backdrop to the zoom the view now has, so it always fills the view (also after a
+    /// zoom that jumps in one step and when the camera has come to rest).
+    /// </summary>
+    void FitBackdrop()
+    {
+        if (backgroundContainer == null) return;
+        float s = Cam.orthographicSize / 70f;
+        backgroundContainer.transform.localScale = new Vector3(s, s, s);
+    }
+
+    bool BladeIsHeld() => gen != null && gen.holdsOnKnife.Count > 0;
 }

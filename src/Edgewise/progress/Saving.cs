@@ -1,0 +1,252 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Json;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>
+/// The save files: the record's JSON text inside a one-string binary stream (header record, string
+/// object record with a 7-bit length prefix, message end), in "mstr.dta" and its backup "mstr.bak".
+/// Files are replaced whole through a flushed temporary file, so a crash mid-write leaves the old
+/// file intact. A file that does not decode is set aside under a new name, never overwritten.
+/// </summary>
+public static class Saving
+{
+    public const string PrimaryFileName = "mstr.dta";
+    public const string BackupFileName = "mstr.bak";
+
+    public static string path => Path.Combine(Storage.DataFolder, PrimaryFileName);
+    public static string backupPath => Path.Combine(Storage.DataFolder, BackupFileName);
+
+    /// <summary>A save file is being read or written; writes attempted meanwhile are dropped.</summary>
+    public static bool streamIsOpen;
+
+    /// <summary>Analytics events of the loader: (event, parameter, value as text or int).</summary>
+    public static Action<string, string, object> analyticsEventSink;
+
+    /// <summary>Called at each stage of a write ("temp", "written", "flushed", "replaced"); tests use it to interrupt a save.</summary>
+    internal static Action<string> writeStageHook;
+
+    /// <summary>Bigger files are not save files.</summary>
+    const long MaxFileBytes = 64L * 1024 * 1024;
+
+    static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    // ---------------- the container ----------------
+
+    /// <summary>The bytes of a save file holding <paramref name="text"/>.</summary>
+    public static byte[] EncodeContainer(string text)
+    {
+        byte[] utf8 = Encoding.UTF8.GetBytes(text ?? "");
+        var ms = new MemoryStream(utf8.Length + 32);
+        Span<byte> i32 = stackalloc byte[4];
+        ms.WriteByte(0x00);                                  // serialized stream header
+        WriteInt(ms, i32, 1);                                // root object id
+        WriteInt(ms, i32, -1);                               // header id
+        WriteInt(ms, i32, 1);                                // major version
+        WriteInt(ms, i32, 0);                                // minor version
+        ms.WriteByte(0x06);                                  // string object record
+        WriteInt(ms, i32, 1);                                // object id
+        uint n = (uint)utf8.Length;
+        while (n >= 0x80) { ms.WriteByte((byte)(n | 0x80)); n >>= 7; }
+        ms.WriteByte((byte)n);
+        ms.Write(utf8);
+        ms.WriteByte(0x0B);                                  // message end
+        return ms.ToArray();
+    }
+
+    static void WriteInt(Stream s, Span<byte> buf, int v) { BinaryPrimitives.WriteInt32LittleEndian(buf, v); s.Write(buf); }
+
+    /// <summary>
+    /// Reads a save file's bytes. True with the text when they hold exactly one string record whose
+    /// value is a JSON object; otherwise false with the reason.
+    /// </summary>
+    public static bool TryDecodeContainer(ReadOnlySpan<byte> b, out string text, out string error)
+    {
+        text = null;
+        error = null;
+        if (b.Length < 24) { error = "too short (" + b.Length + " bytes)"; return false; }
+        if (b[0] != 0x00) { error = "no stream header"; return false; }
+        int rootId = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(1));
+        int major = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(9));
+        int minor = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(13));
+        if (major != 1 || minor != 0) { error = "unknown format version " + major + "." + minor; return false; }
+        if (b[17] != 0x06) { error = "the stored object is not a string"; return false; }
+        int objectId = BinaryPrimitives.ReadInt32LittleEndian(b.Slice(18));
+        if (objectId != rootId || objectId <= 0) { error = "the string is not the root object"; return false; }
+
+        int pos = 22;
+        long length = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (shift > 28 || pos >= b.Length) { error = "bad length field"; return false; }
+            byte g = b[pos++];
+            length |= (long)(g & 0x7F) << shift;
+            if ((g & 0x80) == 0) break;
+        }
+        if (length > int.MaxValue) { error = "bad length field"; return false; }
+        if (pos + length + 1 != b.Length) { error = "the length field says " + length + " bytes of text but the file has " + (b.Length - pos - 1); return false; }
+        if (b[b.Length - 1] != 0x0B) { error = "no end record"; return false; }
+
+        string s;
+        try { s = StrictUtf8.GetString(b.Slice(pos, (int)length)); }
+        catch (DecoderFallbackException) { error = "the text is not valid UTF-8"; return false; }
+        try
+        {
+            using var doc = JsonDocument.Parse(s, new JsonDocumentOptions { MaxDepth = 64 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "the text is not a JSON object"; return false; }
+        }
+        catch (JsonException ex) { error = "the text is not valid JSON (" + ex.Message + ")"; return false; }
+        text = s;
+        return true;
+    }
+
+    // ---------------- writing ----------------
+
+    public static void saveToBinary(string master) => saveToBinary(master, false);
+
+    /// <summary>Writes the text to the backup file when <paramref name="saveBackup"/>, else to the primary file.</summary>
+    public static void saveToBinary(string master, bool saveBackup)
+    {
+        if (streamIsOpen)
+        {
+            Menu.Log("Stream is still open when trying to save! Exiting.", "red");
+            return;
+        }
+        streamIsOpen = true;
+        string target = null, tmp = null;
+        try
+        {
+            target = saveBackup ? backupPath : path;
+            tmp = target + ".tmp";
+            byte[] bytes = EncodeContainer(master);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                writeStageHook?.Invoke("temp");
+                fs.Write(bytes);
+                writeStageHook?.Invoke("written");
+                fs.Flush(true);
+            }
+            writeStageHook?.Invoke("flushed");
+            File.Move(tmp, target, true);
+            writeStageHook?.Invoke("replaced");
+        }
+        catch (Exception ex)
+        {
+            Menu.Log("Could not write the save file " + Path.GetFileName(target ?? PrimaryFileName) + ": " + ex.Message, "red");
+            try { if (tmp != null && File.Exists(tmp)) File.Delete(tmp); } catch { }
+        }
+        finally { streamIsOpen = false; }
+    }
+
+    // ---------------- reading ----------------
+
+    /// <summary>The record text from the primary file, falling back to the backup; null when neither holds one.</summary>
+    public static string loadFromBinary()
+    {
+        string file = null;
+        try
+        {
+            file = path;
+            if (File.Exists(file))
+            {
+                byte[] bytes = ReadFile(file);
+                if (bytes == null) { if (File.Exists(file)) SetAside(file, "unreadable"); }
+                else if (bytes.Length > 0)
+                {
+                    if (TryDecodeContainer(bytes, out string text, out string error)) return text;
+                    SetAside(file, error);
+                }
+            }
+        }
+        catch (Exception ex) { Menu.Log("Could not read the save file " + PrimaryFileName + ": " + ex.Message, "red"); }
+        return loadFromBackup();
+    }
+
+    /// <summary>The record text from the backup file, or null.</summary>
+    public static string loadFromBackup()
+    {
+        try
+        {
+            string file = backupPath;
+            if (!File.Exists(file))
+            {
+                Report("DataRestored", "bad", "no data to load");
+                return null;
+            }
+            byte[] bytes = ReadFile(file);
+            if (bytes == null) { if (File.Exists(file)) SetAside(file, "unreadable"); }
+            else
+            {
+                if (TryDecodeContainer(bytes, out string text, out string error))
+                {
+                    Report("DataRestored", "DataSize", text.Length);
+                    return text;
+                }
+                SetAside(file, bytes.Length == 0 ? "empty" : error);
+            }
+        }
+        catch (Exception ex) { Menu.Log("Could not read the save backup " + BackupFileName + ": " + ex.Message, "red"); }
+        Report("DataRestored", "bad", "no data to load");
+        return null;
+    }
+
+    /// <summary>The file's bytes, or null when it cannot be read (logged; an oversized file is set aside).</summary>
+    static byte[] ReadFile(string file)
+    {
+        long size = -1;
+        streamIsOpen = true;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            size = fs.Length;
+            if (size > MaxFileBytes) return null;
+            var bytes = new byte[size];
+            fs.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Menu.Log("Could not read " + Path.GetFileName(file) + ": " + ex.Message, "red");
+            return null;
+        }
+        finally
+        {
+            streamIsOpen = false;
+            if (size > MaxFileBytes) SetAside(file, "larger than any save file (" + size + " bytes)");
+        }
+    }
+
+    /// <summary>Moves a file that does not decode out of the way under a new name, so nothing is lost.</summary>
+    internal static string SetAside(string file, string why)
+    {
+        string dir = Path.GetDirectoryName(file);
+        string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string kept = Path.Combine(dir, Path.GetFileName(file) + ".damaged-" + stamp);
+        for (int i = 2; File.Exists(kept); i++)
+            kept = Path.Combine(dir, Path.GetFileName(file) + ".damaged-" + stamp + "-" + i);
+        try
+        {
+            File.Move(file, kept, false);
+        }
+        catch (Exception ex)
+        {
+            try { File.Copy(file, kept, false); }
+            catch (Exception ex2)
+            {
+                Menu.Log("The save file " + Path.GetFileName(file) + " is damaged (" + why + ") and could not be set aside: " + ex.Message + "; " + ex2.Message, "red");
+                return null;
+            }
+        }
+        Menu.Log("The save file " + Path.GetFileName(file) + " is damaged (" + why + "); it is kept as " + Path.GetFileName(kept)
+                 + (file.EndsWith(BackupFileName, StringComparison.Ordinal) ? "" : " and the backup is used"), "red");
+        return kept;
+    }
+
+    static void Report(string evt, string param, object value)
+    {
+        try { analyticsEventSink?.Invoke(evt, param, value); }
+        catch (Exception ex) { Menu.Log(ex.Message, "red"); }
+    }
+}
