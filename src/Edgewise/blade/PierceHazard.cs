@@ -108,11 +108,73 @@ public partial class PierceHazard : Component
 
     public override void FixedUpdate() { }
 
+    /// <summary>
+    /// Counts the turn since the previous step: clockwise into the forward counter, counter-clockwise
+    /// into the reverse one. A step of 180 degrees or more (a 0/360 crossing, or a wild spin) counts nothing.
+    /// </summary>
+    internal void ResetRotationCounters(float z)
+    {
+        lastEulerzRotation = z;
+        zRotationSinceThrown = 0f;
+        zReverseRotationSinceThrown = 0f;
+    }
+
+    internal void CountRotationStep(float z)
+    {
+        float delta = z - lastEulerzRotation;
+        if (Math.Abs(delta) < 180f)
+        {
+            if (delta < 0f) zRotationSinceThrown += -delta;
+            else zReverseRotationSinceThrown += delta;
+        }
+        lastEulerzRotation = z;
+    }
+
     // ---- configuration ----
 
     public void ConfigureWeapon() { }
 
     public void ReconfigurePointAngles() { }
+
+    /// <summary>
+    /// Derives a point from the vertices of a marked edge (blade-local): the direction each interior
+    /// vertex points (its outward bisector), how sharp its corner is, and their means.
+    /// </summary>
+    public static PointOnKnife DerivePoint(IReadOnlyList<Vector2> p, string name, KnifeEdge edge)
+    {
+        int n = p?.Count ?? 0;
+        var point = new PointOnKnife { name = name, edge = edge, pointAngles = new float[n] };
+        if (n >= 3)
+        {
+            float sumDir = 0f, sumCorner = 0f;
+            for (int k = 1; k <= n - 2; k++)
+            {
+                Vector2 a = p[k - 1], c = p[k], b = p[k + 1];
+                Vector2 u = c - a, w = c - b;
+                double lu = Math.Sqrt((double)u.X * u.X + (double)u.Y * u.Y), lw = Math.Sqrt((double)w.X * w.X + (double)w.Y * w.Y);
+                float corner = 0f;
+                if (lu * lw >= 1e-15)
+                    corner = (float)(Math.Acos(Math.Clamp((u.X * (double)w.X + u.Y * (double)w.Y) / (lu * lw), -1.0, 1.0)) * 180.0 / Math.PI);
+                float dir = (float)(Math.Atan2(u.Y + (double)w.Y, u.X + (double)w.X) * 180.0 / Math.PI);
+                point.pointAngles[k] = dir;
+                sumDir += dir;
+                sumCorner += corner;
+                if (k == 1) point.lowestAngle = dir;
+                if (Vector2.DistanceSquared(c, b) < 1e-10f) point.highestAngle = dir;
+            }
+            point.angleOfPoint = sumDir / (n - 2);
+            point.pointinessAngle = sumCorner / (n - 2);
+            point.pointAngles[0] = point.pointAngles[1];
+            point.pointAngles[n - 1] = point.pointAngles[n - 2];
+        }
+        else
+        {
+            // Too short to have a tip: a point that can never qualify (its distance tests still run).
+            point.pointinessAngle = 180f;
+        }
+        if (edge != null) edge.primaryPointPosition = n >= 3 ? p[n - 2] : (n > 0 ? p[0] : Vector2.Zero);
+        return point;
+    }
 
     public object SetBladeSkinIncludingSpecials() => originalSprite;
 
@@ -121,9 +183,7 @@ public partial class PierceHazard : Component
     {
         var p = transform.position;
         positionWhenThrown = new Vector2(p.X, p.Y);
-        lastEulerzRotation = transform.eulerZ;
-        zRotationSinceThrown = 0f;
-        zReverseRotationSinceThrown = 0f;
+        ResetRotationCounters(transform.eulerZ);
         historyOfContactHits.Clear();
         throwStartedAt = Clock.Now;
     }

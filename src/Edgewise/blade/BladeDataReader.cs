@@ -1,0 +1,267 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Edgewise;
+
+/// <summary>
+/// Reads and checks the blade list. Every problem is reported as
+/// "&lt;file&gt;: blade &lt;n&gt; (&lt;name&gt;): field '&lt;field&gt;': &lt;what is wrong&gt;".
+/// </summary>
+public static class BladeDataReader
+{
+    static readonly string[] SoundKinds = { "light", "steel", "axe", "odd" };
+
+    static readonly HashSet<string> KnownFields = new()
+    {
+        "name", "art", "mass", "scale", "weightDistribution", "grabPoint", "grabRotationPlacement",
+        "optionalSecondGrabPoint", "secondGrabPoint", "numberOfGrips", "framesToPause", "springinessWhenHeld",
+        "tags", "price", "special", "meter", "realismTangent", "pitch", "sound", "altSprite", "gravityScale",
+        "linearDrag", "angularDrag", "outline", "edges", "skillShots",
+    };
+
+    public static List<BladeData> Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException ex)
+        {
+            throw new BladeDataException($"{file}: not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("blades", out var arr) || arr.ValueKind != JsonValueKind.Array)
+                throw new BladeDataException($"{file}: expected an object with a list \"blades\"");
+            if (arr.GetArrayLength() == 0)
+                throw new BladeDataException($"{file}: the list \"blades\" is empty (blade 0 is the starting blade)");
+            var list = new List<BladeData>();
+            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            int i = 0;
+            foreach (var e in arr.EnumerateArray())
+            {
+                var ctx = new Ctx(file, i, e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null);
+                var b = ReadBlade(e, ctx);
+                b.id = i;
+                if (!names.Add(b.name)) throw ctx.Fail("name", $"the name \"{b.name}\" is used by an earlier blade");
+                list.Add(b);
+                i++;
+            }
+            return list;
+        }
+    }
+
+    sealed class Ctx
+    {
+        readonly string file; readonly int index; readonly string bladeName;
+        public Ctx(string file, int index, string bladeName) { this.file = file; this.index = index; this.bladeName = bladeName; }
+        public BladeDataException Fail(string field, string what)
+            => new($"{file}: blade {index}{(string.IsNullOrEmpty(bladeName) ? "" : " (" + bladeName + ")")}: field '{field}': {what}");
+    }
+
+    static BladeData ReadBlade(JsonElement e, Ctx ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw ctx.Fail("(entry)", "expected an object");
+        foreach (var p in e.EnumerateObject())
+            if (!KnownFields.Contains(p.Name)) throw ctx.Fail(p.Name, "unknown field");
+
+        var b = new BladeData
+        {
+            name = Str(e, "name", ctx, required: true),
+            art = Str(e, "art", ctx, required: true),
+        };
+        if (!BladeArt.Has(b.art)) throw ctx.Fail("art", $"no art named \"{b.art}\" (known: {string.Join(", ", BladeArt.Names)})");
+        b.mass = Num(e, "mass", ctx, b.mass, min: 0.01f);
+        b.scale = Num(e, "scale", ctx, b.scale, min: 0.05f);
+        b.weightDistribution = Num(e, "weightDistribution", ctx, 0f);
+        b.grabPoint = Num(e, "grabPoint", ctx, b.grabPoint);
+        b.grabRotationPlacement = Num(e, "grabRotationPlacement", ctx, 0f);
+        b.optionalSecondGrabPoint = Bool(e, "optionalSecondGrabPoint", ctx, false);
+        b.secondGrabPoint = Num(e, "secondGrabPoint", ctx, b.secondGrabPoint);
+        b.numberOfGrips = (int)Int(e, "numberOfGrips", ctx, 1, min: 1);
+        b.framesToPause = (int)Int(e, "framesToPause", ctx, 3, min: 0);
+        b.springinessWhenHeld = (int)Int(e, "springinessWhenHeld", ctx, 3, min: 0);
+        b.price = (int)Int(e, "price", ctx, 0, min: 0);
+        b.realismTangent = Num(e, "realismTangent", ctx, 1f, min: 0.01f);
+        b.gravityScale = Num(e, "gravityScale", ctx, 1f);
+        b.linearDrag = Num(e, "linearDrag", ctx, 0f, min: 0f);
+        b.angularDrag = Num(e, "angularDrag", ctx, b.angularDrag, min: 0f);
+        b.special = Enum(e, "special", ctx, b.special);
+        b.meter = Enum(e, "meter", ctx, b.meter);
+        b.altSprite = Enum(e, "altSprite", ctx, b.altSprite);
+        b.sound = Str(e, "sound", ctx, required: false) ?? b.sound;
+        if (Array.IndexOf(SoundKinds, b.sound) < 0) throw ctx.Fail("sound", $"unknown sound kind \"{b.sound}\" (known: {string.Join(", ", SoundKinds)})");
+
+        if (e.TryGetProperty("pitch", out var pitch))
+        {
+            if (pitch.ValueKind != JsonValueKind.Object) throw ctx.Fail("pitch", "expected an object with contact, hit and throw");
+            foreach (var p in pitch.EnumerateObject())
+                if (p.Name is not ("contact" or "hit" or "throw")) throw ctx.Fail("pitch." + p.Name, "unknown field");
+            b.contactPitch = Num(pitch, "contact", ctx, 1f, min: 0.05f, prefix: "pitch.");
+            b.hitPitch = Num(pitch, "hit", ctx, 1f, min: 0.05f, prefix: "pitch.");
+            b.throwPitch = Num(pitch, "throw", ctx, 1f, min: 0.05f, prefix: "pitch.");
+        }
+
+        if (e.TryGetProperty("tags", out var tags))
+        {
+            if (tags.ValueKind != JsonValueKind.Array) throw ctx.Fail("tags", "expected a list of tag names");
+            int k = 0;
+            foreach (var t in tags.EnumerateArray())
+            {
+                if (t.ValueKind != JsonValueKind.String || !System.Enum.TryParse<PierceHazard.Tags>(t.GetString(), false, out var tag) || !System.Enum.IsDefined(tag))
+                    throw ctx.Fail($"tags[{k}]", $"unknown tag {t} (known: {string.Join(", ", System.Enum.GetNames<PierceHazard.Tags>())})");
+                b.tags.Add(tag);
+                k++;
+            }
+        }
+
+        if (!e.TryGetProperty("outline", out var outline)) throw ctx.Fail("outline", "missing");
+        b.outline = Points(outline, "outline", ctx, 3);
+        if (PolygonArea(b.outline) == 0f) throw ctx.Fail("outline", "the outline encloses no area");
+
+        if (!e.TryGetProperty("edges", out var edges) || edges.ValueKind != JsonValueKind.Array || edges.GetArrayLength() == 0)
+            throw ctx.Fail("edges", "missing: a blade needs at least one marked edge");
+        int ei = 0;
+        var edgeNames = new HashSet<string>();
+        foreach (var ed in edges.EnumerateArray())
+        {
+            string f = $"edges[{ei}]";
+            if (ed.ValueKind != JsonValueKind.Object) throw ctx.Fail(f, "expected an object with name and points");
+            var edge = new BladeData.EdgeData { name = Str(ed, "name", ctx, required: true, prefix: f + ".") };
+            if (!edgeNames.Add(edge.name)) throw ctx.Fail(f + ".name", $"the edge name \"{edge.name}\" is used twice");
+            if (!ed.TryGetProperty("points", out var pts)) throw ctx.Fail(f + ".points", "missing");
+            edge.points = Points(pts, f + ".points", ctx, 3);
+            b.edges.Add(edge);
+            ei++;
+        }
+
+        if (!e.TryGetProperty("skillShots", out var shots) || shots.ValueKind != JsonValueKind.Array)
+            throw ctx.Fail("skillShots", "missing: a blade needs three skill shots");
+        if (shots.GetArrayLength() < 3) throw ctx.Fail("skillShots", $"has {shots.GetArrayLength()} entries, a blade needs at least three");
+        int si = 0;
+        foreach (var s in shots.EnumerateArray()) { b.skillShots.Add(ReadSkillShot(s, ctx, $"skillShots[{si}]")); si++; }
+        return b;
+    }
+
+    static BladeData.SkillShotData ReadSkillShot(JsonElement s, Ctx ctx, string f)
+    {
+        if (s.ValueKind != JsonValueKind.Object) throw ctx.Fail(f, "expected an object");
+        foreach (var p in s.EnumerateObject())
+            if (p.Name is not ("name" or "description" or "multiplier" or "achievement" or "goals" or "allowAnyGoal"))
+                throw ctx.Fail(f + "." + p.Name, "unknown field");
+        var shot = new BladeData.SkillShotData
+        {
+            name = Str(s, "name", ctx, required: true, prefix: f + "."),
+            description = Str(s, "description", ctx, required: false, prefix: f + ".") ?? "",
+            multiplier = Num(s, "multiplier", ctx, float.NaN, prefix: f + "."),
+            achievement = Enum(s, "achievement", ctx, Objective.AchievementUnlockedForCompletion.none, prefix: f + "."),
+            allowAnyGoal = Bool(s, "allowAnyGoal", ctx, false, prefix: f + "."),
+        };
+        if (float.IsNaN(shot.multiplier)) throw ctx.Fail(f + ".multiplier", "missing");
+        if (shot.multiplier <= 1f) throw ctx.Fail(f + ".multiplier", $"{shot.multiplier} is not above 1 (a skill shot multiplies the coins of the hit)");
+        if (!s.TryGetProperty("goals", out var goals) || goals.ValueKind != JsonValueKind.Array || goals.GetArrayLength() == 0)
+            throw ctx.Fail(f + ".goals", "missing: a skill shot needs at least one goal");
+        int gi = 0;
+        foreach (var g in goals.EnumerateArray())
+        {
+            string gf = $"{f}.goals[{gi}]";
+            if (g.ValueKind != JsonValueKind.Object) throw ctx.Fail(gf, "expected an object with type and number or name");
+            foreach (var p in g.EnumerateObject())
+                if (p.Name is not ("type" or "number" or "name")) throw ctx.Fail(gf + "." + p.Name, "unknown field");
+            if (!g.TryGetProperty("type", out _)) throw ctx.Fail(gf + ".type", "missing");
+            var goal = new BladeData.GoalData
+            {
+                type = Enum(g, "type", ctx, Goal.WinConditions.score, prefix: gf + "."),
+                number = Num(g, "number", ctx, 0f, prefix: gf + "."),
+                name = Str(g, "name", ctx, required: false, prefix: gf + "."),
+            };
+            if (goal.type is Goal.WinConditions.targetByPartialName or Goal.WinConditions.bladeEdgeByPartialName && string.IsNullOrEmpty(goal.name))
+                throw ctx.Fail(gf + ".name", $"a goal of type {goal.type} needs the name it matches");
+            shot.goals.Add(goal);
+            gi++;
+        }
+        return shot;
+    }
+
+    // ---- field readers ----
+
+    static string Str(JsonElement e, string field, Ctx ctx, bool required, string prefix = "")
+    {
+        if (!e.TryGetProperty(field, out var v))
+        {
+            if (required) throw ctx.Fail(prefix + field, "missing");
+            return null;
+        }
+        if (v.ValueKind != JsonValueKind.String) throw ctx.Fail(prefix + field, $"expected text, found {v}");
+        var s = v.GetString();
+        if (required && string.IsNullOrWhiteSpace(s)) throw ctx.Fail(prefix + field, "is empty");
+        return s;
+    }
+
+    static float Num(JsonElement e, string field, Ctx ctx, float fallback, float min = float.NegativeInfinity, string prefix = "")
+    {
+        if (!e.TryGetProperty(field, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || double.IsNaN(d) || double.IsInfinity(d))
+            throw ctx.Fail(prefix + field, $"expected a number, found {v}");
+        if (d < min) throw ctx.Fail(prefix + field, $"{d} is below the least allowed value {min}");
+        if (Math.Abs(d) > 1e6) throw ctx.Fail(prefix + field, $"{d} is out of range");
+        return (float)d;
+    }
+
+    static long Int(JsonElement e, string field, Ctx ctx, long fallback, long min, string prefix = "")
+    {
+        if (!e.TryGetProperty(field, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
+            throw ctx.Fail(prefix + field, $"expected a whole number, found {v}");
+        if (i < min) throw ctx.Fail(prefix + field, $"{i} is below the least allowed value {min}");
+        return i;
+    }
+
+    static bool Bool(JsonElement e, string field, Ctx ctx, bool fallback, string prefix = "")
+    {
+        if (!e.TryGetProperty(field, out var v)) return fallback;
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw ctx.Fail(prefix + field, $"expected true or false, found {v}");
+        return v.GetBoolean();
+    }
+
+    static T Enum<T>(JsonElement e, string field, Ctx ctx, T fallback, string prefix = "") where T : struct, System.Enum
+    {
+        if (!e.TryGetProperty(field, out var v)) return fallback;
+        if (v.ValueKind != JsonValueKind.String || !System.Enum.TryParse<T>(v.GetString(), false, out var r) || !System.Enum.IsDefined(r)
+            || int.TryParse(v.GetString(), out _))
+            throw ctx.Fail(prefix + field, $"unknown value {v} (known: {string.Join(", ", System.Enum.GetNames<T>())})");
+        return r;
+    }
+
+    static Vector2[] Points(JsonElement e, string field, Ctx ctx, int least)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw ctx.Fail(field, "expected a list of [x, y] points");
+        var list = new List<Vector2>();
+        int k = 0;
+        foreach (var p in e.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2
+                || p[0].ValueKind != JsonValueKind.Number || p[1].ValueKind != JsonValueKind.Number)
+                throw ctx.Fail($"{field}[{k}]", $"expected [x, y], found {p}");
+            double x = p[0].GetDouble(), y = p[1].GetDouble();
+            if (Math.Abs(x) > 1000 || Math.Abs(y) > 1000) throw ctx.Fail($"{field}[{k}]", "point lies too far from the blade's origin");
+            list.Add(new Vector2((float)x, (float)y));
+            k++;
+        }
+        if (list.Count < least) throw ctx.Fail(field, $"has {list.Count} points, needs at least {least}");
+        return list.ToArray();
+    }
+
+    internal static float PolygonArea(Vector2[] pts)
+    {
+        float a = 0f;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = pts[i]; var q = pts[(i + 1) % pts.Length];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
+}
