@@ -22,6 +22,17 @@ public static class LevelBuilder
             LevelUI.BuildErrorScreen(scene, "This level cannot be started", error);
             return;
         }
+        var blades = bladeCollection.Shared;
+        if (blades.knifeTemplates.Count == 0)
+        {
+            if (!BladeLibrary.TryLoadTemplates(out var templates, out var bladeError))
+            {
+                Menu.Log("Level not started: " + bladeError, "red");
+                LevelUI.BuildErrorScreen(scene, "The blades cannot be loaded", bladeError);
+                return;
+            }
+            blades.knifeTemplates = templates;
+        }
         Build(scene, data);
     }
 
