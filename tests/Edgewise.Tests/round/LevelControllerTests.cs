@@ -23,7 +23,7 @@ public class LevelControllerTests : IDisposable
     internal static Prefab BladeTemplate(string name) => new(name, () =>
     {
         var g = new GameObject(name);
-        g.AddComponent<PierceHazard>();
+        g.AddComponent<PierceHazard>().knifeEvents = KnifeEvents.Shared;
         return g;
     });
 
@@ -45,6 +45,9 @@ public class LevelControllerTests : IDisposable
             gen.allowKnivesToSpawnInHand = true;
             gen.master = master;
             gen.BladeCounter = counter;
+            gen.pauseScreenObject = new GameObject("Pause Screen");
+            gen.pauseScreenObject.SetActive(false);
+            gen.ObjectiveNotifications = new GameObject("Objective Notifications");
             gen.BladeCollection = new bladeCollection { knifeTemplates = { BladeTemplate(bladeName) } };
             var l = g.AddComponent<GameEventListener>();
             l.Event = KnifeEvents.Shared;
@@ -146,5 +149,76 @@ public class LevelControllerTests : IDisposable
         host.RunFrames(5);
         Assert.Equal(2, gen.clicksSinceRoundStart);
         Assert.True(gen.roundHasStarted);
+    }
+}
+
+public class LevelControllerEventTests : IDisposable
+{
+    public LevelControllerEventTests() { StaticTempData.Reset(); SharedAssets.Clear(); }
+    public void Dispose() { GameHost.Current?.Shutdown(); StaticTempData.Reset(); SharedAssets.Clear(); }
+
+    [Fact]
+    public void Control_returns_when_the_last_thrown_blade_reports_anything_but_a_throw_and_not_for_another_blade()
+    {
+        var (host, gen) = LevelControllerTests.StartLevel();
+        gen.GetKnife();
+        var first = gen.KnifeBehavior;
+        gen.bladeIsOut = false;
+        gen.doKnifeEvent(KnifeEvents.EventTypes.Throw);
+        Assert.Same(first, gen.lastBladeThrown);
+
+        gen.GetKnife();
+        var second = gen.KnifeBehavior;
+        gen.allowControl = false;
+        gen.knifeEvents.knifeObject = null;
+        second.doKnifeEvent(KnifeEvents.EventTypes.Hit);            // not the last thrown blade
+        Assert.Same(second, gen.knifeEvents.knifeObject);
+        Assert.False(gen.allowControl);
+        first.doKnifeEvent(KnifeEvents.EventTypes.Contact);
+        Assert.True(gen.allowControl);
+
+        gen.PutKnifeBack();
+        Assert.Same(second, gen.knifeEvents.knifeObject);           // ResetCam still carried the blade put back
+        gen.doKnifeEvent(KnifeEvents.EventTypes.ResetCam);
+        Assert.Null(gen.knifeEvents.knifeObject);
+    }
+
+    [Fact]
+    public void Pausing_withdraws_control_a_press_while_paused_re_shows_the_pause_screen_and_resuming_gives_it_back()
+    {
+        var (host, gen) = LevelControllerTests.StartLevel();
+        gen.roundHasStarted = true;
+        gen.PauseGame();
+        Assert.True(gen.gameIsPaused);
+        Assert.False(gen.allowControl);
+        Assert.True(gen.pauseScreenObject.activeSelf);
+        Assert.False(gen.ObjectiveNotifications.activeSelf);
+
+        gen.pauseScreenObject.SetActive(false);
+        host.RunFrames(3, InputScript.Parse("1 down 640 400\n2 up"));
+        Assert.True(gen.pauseScreenObject.activeSelf);
+        Assert.Empty(gen.allKnivesInPlay);                          // no grab while paused
+
+        gen.UnPauseGame();
+        Assert.False(gen.gameIsPaused);
+        Assert.True(gen.allowControl);
+        Assert.False(gen.pauseScreenObject.activeSelf);
+        Assert.True(gen.ObjectiveNotifications.activeSelf);
+    }
+
+    [Fact]
+    public void Pooled_clone_effects_are_reused_and_marked()
+    {
+        var (host, gen) = LevelControllerTests.StartLevel();
+        var made = gen.ReuseOrInstantiate(generalFunctions.PooledObjectType.CopyForEffect, null);
+        Assert.Equal("Clone Effect", made.name);
+        made.SetActive(false);
+        gen.cloneForEffectSurpluss.Add(made);
+        var again = gen.ReuseOrInstantiate(generalFunctions.PooledObjectType.CopyForEffect, null);
+        Assert.Same(made, again);
+        Assert.True(again.activeSelf);
+        Assert.Equal("Clone Effect (surpluss)", again.name);
+        Assert.Empty(gen.cloneForEffectSurpluss);
+        Assert.Null(gen.ReuseOrInstantiate((generalFunctions.PooledObjectType)7, null));
     }
 }
