@@ -52,7 +52,7 @@ public class Master
         public int objectivesCompleted;
         public int bestThrow;
         public int bestScore;
-        public List<int> specialsUnlocked = new();
+        public List<SpecialAbility.SpecialTypes> specialsUnlocked = new();
         public List<int> highestMedalEarnedForLevel = new();
         public List<int> highestScoreEarnedForLevel = new();
 

@@ -17,6 +17,12 @@ public static class StaticTempData
     public static int level_index;
     /// <summary>Blade id played (the equipped blade when the level started).</summary>
     public static int level_bladeIndex;
+    /// <summary>Base objectives completed by the last evaluated hit of the level.</summary>
+    public static List<Objective> level_completedObjectives = new();
+    /// <summary>Skill shots completed by the last evaluated hit of the level.</summary>
+    public static List<Objective> level_completedBladeObjectives = new();
+    /// <summary>Every objective each scoring blade completed in the level, by blade object name.</summary>
+    public static Dictionary<string, List<Objective>> level_completedObjectivesByBladeName = new();
     /// <summary>The level's duration in seconds.</summary>
     public static int level_lengthOfRound;
     public static int level_coinsEarnedForBestThrow;
@@ -36,6 +42,9 @@ public static class StaticTempData
         level_name = null;
         level_index = 0;
         level_bladeIndex = 0;
+        level_completedObjectives = new();
+        level_completedBladeObjectives = new();
+        level_completedObjectivesByBladeName = new();
         level_lengthOfRound = 0;
         level_coinsEarnedForBestThrow = 0;
         bladeOfTheDayMultiplier = 1;

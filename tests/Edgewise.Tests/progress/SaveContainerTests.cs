@@ -105,7 +105,7 @@ public class SaveContainerTests
         {
             bronzeMastery = 9, silverMastery = 8, goldMastery = 7, platinumMastery = 6, timesThrown = int.MaxValue, timesHit = -3,
             bullseyesHit = 1, coinsEarned = int.MinValue, objectivesCompleted = 2, bestThrow = 3, bestScore = 4,
-            specialsUnlocked = { 1, 5 }, highestMedalEarnedForLevel = { 0, 3 }, highestScoreEarnedForLevel = { 900 },
+            specialsUnlocked = { SpecialAbility.SpecialTypes.Flip, SpecialAbility.SpecialTypes.TacticalTouch }, highestMedalEarnedForLevel = { 0, 3 }, highestScoreEarnedForLevel = { 900 },
         });
         return m;
     }
@@ -126,7 +126,7 @@ public class SaveContainerTests
         Assert.Equal(new[] { 59, 27, 0, 11 }, loaded.revealedBlades);
         var b = loaded.ownedBlades[1];
         Assert.Equal((27, 6, int.MaxValue, int.MinValue), (b.bladeId, b.platinumMastery, b.timesThrown, b.coinsEarned));
-        Assert.Equal(new[] { 1, 5 }, b.specialsUnlocked);
+        Assert.Equal(new[] { SpecialAbility.SpecialTypes.Flip, SpecialAbility.SpecialTypes.TacticalTouch }, b.specialsUnlocked);
         Assert.Same(loaded, StaticTempData.master);
         Assert.True(StaticTempData.dataAlreadyLoaded);
     }

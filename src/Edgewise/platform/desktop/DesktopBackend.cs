@@ -5,9 +5,9 @@ namespace Edgewise.Platform;
 /// <summary>The desktop window, drawn with raylib.</summary>
 public sealed class DesktopBackend : IPlatformBackend
 {
-    readonly ISoundBackend silent = new RecordingSoundBackend();
+    RaylibSound audio;
     public bool headless => false;
-    public ISoundBackend sound => silent;
+    public ISoundBackend sound => audio;
     public int screenWidth => Raylib.GetScreenWidth();
     public int screenHeight => Raylib.GetScreenHeight();
     bool first = true;
@@ -18,6 +18,7 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Edgewise");
         Raylib.SetTargetFPS(60);
+        audio = new RaylibSound();
     }
 
     /// <summary>True when a window can be opened here.</summary>
@@ -81,5 +82,9 @@ public sealed class DesktopBackend : IPlatformBackend
     }
 
     public void Shake(float strength, float seconds) { }
-    public void Shutdown() => Raylib.CloseWindow();
+    public void Shutdown()
+    {
+        audio?.Dispose();
+        Raylib.CloseWindow();
+    }
 }

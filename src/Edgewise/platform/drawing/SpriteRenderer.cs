@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Edgewise.Platform;
+
+/// <summary>Named float parameters of how a sprite is drawn. "bendiness" bends the sprite along its length (±1 a visible bend).</summary>
+public sealed class Material
+{
+    public string name;
+    readonly Dictionary<string, float> floats = new();
+
+    public Material(string name = "Default") { this.name = name; }
+    public Material(Material other) { name = other.name; foreach (var kv in other.floats) floats[kv.Key] = kv.Value; }
+
+    public void SetFloat(string property, float value) => floats[property] = value;
+    public float GetFloat(string property) => floats.TryGetValue(property, out var v) ? v : 0f;
+    public bool HasProperty(string property) => floats.ContainsKey(property);
+    public override string ToString() => name;
+}
+
+/// <summary>Draws a <see cref="Sprite"/> at its object's transform.</summary>
+public sealed class SpriteRenderer : Renderer, IShallowCloneable
+{
+    public Sprite sprite;
+    public bool flipX, flipY;
+    Material _material;
+
+    /// <summary>This renderer's own material (made on first use).</summary>
+    public Material material { get => _material ??= new Material(); set => _material = value; }
+    public Material sharedMaterial { get => material; set => material = value; }
+
+    /// <summary>World-space box of the drawn sprite (ignores the bend).</summary>
+    public Rect bounds
+    {
+        get
+        {
+            if (sprite == null) return new Rect(transform.position.X, transform.position.Y, 0, 0);
+            var b = sprite.bounds;
+            var m = transform.localToWorldMatrix;
+            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+            foreach (var c in new[] { b.min, b.max, new Vector2(b.xMin, b.yMax), new Vector2(b.xMax, b.yMin) })
+            {
+                var p = Vector2.Transform(c - sprite.pivot, m);
+                lo = Vector2.Min(lo, p); hi = Vector2.Max(hi, p);
+            }
+            return Rect.MinMax(lo, hi);
+        }
+    }
+
+    public override void Draw(IDraw draw)
+    {
+        if (sprite == null) return;
+        var m = Matrix3x2.CreateTranslation(-sprite.pivot) * Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.localToWorldMatrix;
+        float bend = _material != null ? _material.GetFloat("bendiness") : 0f;
+        draw.Sprite(sprite, m, drawColor, bend);
+    }
+
+    public Component CloneComponent() => new SpriteRenderer
+    {
+        sprite = sprite, color = color, flipX = flipX, flipY = flipY, sortingOrder = sortingOrder,
+        animatedAlpha = animatedAlpha, _material = _material == null ? null : new Material(_material), enabled = enabled,
+    };
+}
