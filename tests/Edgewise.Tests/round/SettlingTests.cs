@@ -36,13 +36,13 @@ public class SettlingTests : IDisposable
         Assert.Contains(body, gen.allDynamicObjects);
         Assert.DoesNotContain(still, gen.allDynamicObjects);
 
-        body.WakeUp();
-        Assert.False(gen.AllDynamicObjectsAreSleeping());     // first sight: its position is stored
+        Assert.True(gen.sleepCheckPositions.ContainsKey(body));  // the first frame's check saw it awake
         Assert.False(body.IsSleeping());
         body.position += new Vector2(moved, 0f);
         body.WakeUp();
         Assert.False(gen.AllDynamicObjectsAreSleeping());
         Assert.Equal(asleep, body.IsSleeping());
+        Assert.Equal(asleep ? 40f : 40f + moved, gen.sleepCheckPositions[body].X, 3);
         if (asleep) Assert.True(gen.AllDynamicObjectsAreSleeping());
     }
 
@@ -93,9 +93,12 @@ public class SettlingTests : IDisposable
         blade.transform.position = new Vector3(0f, -60f, 0f);
         blade.tag = tag;
         var events = new List<KnifeEvents.EventTypes>();
-        var spy = new GameObject("spy").AddComponent<GameEventListener>();
+        var spyObj = new GameObject("spy");
+        spyObj.SetActive(false);                       // wired before it registers
+        var spy = spyObj.AddComponent<GameEventListener>();
         spy.Event = KnifeEvents.Shared;
         spy.Response.Add(() => events.Add(KnifeEvents.Shared.eventType));
+        spyObj.SetActive(true);
         host.RunFrames(1);
         var rb = blade.GetComponent<Rigidbody2D>();
         for (int i = 0; i < 120 && rb.position.Y > -100f && !rb.IsSleeping(); i++) host.RunFrames(1);
