@@ -78,6 +78,20 @@ public static class SoundBank
     /// <summary>Builds the bank now (otherwise it is built on first use).</summary>
     public static void Warm() => _ = bank.Value;
 
+    static volatile bool buildingInBackground;
+
+    /// <summary>Starts building the bank on a worker thread, so the first sound of a level does not wait for it.</summary>
+    public static Task WarmInBackground()
+    {
+        if (bank.IsValueCreated) return Task.CompletedTask;
+        buildingInBackground = true;
+        return Task.Run(() =>
+        {
+            try { Warm(); }
+            finally { buildingInBackground = false; }
+        });
+    }
+
     /// <summary>Makes one clip afresh, outside the cache.</summary>
     public static AudioClip Make(string name)
     {
@@ -93,8 +107,24 @@ public static class SoundBank
         var own = Recipes.Keys.Where(k => !Aliases.ContainsKey(k)).ToArray();
         // The longest recipes first, so the parallel build finishes evenly.
         Array.Sort(own, (a, b) => Cost(b).CompareTo(Cost(a)));
-        Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            name => made[name] = new AudioClip(name, Recipes[name](new Noise(Seed(name)))));
+        var failures = new ConcurrentQueue<string>();
+        Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, name =>
+        {
+            float[] samples;
+            try { samples = Recipes[name](new Noise(Seed(name))); }
+            catch (Exception ex)
+            {
+                // One broken recipe must not cost the game its other sounds: it plays as a moment of silence.
+                failures.Enqueue($"Sound \"{name}\" could not be made: {ex.GetType().Name}: {ex.Message}");
+                samples = new float[Samples(0.01f)];
+            }
+            made[name] = new AudioClip(name, samples);
+        });
+        foreach (var msg in failures)
+        {
+            if (buildingInBackground) MainThread.Post(() => Menu.Log(msg, "red"));
+            else Menu.Log(msg, "red");
+        }
         var result = new Dictionary<string, AudioClip>(made);
         foreach (var (alias, target) in Aliases) result[alias] = result[target];
         buildSeconds = (float)sw.Elapsed.TotalSeconds;
