@@ -11,5 +11,6 @@ public static class Scenes
         SceneManager.Register("start", StartScene.Build);
         SceneManager.Register("Dojo", DojoScene.Build);
         BladeRackScene.Register();
+        LevelCatalog.RegisterScenes();
     }
 }
