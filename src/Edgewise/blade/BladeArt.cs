@@ -21,6 +21,8 @@ public static class BladeArt
         ["upvote"] = alt => Upvote(alt),
         ["cleaver"] = alt => Cleaver(alt),
         ["stiletto"] = _ => Stiletto(),
+        ["katana"] = _ => Katana(),
+        ["pizza"] = _ => PizzaCutter(),
     };
 
     public static IEnumerable<string> Names => styles.Keys;
@@ -80,10 +82,11 @@ public static class BladeArt
         // bolster
         a.PolyGradient(P(-0.40f, -0.16f, -0.28f, -0.22f, -0.28f, 0.17f, -0.40f, 0.14f), SteelDark, V(-0.4f, 0), SteelLight, V(-0.28f, 0), SteelLine, 0.015f);
         // blade: darker at the spine, bright towards the edge
-        a.PolyGradient(P(-0.28f, -0.22f, 0.70f, -0.20f, 1.25f, -0.08f, 1.70f, 0.12f, 1.30f, 0.17f, -0.28f, 0.17f),
+        a.PolyGradient(P(-0.28f, -0.22f, 0.3f, -0.22f, 0.70f, -0.20f, 1.0f, -0.15f, 1.25f, -0.08f, 1.48f, 0.01f, 1.70f, 0.12f, 1.30f, 0.17f, -0.28f, 0.17f),
             SteelMid, V(0, 0.17f), SteelLight, V(0, -0.2f), SteelLine, 0.018f);
         // ground bevel along the edge
-        a.Poly(P(-0.26f, -0.21f, 0.70f, -0.19f, 1.25f, -0.07f, 1.66f, 0.115f, 1.32f, 0.02f, 0.68f, -0.105f, -0.26f, -0.125f), Shine);
+        a.Poly(P(-0.26f, -0.21f, 0.3f, -0.21f, 0.70f, -0.19f, 1.0f, -0.14f, 1.25f, -0.07f, 1.48f, 0.02f, 1.66f, 0.115f,
+                 1.45f, 0.06f, 1.22f, -0.0f, 0.98f, -0.07f, 0.68f, -0.115f, 0.3f, -0.13f, -0.26f, -0.13f), Shine);
         a.Line(V(-0.24f, 0.15f), V(1.28f, 0.15f), 0.016f, ShineSoft);
         return a;
     }
@@ -265,6 +268,63 @@ public static class BladeArt
         a.Poly(P(-0.25f, 0f, 2.0f, 0f, -0.25f, 0.07f), SteelLight, SteelLine, 0.014f);
         a.Poly(P(-0.25f, -0.07f, 2.0f, 0f, -0.25f, 0f), SteelMid, SteelLine, 0.014f);
         a.Line(V(-0.22f, 0.035f), V(1.5f, 0.008f), 0.012f, Shine);
+        return a;
+    }
+
+    static float KatanaCurve(float x) => 0.022f * (x + 0.35f) * (x + 0.35f);
+
+    static VectorArt Katana()
+    {
+        var a = new VectorArt();
+        // wrapped grip: dark cord over pale ray skin
+        a.PolyGradient(P(-1.62f, -0.05f, -1.55f, -0.1f, -0.5f, -0.1f, -0.5f, 0.1f, -1.55f, 0.1f, -1.62f, 0.05f),
+            C(0.85f, 0.83f, 0.76f), V(0, -0.1f), C(0.97f, 0.95f, 0.9f), V(0, 0.1f), C(0.1f, 0.1f, 0.12f), 0.018f);
+        for (int i = 0; i < 7; i++)
+        {
+            float x = -1.5f + i * 0.145f;
+            a.Poly(P(x, -0.1f, x + 0.07f, -0.1f, x + 0.145f, 0.1f, x + 0.075f, 0.1f), C(0.10f, 0.12f, 0.22f));
+            a.Poly(P(x + 0.075f, -0.1f, x + 0.145f, -0.1f, x + 0.07f, 0.1f, x, 0.1f), C(0.14f, 0.17f, 0.30f));
+        }
+        a.Poly(P(-1.62f, -0.05f, -1.55f, -0.1f, -1.5f, -0.1f, -1.5f, 0.1f, -1.55f, 0.1f, -1.62f, 0.05f), C(0.12f, 0.11f, 0.1f));
+        // guard and collar
+        a.PolyGradient(P(-0.5f, -0.24f, -0.47f, -0.30f, -0.39f, -0.30f, -0.36f, -0.24f, -0.36f, 0.26f, -0.39f, 0.32f, -0.47f, 0.32f, -0.5f, 0.26f),
+            C(0.30f, 0.22f, 0.12f), V(-0.5f, 0), C(0.62f, 0.48f, 0.24f), V(-0.36f, 0), C(0.15f, 0.1f, 0.05f), 0.016f);
+        a.Poly(P(-0.36f, -0.1f, -0.24f, -0.1f, -0.24f, 0.11f, -0.36f, 0.11f), Brass, BrassLine, 0.012f);
+        // curved blade with a tempered edge line
+        var spine = new List<Vector2>(); var edge = new List<Vector2>(); var hamon = new List<Vector2>();
+        float[] xs = { -0.35f, 0.3f, 1.0f, 1.7f, 2.4f, 3.0f, 3.35f };
+        foreach (var x in xs) { spine.Add(V(x, KatanaCurve(x) + 0.085f)); edge.Add(V(x, KatanaCurve(x) - 0.09f)); }
+        var tip = V(3.66f, KatanaCurve(3.66f) + 0.03f);
+        var blade = new List<Vector2>(edge) { tip };
+        for (int i = spine.Count - 1; i >= 0; i--) blade.Add(spine[i]);
+        a.PolyGradient(blade.ToArray(), SteelMid, V(0, 0.2f), SteelLight, V(0, -0.05f), SteelLine, 0.018f);
+        for (int i = 0; i < xs.Length; i++)
+            hamon.Add(V(xs[i], KatanaCurve(xs[i]) - 0.02f + 0.018f * MathF.Sin(i * 2.1f)));
+        var temper = new List<Vector2>(edge) { tip };
+        for (int i = hamon.Count - 1; i >= 0; i--) temper.Add(hamon[i]);
+        a.Poly(temper.ToArray(), C(1f, 1f, 1f, 0.5f));
+        for (int i = 1; i < spine.Count; i++) a.Line(spine[i - 1] - V(0, 0.02f), spine[i] - V(0, 0.02f), 0.012f, ShineSoft);
+        return a;
+    }
+
+    static VectorArt PizzaCutter()
+    {
+        var a = new VectorArt();
+        Color red0 = C(0.62f, 0.06f, 0.06f), red1 = C(0.93f, 0.22f, 0.16f);
+        a.PolyGradient(P(-1.52f, -0.08f, -1.45f, -0.13f, 0.05f, -0.12f, 0.05f, 0.12f, -1.45f, 0.13f, -1.52f, 0.08f),
+            red0, V(0, -0.13f), red1, V(0, 0.13f), C(0.3f, 0.02f, 0.02f), 0.02f);
+        for (int i = 0; i < 6; i++) { float x = -1.0f + i * 0.16f; a.Line(V(x, -0.1f), V(x, 0.1f), 0.025f, C(0.45f, 0.03f, 0.03f, 0.8f)); }
+        a.Circle(V(-1.33f, 0f), 0.045f, C(0.12f, 0.02f, 0.02f));
+        a.Line(V(-1.4f, 0.085f), V(-0.05f, 0.08f), 0.02f, C(1f, 1f, 1f, 0.3f));
+        a.PolyGradient(P(0.02f, -0.065f, 0.75f, -0.045f, 0.75f, 0.045f, 0.02f, 0.065f), SteelDark, V(0, -0.06f), SteelLight, V(0, 0.06f), SteelLine, 0.012f);
+        var wheel = new Vector2[36];
+        for (int i = 0; i < wheel.Length; i++) { float t = i * MathF.PI * 2f / wheel.Length; wheel[i] = V(0.75f + 0.55f * MathF.Cos(t), 0.55f * MathF.Sin(t)); }
+        a.PolyGradient(wheel, C(0.55f, 0.58f, 0.63f), V(0.35f, -0.4f), C(0.93f, 0.95f, 0.97f), V(1.15f, 0.4f), SteelLine, 0.018f);
+        a.Ring(V(0.75f, 0f), 0.5f, 0.035f, C(1f, 1f, 1f, 0.45f));
+        a.Ring(V(0.75f, 0f), 0.3f, 0.01f, C(0.3f, 0.32f, 0.36f, 0.5f));
+        a.Circle(V(0.75f, 0f), 0.13f, C(0.30f, 0.32f, 0.35f), SteelLine, 0.015f);
+        a.Circle(V(0.75f, 0f), 0.05f, Rivet, RivetLine, 0.01f);
+        a.Line(V(0.52f, 0.32f), V(0.95f, 0.42f), 0.03f, C(1f, 1f, 1f, 0.35f));
         return a;
     }
 

@@ -10,7 +10,7 @@ namespace Edgewise;
 /// </summary>
 public class KnifeEdge : Component
 {
-    public Collider2D edgeCollider;
+    public EdgeCollider2D edgeCollider;
     /// <summary>Local position of the last interior vertex, written when the point is derived.</summary>
     public Vector2 primaryPointPosition;
     /// <summary>Local position of the edge vertex nearest to the latest contact.</summary>
@@ -20,7 +20,7 @@ public class KnifeEdge : Component
 
     public override void Awake()
     {
-        if (edgeCollider == null) edgeCollider = GetComponent<Collider2D>();
+        if (edgeCollider == null) edgeCollider = GetComponent<EdgeCollider2D>();
         if (edgeCollider != null) edgeCollider.enabled = false;
     }
 }

@@ -36,9 +36,9 @@ public partial class PierceHazard : Component
     float minimumImpactMagnitudeRequired = 0f;
     GameObject objectHit;
     public bool alreadyConnected = false;
-    public Component[] extraSprites;
-    public Component[] extraRigidbodies;
-    public Component rb;
+    public SpriteRenderer[] extraSprites;
+    public Rigidbody2D[] extraRigidbodies;
+    public Rigidbody2D rb;
     Vector2 positionWhenThrown;
     float zRotationSinceThrown;
     float zReverseRotationSinceThrown;
@@ -69,10 +69,10 @@ public partial class PierceHazard : Component
     public KnifeEvents knifeEvents;
     public float lastStickInDepthMagnitude = 0f;
     public Vector2 finalStickPointForThisBlade = Vector2.Zero;
-    public Component rend;
+    public SpriteRenderer rend;
     public AltSpriteType altSpriteType = AltSpriteType.none;
-    public object alternateSprite;
-    public object originalSprite;
+    public Sprite alternateSprite;
+    public Sprite originalSprite;
     float fidelityDistance = 1.8f;
     float scrapeVolume = 0f;
     float bendLimit = 0f;
@@ -96,22 +96,43 @@ public partial class PierceHazard : Component
     public KnifeEvents.HitRating HitRatingNow => hitRating;
     public generalFunctions Gen => gen;
 
+    /// <summary>Uses a given level controller (tests and previews that place a blade by hand).</summary>
+    internal void UseLevelController(generalFunctions controller) => gen = controller;
+
     // ---- lifecycle ----
 
-    public override void Awake() { }
+    public override void Awake()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        src = GetComponent<AudioSource>();
+        var cam = Camera.main;
+        generalSrc = cam != null ? cam.GetComponent<AudioSource>() : null;
+        rend = GetComponent<SpriteRenderer>();
+        FindSceneParticles();
+    }
 
     public override void Start()
     {
+        gen = FindObjectOfType<generalFunctions>();
+        FindScoring();
+        if (gen != null) fidelityDistance = 1.8f * gen.qualityDivisor;
         ConfigureWeapon();
         SetBladeSkinIncludingSpecials();
     }
 
-    public override void FixedUpdate() { }
+    public override void FixedUpdate()
+    {
+        if (alreadyConnected || rb == null || rb.IsSleeping()) return;
+        float z = transform.eulerZ;
+        CountRotationStep(z);
+        lastPositionAndRotation = currentPositionAndRotation;
+        var p = transform.position;
+        currentPositionAndRotation = new Vector3(p.X, p.Y, z);
+        if (scrapeVolume > 0f) scrapeVolume -= 0.0005f;
+        // a blade that fell out of the world stops being simulated and tracked
+        if (p.Y < -1000f) rb.Sleep();
+    }
 
-    /// <summary>
-    /// Counts the turn since the previous step: clockwise into the forward counter, counter-clockwise
-    /// into the reverse one. A step of 180 degrees or more (a 0/360 crossing, or a wild spin) counts nothing.
-    /// </summary>
     internal void ResetRotationCounters(float z)
     {
         lastEulerzRotation = z;
@@ -119,6 +140,10 @@ public partial class PierceHazard : Component
         zReverseRotationSinceThrown = 0f;
     }
 
+    /// <summary>
+    /// Counts the turn since the previous step: clockwise into the forward counter, counter-clockwise
+    /// into the reverse one. A step of 180 degrees or more (a 0/360 crossing, or a wild spin) counts nothing.
+    /// </summary>
     internal void CountRotationStep(float z)
     {
         float delta = z - lastEulerzRotation;
@@ -132,9 +157,63 @@ public partial class PierceHazard : Component
 
     // ---- configuration ----
 
-    public void ConfigureWeapon() { }
+    /// <summary>Applies the template's physics and derives the points; only inside a level.</summary>
+    public void ConfigureWeapon()
+    {
+        if (gen == null) return;
+        if (rb != null)
+        {
+            rb.mass = mass;
+        }
+        transform.localScale = new Vector3(scale, gen.bladeReversed ? -scale : scale, scale);
+        if (rb != null) rb.centerOfMass = new Vector2(weightDistribution, 0f);
+        ReconfigurePointAngles();
+        extraSprites = GetComponentsInChildren<SpriteRenderer>(true);
+        extraRigidbodies = GetComponentsInChildren<Rigidbody2D>(true);
+        AddKnifeToScoring();
+    }
 
-    public void ReconfigurePointAngles() { }
+    /// <summary>Rebuilds the points from the marked edges, in hierarchy order; mirrored blades point the other way.</summary>
+    public void ReconfigurePointAngles()
+    {
+        pointsOnKnife.Clear();
+        bool reversed = gen != null && gen.bladeReversed;
+        foreach (var edge in GetComponentsInChildren<EdgeCollider2D>(true))
+        {
+            var point = GetKnifePointFromEdge(edge);
+            if (reversed)
+                for (int i = 0; i < point.pointAngles.Length; i++) point.pointAngles[i] = -point.pointAngles[i];
+            pointsOnKnife.Add(point);
+        }
+    }
+
+    public PointOnKnife GetKnifePointFromEdge(EdgeCollider2D edge)
+    {
+        var ke = edge.GetComponent<KnifeEdge>();
+        if (ke != null) ke.edgeCollider = edge;
+        return DerivePoint(edge.points ?? Array.Empty<Vector2>(), edge.gameObject.name, ke);
+    }
+
+    /// <summary>Shows the October look in October (when the blade has one), the normal look otherwise.</summary>
+    public Sprite SetBladeSkinIncludingSpecials()
+    {
+        if (rend == null) rend = GetComponent<SpriteRenderer>();
+        if (rend == null) return null;
+        if (altSpriteType == AltSpriteType.october && Clock.Now.Month == 10 && alternateSprite != null)
+        {
+            if (originalSprite == null) originalSprite = rend.sprite;
+            rend.sprite = alternateSprite;
+            return alternateSprite;
+        }
+        if (originalSprite == null) originalSprite = rend.sprite;
+        rend.sprite = originalSprite;
+        return originalSprite;
+    }
+
+    // Links to parts of the game that come later: scoring and the particle emitters.
+    void FindScoring() { }
+    void AddKnifeToScoring() { }
+    void FindSceneParticles() { }
 
     /// <summary>
     /// Derives a point from the vertices of a marked edge (blade-local): the direction each interior
@@ -175,8 +254,6 @@ public partial class PierceHazard : Component
         if (edge != null) edge.primaryPointPosition = n >= 3 ? p[n - 2] : (n > 0 ? p[0] : Vector2.Zero);
         return point;
     }
-
-    public object SetBladeSkinIncludingSpecials() => originalSprite;
 
     /// <summary>Takes the release record when the Throw event is raised.</summary>
     public void knifeWasThrown()
@@ -231,6 +308,78 @@ public partial class PierceHazard : Component
         knifeEvents.Raise();
     }
 
+    /// <summary>
+    /// Where a collision touches one of the blade's points: (distance from the nearest contact point
+    /// to the point's edge, the point angle of the edge vertex nearest to it). Far contacts give
+    /// (distance of the last contact, 0); a collision without contacts (100000000, 0).
+    /// </summary>
+    public Vector2 distToClosestPointOnEdgeAndAngleOfPoint(PointOnKnife point, Collision2D collision)
+    {
+        int count = collision?.contactCount ?? 0;
+        if (count == 0) return new Vector2(100000000f, 0f);
+        var verts = point.edge?.edgeCollider?.points ?? Array.Empty<Vector2>();
+        var toWorld = transform.localToWorldMatrix;
+        float d = 0f;
+        for (int c = 0; c < count; c++)
+        {
+            var P = collision.GetContact(c).point;
+            var Q = ClosestPointOnPolyline(verts, toWorld, P);
+            d = Vector2.Distance(P, Q);
+            if (d > fidelityDistance) continue;
+            if (verts.Length == 0) return new Vector2(d, -1f);
+            int nearest = -1, replaced = -1;
+            float best = 9999f;
+            for (int i = 0; i < verts.Length; i++)
+            {
+                float dist = Vector2.Distance(Vector2.Transform(verts[i], toWorld), Q);
+                if (dist < best)
+                {
+                    if (nearest >= 0) replaced = nearest;
+                    best = dist;
+                    nearest = i;
+                }
+            }
+            if (nearest < 0) nearest = 0;
+            if (point.edge != null)
+            {
+                point.edge.pointOfImpactAlongEdge = verts[nearest];
+                point.edge.pointOfImpactAlongEdge2 = replaced >= 0 ? verts[replaced] : Vector2.Zero;
+            }
+            lastCollissionPoint = P;
+            float angle = point.pointAngles != null && nearest < point.pointAngles.Length ? point.pointAngles[nearest] : 0f;
+            return new Vector2(d, angle);
+        }
+        return new Vector2(d, 0f);
+    }
+
+    /// <summary>The smallest contact-to-edge distance over all points (infinity without points).</summary>
+    public float distanceToClosestEdgePoint(Collision2D collision)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var p in pointsOnKnife)
+            best = Math.Min(best, distToClosestPointOnEdgeAndAngleOfPoint(p, collision).X);
+        return best;
+    }
+
+    /// <summary>The point of a polyline (local vertices placed by a matrix) nearest to a world point.</summary>
+    internal static Vector2 ClosestPointOnPolyline(IReadOnlyList<Vector2> localVerts, Matrix3x2 toWorld, Vector2 world)
+    {
+        if (localVerts.Count == 0) return world;
+        var prev = Vector2.Transform(localVerts[0], toWorld);
+        if (localVerts.Count == 1) return prev;
+        Vector2 best = prev;
+        float bestD = float.MaxValue;
+        for (int i = 1; i < localVerts.Count; i++)
+        {
+            var cur = Vector2.Transform(localVerts[i], toWorld);
+            var q = NearestPointOnLine(prev, cur, world);
+            float dd = Vector2.DistanceSquared(q, world);
+            if (dd < bestD) { bestD = dd; best = q; }
+            prev = cur;
+        }
+        return best;
+    }
+
     public static Vector2 NearestPointOnLine(Vector2 start, Vector2 end, Vector2 pnt)
     {
         var d = end - start;
@@ -255,6 +404,4 @@ public partial class PierceHazard : Component
         return r >= 360f ? 0f : r;
     }
 
-    public string ProduceSelfReport() => "";
-    public string ProduceSelfReportCSV() => "";
 }

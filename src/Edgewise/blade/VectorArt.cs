@@ -57,6 +57,55 @@ public sealed class VectorArt
         return this;
     }
 
+    /// <summary>The picture as SVG text (y up in the art, y down in the file), for catalogues and previews.</summary>
+    public string ToSvg(float pixelsPerUnit = 200f, float margin = 0.1f)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var (min, max) = Bounds();
+        min -= new Vector2(margin); max += new Vector2(margin);
+        string X(float x) => ((x - min.X) * pixelsPerUnit).ToString("0.##", inv);
+        string Y(float y) => ((max.Y - y) * pixelsPerUnit).ToString("0.##", inv);
+        string L(float l) => (l * pixelsPerUnit).ToString("0.##", inv);
+        string Col(Color c) => $"rgb({c.R8},{c.G8},{c.B8})\" fill-opacity=\"{c.a.ToString("0.###", inv)}";
+        string Stroke(Color c) => $"rgb({c.R8},{c.G8},{c.B8})\" stroke-opacity=\"{c.a.ToString("0.###", inv)}";
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{L(max.X - min.X)}\" height=\"{L(max.Y - min.Y)}\">\n<defs>\n");
+        int gi = 0;
+        foreach (var s in shapes)
+            if (s.fill2.HasValue)
+            {
+                var a = s.fill; var b = s.fill2.Value;
+                sb.Append($"<linearGradient id=\"g{gi++}\" gradientUnits=\"userSpaceOnUse\" x1=\"{X(s.g0.X)}\" y1=\"{Y(s.g0.Y)}\" x2=\"{X(s.g1.X)}\" y2=\"{Y(s.g1.Y)}\">"
+                        + $"<stop offset=\"0\" stop-color=\"rgb({a.R8},{a.G8},{a.B8})\" stop-opacity=\"{a.a.ToString("0.###", inv)}\"/>"
+                        + $"<stop offset=\"1\" stop-color=\"rgb({b.R8},{b.G8},{b.B8})\" stop-opacity=\"{b.a.ToString("0.###", inv)}\"/></linearGradient>\n");
+            }
+        sb.Append("</defs>\n");
+        gi = 0;
+        foreach (var s in shapes)
+        {
+            string outline = s.outline.HasValue ? $" stroke=\"{Stroke(s.outline.Value)}\" stroke-width=\"{L(s.outlineWidth)}\" stroke-linejoin=\"round\"" : "";
+            string fill = s.fill2.HasValue ? $"url(#g{gi++})" : Col(s.fill);
+            switch (s.kind)
+            {
+                case Kind.Polygon:
+                    sb.Append("<polygon points=\"").Append(string.Join(" ", s.points.Select(p => X(p.X) + "," + Y(p.Y))))
+                      .Append($"\" fill=\"{fill}\"{outline}/>\n");
+                    break;
+                case Kind.Circle:
+                    sb.Append($"<circle cx=\"{X(s.center.X)}\" cy=\"{Y(s.center.Y)}\" r=\"{L(s.radius)}\" fill=\"{fill}\"{outline}/>\n");
+                    break;
+                case Kind.Ring:
+                    sb.Append($"<circle cx=\"{X(s.center.X)}\" cy=\"{Y(s.center.Y)}\" r=\"{L(s.radius)}\" fill=\"none\" stroke=\"{Stroke(s.fill)}\" stroke-width=\"{L(s.width)}\"/>\n");
+                    break;
+                case Kind.Line:
+                    sb.Append($"<line x1=\"{X(s.points[0].X)}\" y1=\"{Y(s.points[0].Y)}\" x2=\"{X(s.points[1].X)}\" y2=\"{Y(s.points[1].Y)}\" stroke=\"{Stroke(s.fill)}\" stroke-width=\"{L(s.width)}\" stroke-linecap=\"round\"/>\n");
+                    break;
+            }
+        }
+        sb.Append("</svg>\n");
+        return sb.ToString();
+    }
+
     /// <summary>Smallest and largest corner of everything drawn.</summary>
     public (Vector2 min, Vector2 max) Bounds()
     {

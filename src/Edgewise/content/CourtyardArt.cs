@@ -24,7 +24,7 @@ public static class CourtyardArt
     public const float skyWidth = 420f, skyHeight = 150f;
     public const float mountainsWidth = 720f, templesWidth = 560f, wallWidth = 440f;
     /// <summary>Lowest y any layer paints (well under the floor, so no gap shows under a lifted view).</summary>
-    public const float artBottom = -170f;
+    public const float artBottom = -100f;
 
     static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.magenta;
 
@@ -66,7 +66,7 @@ public static class CourtyardArt
         for (int i = 0; i <= n; i++)
         {
             float t = i / (float)n, x = (t - 0.5f) * length;
-            pts.Add(new Vector2(c.X + x, c.Y + thickness * MathF.Pow(MathF.Sin(MathF.PI * t), 0.7f) * (1.1f - 0.3f * t)));
+            pts.Add(new Vector2(c.X + x, c.Y + thickness * MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * t)), 0.7f) * (1.1f - 0.3f * t)));
         }
         for (int i = n; i >= 0; i--)
         {
@@ -200,7 +200,7 @@ public static class CourtyardArt
             float t = i / (float)n, a = MathF.PI * t;
             // Lumpy, rounded top; a gently curved underside.
             float bump = 1f + 0.22f * MathF.Abs(MathF.Sin(t * MathF.PI * 4f));
-            pts.Add(new Vector2(c.X + width / 2f * MathF.Cos(a), c.Y + height * MathF.Pow(MathF.Sin(a), 0.6f) * bump));
+            pts.Add(new Vector2(c.X + width / 2f * MathF.Cos(a), c.Y + height * MathF.Pow(MathF.Max(0f, MathF.Sin(a)), 0.6f) * bump));
         }
         for (int i = 1; i < n; i++)
         {

@@ -1,20 +1,81 @@
+using System.Numerics;
 using Edgewise.Platform;
 
 namespace Edgewise;
 
-/// <summary>Builds a level's parallax background (a backdrop and scrolling layers) in vector art.</summary>
+/// <summary>Builds a level's parallax background: a sky that travels with the camera and scrolling layers.</summary>
 public static class ParallaxBuilder
 {
+    /// <summary>One scrolling layer: its art, depth (z, the scroll rate), tile width and texture density.</summary>
+    public sealed record Layer(string name, Action<IArtPainter> art, float depth, float width, int sortingOrder, float pixelsPerUnit);
+
+    public static readonly Layer[] courtyardLayers =
+    {
+        new("Far Mountains", CourtyardArt.Mountains, 0.85f, CourtyardArt.mountainsWidth, -90, 4f),
+        new("Temples", CourtyardArt.Temples, 0.55f, CourtyardArt.templesWidth, -80, 5f),
+        new("Courtyard Wall", CourtyardArt.Wall, 0.25f, CourtyardArt.wallWidth, -70, 6f),
+    };
+
+    public const int skySortingOrder = -100;
+
+    static readonly Dictionary<string, Sprite> spriteCache = new();
+
     /// <summary>
-    /// Adds the background root with its <see cref="parallaxBG"/> to <paramref name="scene"/>.
-    /// <paramref name="style"/> picks the art ("dojo"); the factors are percent.
+    /// Adds the background root with its <see cref="parallaxBG"/> to <paramref name="scene"/>: the sky
+    /// as its first child, then one child per layer. <paramref name="style"/> picks the art ("dojo",
+    /// the courtyard at dusk, is the only one so far; an unknown style is logged and gets it too); the
+    /// factors are percent.
     /// </summary>
     public static parallaxBG Build(Scene scene, string style = "dojo", float scaleVecX = 100f, float scaleVecY = 100f)
     {
+        if (!string.IsNullOrEmpty(style) && style != "dojo" && style != "courtyard")
+            Menu.Log("Unknown background style \"" + style + "\", using the courtyard", "orange");
+
         var root = new GameObject("Background");
+        if (root.scene != scene && scene != null) scene.Add(root);
         var bg = root.AddComponent<parallaxBG>();
         bg.scaleVecX = scaleVecX;
         bg.scaleVecY = scaleVecY;
+
+        var sky = new GameObject("Sky");
+        sky.transform.SetParent(root.transform, false);
+        var skyRenderer = sky.AddComponent<SpriteRenderer>();
+        skyRenderer.sprite = Art("Sky", CourtyardArt.Sky, 3f);
+        skyRenderer.sortingOrder = skySortingOrder;
+
+        foreach (var l in courtyardLayers)
+        {
+            var g = new GameObject(l.name);
+            g.transform.SetParent(root.transform, false);
+            g.transform.localPosition = new Vector3(0f, 0f, l.depth);
+            var r = g.AddComponent<SpriteRenderer>();
+            r.sprite = Art(l.name, l.art, l.pixelsPerUnit);
+            r.sortingOrder = l.sortingOrder;
+        }
         return bg;
+    }
+
+    /// <summary>The art as a sprite, made once per process (tiles and later levels share it).</summary>
+    public static Sprite Art(string name, Action<IArtPainter> art, float pixelsPerUnit)
+    {
+        lock (spriteCache)
+        {
+            if (spriteCache.TryGetValue(name, out var s)) return s;
+            var b = new SpriteBuilder(name).PixelsPerUnit(pixelsPerUnit);
+            art(new Painter(b));
+            s = b.Build();
+            spriteCache[name] = s;
+            return s;
+        }
+    }
+
+    sealed class Painter : IArtPainter
+    {
+        readonly SpriteBuilder b;
+        public Painter(SpriteBuilder b) { this.b = b; }
+        public void Polygon(Vector2[] points, Color color) => b.Polygon(points, color);
+        public void Polygon(Vector2[] points, Color top, Color bottom, float yTop, float yBottom)
+            => b.Polygon(points, Paint.Linear(top, new Vector2(0f, yTop), bottom, new Vector2(0f, yBottom)));
+        public void Circle(Vector2 centre, float radius, Color color) => b.Circle(centre, radius, color);
     }
 }

@@ -10,5 +10,6 @@ public static class Scenes
         SceneManager.ClearRegistry();
         SceneManager.Register("start", StartScene.Build);
         SceneManager.Register("Dojo", DojoScene.Build);
+        BladeRackScene.Register();
     }
 }

@@ -91,8 +91,8 @@ public class Objective : Component
     public string objectiveName = "";
     public string objectiveDescription = "";
     public List<Goal> goals = new();
-    /// <summary>The level's scoring controller (typed loosely until scoring lands).</summary>
-    public Component scoring;
+    /// <summary>The level's scoring controller; found by search when empty.</summary>
+    public Scoring scoring;
     public int coinsForCompletion;
     public bool allowAnyGoalToCompleteObjective;
     public bool allowPersist;

@@ -101,6 +101,10 @@ public class parallaxBG : Component
         tile.transform.SetParent(layer, true);
     }
 
-    /// <summary>Width in world units of the art drawn by an object (0 when it draws nothing).</summary>
-    static float SpriteWidthOf(GameObject g) => 0f;
+    /// <summary>Width of the art an object draws, in its local units (0 when it draws nothing).</summary>
+    static float SpriteWidthOf(GameObject g)
+    {
+        var r = g.GetComponent<SpriteRenderer>();
+        return r != null && r.sprite != null ? r.sprite.size.X : 0f;
+    }
 }

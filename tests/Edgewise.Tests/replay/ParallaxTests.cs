@@ -96,3 +96,38 @@ public class ParallaxTests
         Assert.True(stripEnd >= cam.WorldBounds().max.X);
     }
 }
+
+public class ParallaxBuilderTests
+{
+    [Fact]
+    public void The_courtyard_has_a_sky_and_three_layers_whose_art_is_exactly_one_tile_wide()
+    {
+        parallaxBG bg = null;
+        var host = TestHost.Start(s =>
+        {
+            var c = new GameObject("Main Camera") { tag = "MainCamera" };
+            c.AddComponent<Camera>();
+            c.AddComponent<ZoomCam>();
+            bg = ParallaxBuilder.Build(s, "dojo", 100f, 100f);
+        });
+        host.RunFrames(1);
+        Assert.Equal("Sky", bg.primaryBG.name);
+        Assert.Equal(3, bg.parallaxLayers.Length);
+        for (int i = 0; i < 3; i++)
+        {
+            var spec = ParallaxBuilder.courtyardLayers[i];
+            // Art that spills past the tile width would overlap its neighbour tile, art that falls short leaves a gap.
+            Assert.Equal(spec.width, bg.bgWidths[i], 2);
+            Assert.True(float.IsFinite(bg.parallaxLayers[i].gameObject.GetComponent<SpriteRenderer>().sprite.bounds.height));
+            Assert.Equal(-spec.depth, bg.paralaxScales[i]);
+            Assert.True(spec.depth >= 0f, "every courtyard layer is behind the play and tiles");
+        }
+        // The sky draws first, then the layers from far to near.
+        var orders = bg.parallaxLayers.Select(l => l.gameObject.GetComponent<SpriteRenderer>().sortingOrder).ToArray();
+        Assert.Equal(orders.OrderBy(o => o), orders);
+        Assert.True(bg.primaryBG.GetComponent<SpriteRenderer>().sortingOrder < orders[0]);
+        // The sky covers the widest window at the normal zoom.
+        var sky = bg.primaryBG.GetComponent<SpriteRenderer>().sprite.bounds;
+        Assert.True(sky.height >= 140f && sky.width >= 140f * 21f / 9f, $"sky {sky.width} x {sky.height}");
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>
+/// A preview of every blade: the whole collection hung on a workshop wall, each with its name and
+/// a line of its handling. "Blade Rack Outlines" shows the collision outline and marked edges over it.
+/// </summary>
+public static class BladeRackScene
+{
+    public const string SceneName = "Blade Rack", OutlinesSceneName = "Blade Rack Outlines";
+    const int Columns = 5;
+    const float CellW = 46f, CellH = 58f, BladeLength = 36f;
+
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, Build);
+        SceneManager.Register(OutlinesSceneName, BuildWithOutlines);
+    }
+
+    public static void Build(Scene scene) => Build(scene, false);
+    public static void BuildWithOutlines(Scene scene) => Build(scene, true);
+
+    static void Build(Scene scene, bool outlines)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 70f;
+        camera.backgroundColor = new Color(0.10f, 0.09f, 0.08f);
+
+        var wall = new GameObject("Wall");
+        var wallRend = wall.AddComponent<SpriteRenderer>();
+        wallRend.sprite = BladeSprites.ToSprite(WallArt(), "rack.wall");
+        wallRend.sortingOrder = -10;
+
+        Label("Title", "<b>THE BLADE RACK</b>", new Vector2(0f, 62f), 7f, new Color(0.98f, 0.90f, 0.72f));
+
+        if (!BladeLibrary.TryLoadTemplates(out var templates, out var error))
+        {
+            Label("Error", "<color=#ff7060>" + error + "</color>", Vector2.Zero, 3f, Color.white);
+            return;
+        }
+
+        int rows = (templates.Count + Columns - 1) / Columns;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            int col = i % Columns, row = i / Columns;
+            var centre = new Vector2((col - (Columns - 1) / 2f) * CellW, ((rows - 1) / 2f - row) * CellH - 2f);
+            var data = BladeLibrary.Data[i];
+            Hang(scene, templates[i], data, centre, outlines);
+            Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -17f), 3.4f, new Color(0.98f, 0.94f, 0.86f));
+            string price = data.price == 0 ? "starter" : data.price + " coins";
+            Label("Info " + i, $"<color=#c8b89a>{data.mass:0.#} kg  ·  {data.special}  ·  {price}</color>",
+                centre + new Vector2(0f, -22f), 2.3f, Color.white);
+        }
+    }
+
+    static void Hang(Scene scene, Prefab template, BladeData data, Vector2 centre, bool outlines)
+    {
+        var go = template.BuildDetached();
+        // shown, not simulated
+        var rb = go.GetComponent<Rigidbody2D>();
+        if (rb != null) { rb.bodyType = RigidbodyType2D.Kinematic; rb.simulated = false; }
+        var art = BladeArt.Get(data.art);
+        var (min, max) = art.Bounds();
+        var size = max - min;
+        float s = Math.Min(BladeLength / Math.Max(size.X, 0.01f), 26f / Math.Max(size.Y, 0.01f));
+        var mid = (min + max) * 0.5f;
+        go.transform.localScale = new Vector3(s, s, 1f);
+        go.transform.localPosition = new Vector3(centre.X - mid.X * s, centre.Y - mid.Y * s + 2f, 0f);
+        scene.Add(go);
+
+        // two pegs the blade rests on
+        foreach (float fx in new[] { -0.28f, 0.28f })
+        {
+            var peg = new GameObject("Peg");
+            peg.transform.localPosition = new Vector3(centre.X + fx * BladeLength, centre.Y + 2f - size.Y * s * 0.5f - 1.2f, 0f);
+            var pr = peg.AddComponent<SpriteRenderer>();
+            pr.sprite = PegSprite;
+            pr.sortingOrder = BladeLibrary.BladeSortingOrder + 1;
+        }
+
+        if (outlines)
+        {
+            var dbg = new VectorArt();
+            for (int i = 0; i < data.outline.Length; i++)
+                dbg.Line(data.outline[i], data.outline[(i + 1) % data.outline.Length], 0.012f, new Color(0.2f, 1f, 1f, 0.9f));
+            foreach (var e in data.edges)
+                for (int i = 1; i < e.points.Length; i++) dbg.Line(e.points[i - 1], e.points[i], 0.02f, new Color(1f, 0.2f, 0.2f, 1f));
+            var o = new GameObject("Outline");
+            o.transform.localPosition = go.transform.localPosition;
+            o.transform.localScale = go.transform.localScale;
+            var orr = o.AddComponent<SpriteRenderer>();
+            orr.sprite = BladeSprites.ToSprite(dbg, "rack.outline." + data.art);
+            orr.sortingOrder = BladeLibrary.BladeSortingOrder + 5;
+        }
+    }
+
+    static Sprite _peg;
+    static Sprite PegSprite => _peg ??= BladeSprites.ToSprite(new VectorArt()
+        .Circle(new Vector2(0.1f, -0.15f), 1.1f, new Color(0f, 0f, 0f, 0.35f))
+        .Circle(Vector2.Zero, 1.1f, new Color(0.55f, 0.36f, 0.18f), new Color(0.25f, 0.14f, 0.06f), 0.2f)
+        .Circle(new Vector2(-0.3f, 0.3f), 0.35f, new Color(1f, 0.9f, 0.7f, 0.45f)), "rack.peg");
+
+    static void Label(string name, string text, Vector2 at, float size, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.localPosition = new Vector3(at.X, at.Y, 0f);
+        var label = go.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = TextAlignment.MiddleCenter;
+        label.boxSize = new Vector2(CellW, size * 1.6f);
+        label.shadowColor = new Color(0f, 0f, 0f, 0.6f);
+        label.shadowOffset = new Vector2(size * 0.05f, -size * 0.05f);
+        label.sortingOrder = 50;
+    }
+
+    /// <summary>Dark-stained wall boards with a lighter frame and a soft vignette.</summary>
+    static VectorArt WallArt()
+    {
+        var a = new VectorArt();
+        const float w = 130f, h = 75f;
+        for (int i = 0; i < 13; i++)
+        {
+            float x0 = -w + i * (2 * w / 13f), x1 = x0 + 2 * w / 13f;
+            float tone = 0.9f + 0.1f * MathF.Sin(i * 2.7f);
+            a.PolyGradient(new[] { new Vector2(x0, -h), new Vector2(x1, -h), new Vector2(x1, h), new Vector2(x0, h) },
+                new Color(0.23f * tone, 0.15f * tone, 0.10f * tone), new Vector2(0, -h),
+                new Color(0.36f * tone, 0.24f * tone, 0.15f * tone), new Vector2(0, h),
+                new Color(0.12f, 0.08f, 0.05f), 0.35f);
+            a.Line(new Vector2(x0 + 3f, -h + 5f), new Vector2(x0 + 3.5f, h - 5f), 0.3f, new Color(1f, 0.9f, 0.75f, 0.05f));
+        }
+        // vignette top and bottom
+        a.PolyGradient(new[] { new Vector2(-w, h - 30f), new Vector2(w, h - 30f), new Vector2(w, h), new Vector2(-w, h) },
+            new Color(0f, 0f, 0f, 0f), new Vector2(0, h - 30f), new Color(0f, 0f, 0f, 0.45f), new Vector2(0, h));
+        a.PolyGradient(new[] { new Vector2(-w, -h), new Vector2(w, -h), new Vector2(w, -h + 30f), new Vector2(-w, -h + 30f) },
+            new Color(0f, 0f, 0f, 0.5f), new Vector2(0, -h), new Color(0f, 0f, 0f, 0f), new Vector2(0, -h + 30f));
+        return a;
+    }
+}
