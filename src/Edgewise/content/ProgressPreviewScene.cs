@@ -61,10 +61,8 @@ public static class ProgressPreviewScene
 
     static Sprite Backdrop()
     {
-        var b = new SpriteBuilder("Preview Backdrop");
+        var b = new SpriteBuilder("Preview Backdrop").PixelsPerUnit(40f);
         b.Rect(new Vector2(0, 0), new Vector2(16, 9), Paint.Linear(Hex(0x2A2440), new Vector2(0, 9), Hex(0x0E1118), new Vector2(0, 0)));
-        b.Circle(new Vector2(3.5f, 6.8f), 4.5f, Hex(0x5B3F8C, 0.22f)).Soft(3.5f);
-        b.Circle(new Vector2(13.5f, 1.5f), 4f, Hex(0xD9A440, 0.1f)).Soft(3.2f);
         return b.Build();
     }
 
@@ -106,9 +104,9 @@ public static class ProgressPreviewScene
             float y = -70f - i * 122f;
             var r = rows[i];
             Label(medals.transform, r.name + " Name", "<color=" + r.tint + "><b>" + r.name + "</b></color>", new Vector2(0f, 1f), new Vector2(54f, y), new Vector2(420f, 80f), 44f, Color.white);
-            var row = ProgressWidgets.MedalRow(medals.transform, new Vector2(0f, 1f), new Vector2(480f, y + 0f), 92f, record, r.blade);
+            var row = ProgressWidgets.MedalRow(medals.transform, new Vector2(0f, 1f), new Vector2(390f, y), 84f, record, r.blade);
             driver.rows.Add((row, r.show));
-            driver.counts.Add(Label(medals.transform, r.name + " Count", "", new Vector2(1f, 1f), new Vector2(-44f, y), new Vector2(200f, 80f), 34f, Hex(0xAEB6C6), TextAlignment.MiddleRight));
+            driver.counts.Add(Label(medals.transform, r.name + " Count", "", new Vector2(1f, 1f), new Vector2(-44f, y), new Vector2(180f, 80f), 34f, Hex(0xAEB6C6), TextAlignment.MiddleRight));
             if (i < rows.Length - 1)
             {
                 var rule = Ui(medals.transform, "Rule", new Vector2(0.5f, 1f), new Vector2(0f, y - 61f), new Vector2(1000f, 2f)).AddComponent<UIImage>();
@@ -117,7 +115,7 @@ public static class ProgressPreviewScene
         }
         float earnY = -70f - rows.Length * 122f;
         Label(medals.transform, "Earning Name", "<b>Earning</b>", new Vector2(0f, 1f), new Vector2(54f, earnY), new Vector2(420f, 80f), 44f, Hex(0xFFF3D6));
-        driver.earning = ProgressWidgets.MedalRow(medals.transform, new Vector2(0f, 1f), new Vector2(480f, earnY), 92f, record, 5);
+        driver.earning = ProgressWidgets.MedalRow(medals.transform, new Vector2(0f, 1f), new Vector2(390f, earnY), 84f, record, 5);
 
         // the equipped blade's statistics
         var stats = Card(canvas, "Statistics", new Vector2(1230f, -210f), new Vector2(630f, 520f));
@@ -162,6 +160,7 @@ public static class ProgressPreviewScene
                 foreach (var s in unplayed) s.SetStat(0, 4);
                 earning.AssignStars(MasteryStars.StarTypes.gold);
                 nextStar = Time.time + 0.5f;
+                coins.UpdateCoinDisplay();
                 coins.showTotalsAndUpdate(record.coins - 480);
                 return;
             }

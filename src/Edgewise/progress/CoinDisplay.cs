@@ -39,6 +39,7 @@ public class CoinDisplay : Component
     {
         displayAmount = showingTotal ? Record?.coins ?? 0 : 0;
         Show(displayAmount);
+        setBackgroudPos(displayAmount);
     }
 
     /// <summary>The scene's record, else the process's.</summary>

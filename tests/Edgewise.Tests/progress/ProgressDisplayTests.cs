@@ -105,6 +105,30 @@ public class CoinDisplayTests
         Assert.Equal(new System.Numerics.Vector3(rule + 15.75f, 7f, 0f), bg.transform.localPosition);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12480)]
+    [InlineData(1000000000)]
+    public void On_a_canvas_the_badge_clears_the_number_and_the_coin_at_any_length(int coins)
+    {
+        CoinDisplay cd = null;
+        TestHost.Start(s =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            cd = ProgressWidgets.CoinCounter(canvas.transform, new Master { coins = coins });
+        });
+        cd.UpdateCoinDisplay();
+        var badge = cd.bgTransform.GetComponent<UIRect>().GetWorldRect();
+        var coin = cd.bgTransform.transform.GetChild(0).gameObject.GetComponent<UIRect>().GetWorldRect();
+        var label = cd.coinDisplay.GetComponent<UIRect>().GetWorldRect();
+        float digits = TextLabel.metrics.Width(coins.ToString(), cd.coinDisplay.fontSize, false);
+        float numberLeft = label.xMax - digits;
+        Assert.InRange(numberLeft - coin.xMax, 8f, 20f);           // the coin sits just left of the number
+        Assert.InRange(coin.xMin - badge.xMin, 8f, 16f);           // and the badge just left of the coin
+        Assert.True(badge.xMax > label.xMax + 20f);                // the badge runs on under the right edge
+    }
+
     [Fact]
     public void In_a_level_it_counts_the_coins_won_ten_steps_a_second_of_game_time()
     {
@@ -374,5 +398,23 @@ public class MasteryStarsTests
         host.RunFrame();
         Assert.Equal(1, ms.bladeIndex);
         Assert.Equal(Expect(3, "Diamond"), Looks(ms));
+    }
+}
+
+public class ProgressPreviewSceneTests
+{
+    [Fact]
+    public void The_preview_counts_coins_and_lights_the_earning_row_without_errors()
+    {
+        var host = TestHost.Start(ProgressPreviewScene.Build);
+        Time.timeScale = 1f;
+        for (int i = 0; i < 150; i++) host.RunFrame();
+        var counter = Component.FindObjectOfType<CoinDisplay>();
+        Assert.InRange(counter.displayAmount, 12001, 12480);
+        var rows = Component.FindObjectsOfType<MasteryStars>();
+        Assert.Equal(7, rows.Length);
+        Assert.Contains(rows, r => r.starsToAdd == 5 && r.bladeIndex == 5);   // the earning row has filled
+        var values = Component.FindObjectsOfType<Stat>().Select(s => s.statVal).ToArray();
+        Assert.Equal(new[] { "2340 coins", "610 coins", "136 avg", "2040 avg", "N/A", "N/A" }, values);
     }
 }
