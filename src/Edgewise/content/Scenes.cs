@@ -12,5 +12,6 @@ public static class Scenes
         SceneManager.Register("Dojo", DojoScene.Build);
         SceneManager.Register("Progress Preview", ProgressPreviewScene.Build);
         BladeRackScene.Register();
+        LevelCatalog.RegisterScenes();
     }
 }

@@ -78,6 +78,20 @@ public static class SoundBank
     /// <summary>Builds the bank now (otherwise it is built on first use).</summary>
     public static void Warm() => _ = bank.Value;
 
+    static volatile bool buildingInBackground;
+
+    /// <summary>Starts building the bank on a worker thread, so the first sound of a level does not wait for it.</summary>
+    public static Task WarmInBackground()
+    {
+        if (bank.IsValueCreated) return Task.CompletedTask;
+        buildingInBackground = true;
+        return Task.Run(() =>
+        {
+            try { Warm(); }
+            finally { buildingInBackground = false; }
+        });
+    }
+
     /// <summary>Makes one clip afresh, outside the cache.</summary>
     public static AudioClip Make(string name)
     {
@@ -93,11 +107,29 @@ public static class SoundBank
         var own = Recipes.Keys.Where(k => !Aliases.ContainsKey(k)).ToArray();
         // The longest recipes first, so the parallel build finishes evenly.
         Array.Sort(own, (a, b) => Cost(b).CompareTo(Cost(a)));
-        Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) },
-            name => made[name] = new AudioClip(name, Recipes[name](new Noise(Seed(name)))));
+        var failures = new ConcurrentQueue<string>();
+        Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, name =>
+        {
+            float[] samples;
+            try { samples = Recipes[name](new Noise(Seed(name))); }
+            catch (Exception ex)
+            {
+                // One broken recipe must not cost the game its other sounds: it plays as a moment of silence.
+                failures.Enqueue($"Sound \"{name}\" could not be made: {ex.GetType().Name}: {ex.Message}");
+                samples = new float[Samples(0.01f)];
+            }
+            made[name] = new AudioClip(name, samples);
+        });
+        foreach (var msg in failures)
+        {
+            if (buildingInBackground) MainThread.Post(() => Menu.Log(msg, "red"));
+            else Menu.Log(msg, "red");
+        }
         var result = new Dictionary<string, AudioClip>(made);
         foreach (var (alias, target) in Aliases) result[alias] = result[target];
         buildSeconds = (float)sw.Elapsed.TotalSeconds;
+        // With a sound device, the clips become device sounds a few at a time between frames.
+        RaylibSound.Preload(result.Values.Distinct().OrderBy(c => c.samples.Length));
         return result;
     }
 
@@ -268,7 +300,12 @@ public static class SoundBank
         var ring = new float[n];
         float wobble = Math.Clamp((0.75f - s) * 2f, 0f, 0.8f);
         for (int i = 0; i < v.ring.Length; i++)
-            Partial(ring, 0.0015f, v.ring[i] * rng.Jitter(0.015f), 1f / (1 + i), v.ringTau * ringShort * (1.2f - 0.3f * s) / (1f + 0.4f * i), 0.001f, rng.Range(0f, Tau));
+        {
+            // Each ring is a slightly mistuned pair, so it shimmers instead of beeping.
+            float f = v.ring[i] * rng.Jitter(0.015f), tau = v.ringTau * ringShort * (1.2f - 0.3f * s) / (1f + 0.4f * i);
+            Partial(ring, 0.0015f, f, 1f / (1 + i), tau, 0.001f, rng.Range(0f, Tau));
+            Partial(ring, 0.0015f, f * (1f + rng.Range(0.002f, 0.005f)), 0.5f / (1 + i), tau * 0.8f, 0.001f, rng.Range(0f, Tau));
+        }
         if (wobble > 0f)
         {
             float hz = rng.Range(17f, 24f);
@@ -281,7 +318,7 @@ public static class SoundBank
         Mix(mix, click, v.click * s * s);
         Mix(mix, thump, v.thump * (0.5f + 0.5f * s));
         Mix(mix, crunch, v.crunch * s);
-        Mix(mix, ring, v.ringLevel * ringBoost * (1.5f - 0.5f * s));
+        Mix(mix, ring, v.ringLevel * ringBoost * (1.2f - 0.2f * s));
         mix = Room(mix, 0.4f, 0.09f, 0.45f, 0.7f);
         return Finish(mix, peak, 0.0003f);
     }
@@ -306,7 +343,7 @@ public static class SoundBank
         {
             float f = f0 * ratios[i] * rng.Jitter(0.012f);
             float tau = decay / (1f + 0.25f * i) * rng.Jitter(0.15f);
-            float g = MathF.Pow(0.87f, i) * rng.Jitter(0.3f) * MathF.Pow(s, 0.1f * i);
+            float g = MathF.Pow(0.87f, i) * rng.Jitter(0.3f) * MathF.Pow(s, 0.05f * i);
             modes.Add((f, tau, g));
             modes.Add((f * (1f + rng.Range(0.0015f, 0.005f)), tau * 0.9f, g * 0.55f));
         }
