@@ -1,24 +1,35 @@
+using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace Edgewise.Platform;
 
-/// <summary>The desktop window, drawn with raylib.</summary>
+/// <summary>The desktop window, drawn with raylib: the world through the main camera, then the UI canvases (the fade overlay last).</summary>
 public sealed class DesktopBackend : IPlatformBackend
 {
-    RaylibSound audio;
+    /// <summary>Set by the sound engine once it has opened the device.</summary>
+    public ISoundBackend sound { get; set; } = new RecordingSoundBackend();
     public bool headless => false;
-    public ISoundBackend sound => audio;
     public int screenWidth => Raylib.GetScreenWidth();
     public int screenHeight => Raylib.GetScreenHeight();
     bool first = true;
+    readonly RaylibDraw draw;
+    Scene lastScene;
+    float shakeStrength, shakeTime, shakeLength;
+    Vector2 shakeOffset;
 
     public DesktopBackend()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Edgewise");
+        Raylib.SetWindowMinSize(480, 270);
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        audio = new RaylibSound();
+        Rlgl.DisableBackfaceCulling();
+        draw = new RaylibDraw();
+        TextLabel.metrics = draw.fonts;
     }
 
     /// <summary>True when a window can be opened here.</summary>
@@ -35,35 +46,127 @@ public sealed class DesktopBackend : IPlatformBackend
         return Raylib.GetFrameTime();
     }
 
+    static readonly (KeyboardKey key, KeyCode code)[] keyMap = BuildKeyMap();
+
+    static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter),
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left),
+            (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return list.ToArray();
+    }
+
     public RawInput PollInput()
     {
+        int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         var keys = new HashSet<KeyCode>();
-        if (Raylib.IsKeyDown(Raylib_cs.KeyboardKey.Escape)) keys.Add(KeyCode.Escape);
-        if (Raylib.IsKeyDown(Raylib_cs.KeyboardKey.Space)) keys.Add(KeyCode.Space);
+        foreach (var (key, code) in keyMap) if (Raylib.IsKeyDown(key)) keys.Add(code);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        List<Vector2> touches = null;
+        // raylib also reports the held mouse as one touch; only a real screen has others.
+        int n = Raylib.GetTouchPointCount();
+        if (n > 1 || (n == 1 && !left))
+        {
+            touches = new List<Vector2>(n);
+            for (int i = 0; i < n; i++) { var t = Raylib.GetTouchPosition(i); touches.Add(new Vector2(t.X, h - t.Y)); }
+        }
         return new RawInput
         {
-            mouse = new System.Numerics.Vector2(m.X, Raylib.GetScreenHeight() - m.Y),
-            left = Raylib.IsMouseButtonDown(MouseButton.Left),
+            mouse = new Vector2(m.X, h - m.Y),
+            left = left,
             right = Raylib.IsMouseButtonDown(MouseButton.Right),
             keys = keys,
+            touchPoints = touches,
         };
     }
 
     public void Render(Scene scene)
     {
+        lastScene = scene;
+        float dt = Raylib.GetFrameTime();
+        if (shakeTime > 0)
+        {
+            shakeTime = Math.Max(0, shakeTime - dt);
+            float k = shakeLength <= 0 ? 0 : shakeTime / shakeLength;
+            float px = shakeStrength * 14f * k * k * Raylib.GetScreenHeight() / 720f;
+            shakeOffset = new Vector2((float)(Random.Shared.NextDouble() * 2 - 1), (float)(Random.Shared.NextDouble() * 2 - 1)) * px;
+        }
+        else shakeOffset = Vector2.Zero;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(30, 33, 41, 255));
-        Raylib.DrawText(scene.name, 20, 20, 30, Raylib_cs.Color.White);
+        DrawScene(scene);
         Raylib.EndDrawing();
     }
 
-    public bool quitRequested => Raylib.WindowShouldClose() && !Raylib.IsKeyDown(Raylib_cs.KeyboardKey.Escape);
+    void DrawScene(Scene scene)
+    {
+        var cam = Camera.main;
+        var bg = cam != null ? cam.backgroundColor : new Color(0.12f, 0.13f, 0.16f);
+        Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
+        if (scene == null) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (cam != null)
+        {
+            var p = cam.transform.position.XY() + cam.drawOffset;
+            draw.BeginWorld(p, cam.orthographicSize, w, h, shakeOffset);
+            var list = new List<Renderer>();
+            foreach (var root in scene.GetRootGameObjects()) CollectWorld(root, list);
+            // Stable by sorting order: ties keep scene order.
+            var sorted = list.Select((r, i) => (r, i)).OrderBy(t => t.r.sortingOrder).ThenBy(t => t.i);
+            foreach (var (r, _) in sorted) DrawOne(r);
+        }
+        foreach (var canvas in Canvas.InDrawOrder(scene))
+        {
+            draw.BeginCanvas(canvas.scaleFactor, w, h, canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset);
+            DrawCanvasTree(canvas.gameObject);
+        }
+        draw.ResetClip();
+    }
+
+    static void CollectWorld(GameObject g, List<Renderer> into)
+    {
+        if (!g.activeInHierarchy || g.GetComponent<Canvas>() != null) return;
+        foreach (var c in g.AllComponents)
+            if (c is Renderer r && r.enabled && !g.isDestroyed) into.Add(r);
+        for (int i = 0; i < g.transform.childCount; i++) CollectWorld(g.transform.GetChild(i).gameObject, into);
+    }
+
+    void DrawCanvasTree(GameObject g)
+    {
+        if (!g.activeInHierarchy) return;
+        foreach (var c in g.AllComponents)
+            if (c is Renderer r && r.enabled) DrawOne(r);
+        var scroll = g.GetComponent<ScrollView>();
+        var rect = scroll != null ? g.GetComponent<UIRect>() : null;
+        if (rect != null) draw.PushClip(rect.GetWorldRect());
+        for (int i = 0; i < g.transform.childCount; i++) DrawCanvasTree(g.transform.GetChild(i).gameObject);
+        if (rect != null) draw.PopClip();
+    }
+
+    void DrawOne(Renderer r)
+    {
+        try { r.Draw(draw); }
+        catch (Exception ex) { GameHost.ReportException(r.ToString(), "Draw", ex); }
+    }
+
+    public bool quitRequested => Raylib.WindowShouldClose();
     public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
 
     public bool SaveScreenshot(string path, out bool blank)
     {
+        // Draw the last frame again and read it back before it is presented.
+        Raylib.BeginDrawing();
+        DrawScene(lastScene);
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
         blank = IsBlank(img);
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
@@ -81,10 +184,19 @@ public sealed class DesktopBackend : IPlatformBackend
         return blank;
     }
 
-    public void Shake(float strength, float seconds) { }
+    public void Shake(float strength, float seconds)
+    {
+        strength = Math.Clamp(strength, 0f, 1f);
+        if (seconds <= 0 || strength <= 0) return;
+        if (strength >= shakeStrength * (shakeLength <= 0 ? 0 : shakeTime / shakeLength))
+        {
+            shakeStrength = strength; shakeTime = seconds; shakeLength = seconds;
+        }
+    }
+
     public void Shutdown()
     {
-        audio?.Dispose();
+        draw.Unload();
         Raylib.CloseWindow();
     }
 }

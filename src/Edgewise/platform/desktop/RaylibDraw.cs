@@ -1,0 +1,288 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Edgewise.Platform;
+
+/// <summary>Draws renderers through raylib. Points of the current space are turned into window pixels on the CPU.</summary>
+internal sealed class RaylibDraw : IDraw
+{
+    public readonly RaylibFonts fonts = new();
+    readonly List<Texture2D> textures = new();
+    readonly Stack<(int x, int y, int w, int h)> clips = new();
+    Texture2D soft;
+
+    // Current space → pixels: p_px = (origin.x + x·scale, origin.y − y·scale) + shake.
+    Vector2 origin; float scale = 1f; int screenW, screenH;
+
+    public float pixelsPerUnit => scale;
+
+    public RaylibDraw()
+    {
+        soft = MakeSoftDisc(128);
+    }
+
+    public static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void BeginWorld(Vector2 cameraPos, float halfHeight, int w, int h, Vector2 shake)
+    {
+        ResetClip();
+        screenW = w; screenH = h;
+        scale = h / (2f * Math.Max(1e-3f, halfHeight));
+        origin = new Vector2(w / 2f - cameraPos.X * scale, h / 2f + cameraPos.Y * scale) + shake;
+    }
+
+    public void BeginCanvas(float canvasScale, int w, int h, Vector2 shake)
+    {
+        ResetClip();
+        screenW = w; screenH = h;
+        scale = canvasScale;
+        origin = new Vector2(0, h) + shake;
+    }
+
+    Vector2 Px(Vector2 p) => new(origin.X + p.X * scale, origin.Y - p.Y * scale);
+
+    // ---------------------------------------------------------------- sprites
+
+    public void Sprite(Sprite sprite, Matrix3x2 m, Color tint, float bend)
+    {
+        if (sprite == null || tint.a <= 0.002f || sprite.shapes.Count == 0) return;
+        if (sprite.texture == null) Upload(sprite, MathF.Sqrt(MathF.Abs(m.GetDeterminant())) * scale);
+        if (sprite.texture is not Texture2D tex) return;
+        var lo = sprite.textureMin; var hi = sprite.textureMax;
+        var col = C(tint);
+        int columns = MathF.Abs(bend) > 1e-3f ? 24 : 1;
+        float length = hi.X - lo.X;
+        float pivotX = sprite.pivot.X;
+        float reach = Math.Max(MathF.Abs(lo.X - pivotX), MathF.Abs(hi.X - pivotX));
+        Rlgl.CheckRenderBatchLimit(4 * columns);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 0; i < columns; i++)
+        {
+            float u0 = (float)i / columns, u1 = (float)(i + 1) / columns;
+            float x0 = lo.X + length * u0, x1 = lo.X + length * u1;
+            float d0 = Bend(x0, pivotX, reach, length, bend), d1 = Bend(x1, pivotX, reach, length, bend);
+            var a = Px(Vector2.Transform(new Vector2(x0, hi.Y + d0), m));
+            var b = Px(Vector2.Transform(new Vector2(x0, lo.Y + d0), m));
+            var c = Px(Vector2.Transform(new Vector2(x1, lo.Y + d1), m));
+            var d = Px(Vector2.Transform(new Vector2(x1, hi.Y + d1), m));
+            Rlgl.TexCoord2f(u0, 0); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(u0, 1); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(c.X, c.Y);
+            Rlgl.TexCoord2f(u1, 0); Rlgl.Vertex2f(d.X, d.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The bend: the ends swing away from the pivot along a parabola; ±1 moves the far end by 12 % of the length.</summary>
+    static float Bend(float x, float pivotX, float reach, float length, float bend)
+    {
+        if (bend == 0 || reach <= 0) return 0;
+        float t = (x - pivotX) / reach;
+        return bend * 0.12f * length * t * t;
+    }
+
+    void Upload(Sprite s, float onScreenPixelsPerUnit)
+    {
+        float ppu = s.pixelsPerUnit;
+        if (ppu <= 0)
+        {
+            // Sharp on a 1080p window, with room for the camera to zoom in.
+            float at1080 = onScreenPixelsPerUnit * 1080f / Math.Max(1, screenH);
+            ppu = Math.Clamp(at1080 * 1.6f, 4f, 1024f);
+        }
+        var sw = Stopwatch.StartNew();
+        var img = VectorRaster.Rasterise(s, ppu);
+        var tex = UploadRgba(img.rgba, img.width, img.height);
+        s.texture = tex;
+        s.texturePixelsPerUnit = img.pixelsPerUnit;
+        s.textureMin = img.min; s.textureMax = img.max;
+        textures.Add(tex);
+        if (sw.ElapsedMilliseconds > 250) Console.Error.WriteLine($"[edgewise] sprite {s.name}: {img.width}x{img.height} in {sw.ElapsedMilliseconds} ms");
+    }
+
+    static unsafe Texture2D UploadRgba(byte[] rgba, int w, int h)
+    {
+        var image = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
+        fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, rgba.Length, rgba.Length);
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    static Texture2D MakeSoftDisc(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = d >= 1 ? 0 : MathF.Pow(1 - d * d, 2f);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return UploadRgba(px, size, size);
+    }
+
+    // ---------------------------------------------------------------- shapes
+
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3 || color.a <= 0.002f) return;
+        var tris = EarClipping.Triangles(points);
+        var c = C(color);
+        Rlgl.CheckRenderBatchLimit(tris.Count);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (int i in tris) { var p = Px(points[i]); Rlgl.Vertex2f(p.X, p.Y); }
+        Rlgl.End();
+    }
+
+    public void Circle(Vector2 centre, float radius, Color color)
+    {
+        if (color.a <= 0.002f) return;
+        float r = radius * scale;
+        Raylib.DrawCircleSector(Px(centre), r, 0, 360, Math.Clamp((int)(r * 0.6f), 12, 96), C(color));
+    }
+
+    public void SoftCircle(Vector2 centre, float radius, Color color)
+    {
+        if (color.a <= 0.002f) return;
+        var p = Px(centre); float r = radius * scale;
+        Raylib.DrawTexturePro(soft, new Rectangle(0, 0, soft.Width, soft.Height), new Rectangle(p.X - r, p.Y - r, 2 * r, 2 * r), Vector2.Zero, 0, C(color));
+    }
+
+    public void RoundedRect(Rect rect, float cornerRadius, Color color)
+    {
+        if (color.a <= 0.002f || rect.width <= 0 || rect.height <= 0) return;
+        var tl = Px(new Vector2(rect.xMin, rect.yMax));
+        var r = new Rectangle(tl.X, tl.Y, rect.width * scale, rect.height * scale);
+        float shortest = Math.Min(r.Width, r.Height);
+        float roundness = shortest <= 0 ? 0 : Math.Clamp(2f * cornerRadius * scale / shortest, 0f, 1f);
+        if (roundness <= 0.001f) Raylib.DrawRectangleRec(r, C(color));
+        else Raylib.DrawRectangleRounded(r, roundness, 12, C(color));
+    }
+
+    public void Line(Vector2 a, Vector2 b, float width, Color color)
+    {
+        if (color.a <= 0.002f) return;
+        Raylib.DrawLineEx(Px(a), Px(b), Math.Max(1f, width * scale), C(color));
+    }
+
+    public void Text(string text, Vector2 topLeft, float size, bool bold, Color color, float rotationDegrees)
+    {
+        if (string.IsNullOrEmpty(text) || color.a <= 0.002f) return;
+        float px = size * scale;
+        if (px < 1f) return;
+        var font = fonts.Face(bold);
+        var p = Px(topLeft);
+        Raylib.DrawTextPro(font, text, p, Vector2.Zero, -rotationDegrees, px, 0f, C(color));
+    }
+
+    public void PushClip(Rect rect)
+    {
+        var tl = Px(new Vector2(rect.xMin, rect.yMax));
+        var box = ((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(rect.width * scale), (int)MathF.Ceiling(rect.height * scale));
+        if (clips.Count > 0)
+        {
+            var o = clips.Peek();
+            int x0 = Math.Max(o.x, box.Item1), y0 = Math.Max(o.y, box.Item2);
+            int x1 = Math.Min(o.x + o.w, box.Item1 + box.Item3), y1 = Math.Min(o.y + o.h, box.Item2 + box.Item4);
+            box = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        clips.Push(box);
+        Raylib.BeginScissorMode(box.Item1, box.Item2, box.Item3, box.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count == 0) Raylib.EndScissorMode();
+        else { var o = clips.Peek(); Raylib.BeginScissorMode(o.x, o.y, o.w, o.h); }
+    }
+
+    public void ResetClip()
+    {
+        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+    }
+
+    public void Unload()
+    {
+        foreach (var t in textures) Raylib.UnloadTexture(t);
+        textures.Clear();
+        Raylib.UnloadTexture(soft);
+        fonts.Unload();
+    }
+}
+
+/// <summary>DejaVu Sans (regular and bold) from fontconfig, loaded large with mipmaps; raylib's own font when missing.</summary>
+internal sealed class RaylibFonts : IFontMetrics
+{
+    Font regular, bold;
+    bool haveRegular, haveBold;
+    const int LoadSize = 96;
+
+    public RaylibFonts()
+    {
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7, 0x2212 })
+            .Distinct().ToArray();
+        haveRegular = TryLoad(Find("DejaVu Sans"), codepoints, out regular);
+        haveBold = TryLoad(Find("DejaVu Sans:style=Bold"), codepoints, out bold);
+        if (!haveRegular) Console.Error.WriteLine("[edgewise] DejaVu Sans not found; using the built-in font.");
+    }
+
+    static string Find(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern }) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            string path = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(3000);
+            if (File.Exists(path) && path.Contains("DejaVu", StringComparison.OrdinalIgnoreCase)) return path;
+        }
+        catch { }
+        foreach (var guess in new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf" })
+            if (pattern.Contains("Bold") ? File.Exists(guess.Replace(".ttf", "-Bold.ttf")) : File.Exists(guess))
+                return pattern.Contains("Bold") ? guess.Replace(".ttf", "-Bold.ttf") : guess;
+        return null;
+    }
+
+    static bool TryLoad(string path, int[] codepoints, out Font font)
+    {
+        font = default;
+        if (path == null) return false;
+        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return false;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
+    }
+
+    public Font Face(bool wantBold) => wantBold && haveBold ? bold : haveRegular ? regular : Raylib.GetFontDefault();
+
+    public float Width(string text, float size, bool wantBold)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        // Measured at the load size and scaled, so tiny world sizes measure as precisely as large ones.
+        var v = Raylib.MeasureTextEx(Face(wantBold), text, LoadSize, 0f);
+        return v.X * size / LoadSize;
+    }
+
+    public void Unload()
+    {
+        if (haveRegular) Raylib.UnloadFont(regular);
+        if (haveBold) Raylib.UnloadFont(bold);
+    }
+}
