@@ -82,6 +82,8 @@ public static class Program
             Console.Error.WriteLine($"edgewise: unknown scene '{scene}'. Known scenes: " + string.Join(", ", SceneManager.SceneNames.Select(n => "\"" + n + "\"")));
             return 2;
         }
+        // The game's sounds are made in code; start on them while the window opens.
+        SoundBank.WarmInBackground();
 
         if (logPath != null)
         {

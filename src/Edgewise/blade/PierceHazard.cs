@@ -45,10 +45,10 @@ public partial class PierceHazard : Component
     float lastEulerzRotation;
     Vector3 currentPositionAndRotation;
     Vector3 lastPositionAndRotation;
-    Component scoring;
+    Scoring scoring;
     Component headingParticles;
     Component scrapeParticles;
-    public Component optionalCustomParticles;
+    public ParticleSystem optionalCustomParticles;
     public float forwardRotations = 0f;
     public float backwardRotations = 0f;
     public bool alreadyCountedInProximity = false;
@@ -95,6 +95,7 @@ public partial class PierceHazard : Component
     public float FidelityDistance => fidelityDistance;
     public KnifeEvents.HitRating HitRatingNow => hitRating;
     public generalFunctions Gen => gen;
+    public Scoring ScoringController => scoring;
 
     /// <summary>Uses a given level controller (tests and previews that place a blade by hand).</summary>
     internal void UseLevelController(generalFunctions controller) => gen = controller;
@@ -211,7 +212,7 @@ public partial class PierceHazard : Component
     }
 
     // Links to parts of the game that come later: scoring and the particle emitters.
-    void FindScoring() { }
+    void FindScoring() => scoring = FindObjectOfType<Scoring>();
     void AddKnifeToScoring() { }
     void FindSceneParticles() { }
 
@@ -294,11 +295,6 @@ public partial class PierceHazard : Component
     // ---- queries and helpers ----
 
     public Vector3 GetRecentAvgVelocity() => currentPositionAndRotation - lastPositionAndRotation;
-
-    public void makeSound(soundTypes sound) => makeSound(sound, 1f);
-
-    /// <summary>Plays one of the blade's sounds; the playback rules come with the blade sound work.</summary>
-    public void makeSound(soundTypes sound, float volume) { }
 
     public void doKnifeEvent(KnifeEvents.EventTypes type)
     {

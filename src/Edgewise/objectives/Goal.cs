@@ -60,7 +60,7 @@ public class Goal : Component
     /// <summary>The character behaviour of the target, found at start-up (reactive targets fill this in).</summary>
     public Component targetCharacter;
     /// <summary>The hinge joint of the target, found at start-up.</summary>
-    public Joint2D targetJoint;
+    public HingeJoint2D targetJoint;
     public bool completed;
     public bool hadJoint;
 

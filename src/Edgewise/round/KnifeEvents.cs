@@ -26,11 +26,16 @@ public class KnifeEvents
 
     public void Raise()
     {
-        // Index walk, re-reading the count each step: a response may register or unregister listeners.
+        // Walk by index, re-reading the count at each step: a response may add or remove listeners.
+        // A listener that has already run in this raise is not run again when removals shift the list.
+        HashSet<GameEventListener> ran = null;
         for (int i = listeners.Count - 1; i >= 0; i--)
         {
-            if (i >= listeners.Count) { i = listeners.Count; continue; }
-            listeners[i].OnEventRaised();
+            if (i >= listeners.Count) continue;
+            var l = listeners[i];
+            ran ??= new HashSet<GameEventListener>(ReferenceEqualityComparer.Instance);
+            if (!ran.Add(l)) continue;
+            l.OnEventRaised();
         }
     }
 

@@ -6,4 +6,7 @@ namespace Edgewise;
 public class LevelManager
 {
     public Level[] levelsToUse = Array.Empty<Level>();
+
+    /// <summary>The process-wide level list.</summary>
+    public static LevelManager Shared => SharedAssets.Get("LevelManager", () => new LevelManager());
 }

@@ -7,4 +7,7 @@ public class bladeCollection
 {
     public List<Prefab> knifeTemplates = new();
     public PierceHazard selectedBlade;
+
+    /// <summary>The process-wide blade list.</summary>
+    public static bladeCollection Shared => SharedAssets.Get("bladeCollection", () => new bladeCollection());
 }

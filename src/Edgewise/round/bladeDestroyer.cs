@@ -8,4 +8,20 @@ public class bladeDestroyer : Component
     public generalFunctions gen;
 
     public override void Awake() => gen = FindObjectOfType<generalFunctions>();
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        gen ??= FindObjectOfType<generalFunctions>();
+        if (gen == null || other == null) return;
+        var current = gen.knife;
+        if (current == null || !current.CompareTag("Untagged")) return;
+        var blade = other.GetComponent<PierceHazard>();
+        if (blade == null) return;
+        if (other.gameObject == current) gen.doKnifeEvent(KnifeEvents.EventTypes.ResetCam);
+        var body = other.GetComponentInParent<Rigidbody2D>();
+        if (body == null) return;
+        body.Sleep();
+        var sprite = body.GetComponent<SpriteRenderer>();
+        if (sprite != null) sprite.enabled = false;
+    }
 }

@@ -181,6 +181,12 @@ public class RaylibSoundTests
         sound.Stop(loop);
         Assert.False(sound.IsPlaying(loop));
         Assert.Equal(0, sound.activeVoices);
+
+        // Preloaded clips become device sounds between frames, before anything plays them.
+        var pending = new[] { Tone("early1"), Tone("early2") };
+        RaylibSound.Preload(pending);
+        for (int i = 0; i < 200 && pending.Any(c => c.backendHandle == null); i++) sound.Update();
+        Assert.All(pending, c => Assert.NotNull(c.backendHandle));
     }
 
     sealed class SilentBackend : IPlatformBackend

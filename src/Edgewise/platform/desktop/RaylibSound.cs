@@ -181,10 +181,21 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         }
     }
 
-    /// <summary>Once a frame: feeds the music streams and forgets finished one-shots.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> preload = new();
+
+    /// <summary>Clips to convert ahead of their first play; a device works through them a little each frame.</summary>
+    public static void Preload(IEnumerable<AudioClip> clips)
+    {
+        foreach (var c in clips) if (c != null) preload.Enqueue(c);
+    }
+
+    /// <summary>Once a frame: feeds the music streams, forgets finished one-shots, converts a few preloaded clips.</summary>
     public void Update()
     {
         if (!available) return;
+        long budget = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 500;   // 2 ms
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < budget && preload.TryDequeue(out var clip))
+            if (clip.samples != null && clip.samples.Length > 0) Data(clip);
         finished.Clear();
         foreach (var (id, v) in voices)
         {

@@ -1,0 +1,45 @@
+using BenchmarkDotNet.Attributes;
+using Edgewise.Platform;
+
+namespace Edgewise.Bench;
+
+/// <summary>
+/// Headless frames of "Level 1" while a blade is swung and thrown. One operation is one frame, so
+/// the mean is the frame time and 1 / mean the headless frames per second.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelOneThrowBench
+{
+    public const int Frames = 240;
+    GameHost host;
+
+    // Two taps through the intro, then a grab, a swing to the right and a release; the blade flies.
+    const string Swipe = @"
+2 down 300 400
+4 up
+8 down 300 400
+10 up
+20 move 300 420
+22 down 300 420
+23 drag 700 300 14
+37 up
+";
+
+    [IterationSetup]
+    public void Setup()
+    {
+        GameHost.rethrowExceptions = false;
+        host = GameHost.Headless();
+        Scenes.RegisterAll();
+        Time.timeScale = 1f;
+        host.LoadScene("Level 1");
+        host.RunFrames(1);
+        host.script = InputScript.Parse(Swipe, "bench swipe");
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FramesDuringAThrow() => host.RunFrames(Frames);
+
+    [IterationCleanup]
+    public void Cleanup() => host.Shutdown();
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>Turns a level file into a level scene: scenery, targets, zones, emitters, camera, controller and UI.</summary>
+public static class LevelBuilder
+{
+    /// <summary>Reads the level's file again (it may have changed) and builds it, or an error screen.</summary>
+    public static void BuildFromFile(Scene scene, LevelCatalog.Entry entry)
+    {
+        LevelData data = null;
+        string error = entry.error;
+        if (error == null)
+        {
+            try { data = LevelData.Load(entry.path); }
+            catch (LevelFileException ex) { error = ex.Message; }
+        }
+        if (data == null)
+        {
+            Menu.Log("Level not started: " + error, "red");
+            LevelUI.BuildErrorScreen(scene, "This level cannot be started", error);
+            return;
+        }
+        var blades = bladeCollection.Shared;
+        if (blades.knifeTemplates.Count == 0)
+        {
+            if (!BladeLibrary.TryLoadTemplates(out var templates, out var bladeError))
+            {
+                Menu.Log("Level not started: " + bladeError, "red");
+                LevelUI.BuildErrorScreen(scene, "The blades cannot be loaded", bladeError);
+                return;
+            }
+            blades.knifeTemplates = templates;
+        }
+        Build(scene, data);
+    }
+
+    public static generalFunctions Build(Scene scene, LevelData data)
+    {
+        var channel = KnifeEvents.Shared;
+        var specials = SpecialAbility.Shared;
+
+        var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
+        camObj.transform.position = new Vector3(0f, 0f, -10f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographicSize = 70f;
+        camObj.AddComponent<AudioSource>();
+        var zoom = camObj.AddComponent<ZoomCam>();
+        var camListener = camObj.AddComponent<GameEventListener>();
+        camListener.Event = channel;
+        camListener.Response.Add(zoom.DoKnifeEvent);
+        zoom.listener = camListener;
+
+        var bg = ParallaxBuilder.Build(scene, data.backgroundStyle, data.backgroundScaleX, data.backgroundScaleY);
+        zoom.parallaxBg = bg;
+
+        foreach (var o in data.objects)
+        {
+            switch (o.kind)
+            {
+                case "scenery": LevelArt.Scenery(o); break;
+                case "board": LevelArt.Board(o); break;
+                case "destroyer": Destroyer(o); break;
+                case "emitter": LevelArt.Emitter(o); break;
+            }
+        }
+
+        var ctrlObj = new GameObject("Level Controller");
+        var gen = ctrlObj.AddComponent<generalFunctions>();
+        gen.allowKnivesToSpawnInHand = true;
+        gen.totalBlades = data.totalBlades;
+        gen.knifeEvents = channel;
+        gen.specialAbilityEvent = specials;
+        gen.BladeCollection = bladeCollection.Shared;
+        gen.zoomCam = zoom;
+        gen.mainCam = cam;
+        var knifeListener = ctrlObj.AddComponent<GameEventListener>();
+        knifeListener.Event = channel;
+        knifeListener.Response.Add(gen.OnKnifeHit);
+        var specialListener = ctrlObj.AddComponent<GameEventListener>();
+        specialListener.listenerType = GameEventListener.ListenerTypes.SpecialAbility;
+        specialListener.SpecialAbility = specials;
+
+        LevelUI.Build(scene, gen);
+        return gen;
+    }
+
+    static void Destroyer(LevelObjectData o)
+    {
+        var g = new GameObject(o.name);
+        g.transform.position = new Vector3(o.x, o.y, 0f);
+        var box = g.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(o.width, o.height);
+        box.isTrigger = true;
+        g.AddComponent<bladeDestroyer>();
+    }
+}

@@ -1,0 +1,110 @@
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>
+/// The levels found in content/levels/*.json, in play order. A file that fails its checks stays in
+/// the catalogue with its message, so the game can say what is wrong instead of starting it.
+/// </summary>
+public static class LevelCatalog
+{
+    public sealed class Entry
+    {
+        public string path;
+        public string sceneName;
+        public LevelData data;
+        /// <summary>What is wrong with the file; null when it loaded.</summary>
+        public string error;
+        public bool ok => error == null;
+    }
+
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>The folder the catalogue reads (tests point it elsewhere).</summary>
+    public static string folder = null;
+
+    static List<Entry> cached;
+
+    public static IReadOnlyList<Entry> Entries => cached ??= Scan(folder ?? DefaultFolder);
+
+    /// <summary>Forgets the cached list (after pointing <see cref="folder"/> elsewhere).</summary>
+    public static void Reload() => cached = null;
+
+    public static List<Entry> Scan(string dir)
+    {
+        var list = new List<Entry>();
+        if (!Directory.Exists(dir))
+        {
+            Menu.Log("No level folder at " + dir, "red");
+            return list;
+        }
+        foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var e = new Entry { path = path };
+            try
+            {
+                e.data = LevelData.Load(path);
+                e.sceneName = e.data.name;
+            }
+            catch (LevelFileException ex)
+            {
+                e.error = ex.Message;
+                e.sceneName = FallbackName(path);
+                Menu.Log("Bad level file: " + ex.Message, "red");
+            }
+            list.Add(e);
+        }
+        // Two files claiming one scene name: the later one is refused.
+        var seen = new HashSet<string>();
+        foreach (var e in list)
+            if (!seen.Add(e.sceneName))
+            {
+                e.error ??= "levels/" + Path.GetFileName(e.path) + ", field \"name\": \"" + e.sceneName + "\" is already the name of another level";
+                e.sceneName += " (" + Path.GetFileNameWithoutExtension(e.path) + ")";
+                e.data = null;
+            }
+        return list.OrderBy(e => e.data?.order ?? int.MaxValue).ThenBy(e => e.path, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>"level1.json" → "Level 1": the name a broken file's level is listed under.</summary>
+    static string FallbackName(string path)
+    {
+        string stem = Path.GetFileNameWithoutExtension(path);
+        int i = 0;
+        while (i < stem.Length && !char.IsDigit(stem[i])) i++;
+        string word = stem[..i];
+        if (word.Length == 0) return stem;
+        word = char.ToUpperInvariant(word[0]) + word[1..];
+        return i < stem.Length ? word + " " + stem[i..] : word;
+    }
+
+    /// <summary>Fills the shared level list with the levels that loaded.</summary>
+    public static LevelManager BuildLevelManager()
+    {
+        var manager = LevelManager.Shared;
+        var levels = new List<Level>();
+        foreach (var e in Entries)
+        {
+            if (!e.ok) continue;
+            var level = GameObject.BuildDetached(() => new GameObject(e.data.name).AddComponent<Level>());
+            level.levelName = e.data.name;
+            level.levelMainScreenText = e.data.mainScreenText;
+            level.sceneName = e.sceneName;
+            level.leaderboardId = e.data.leaderboardId;
+            levels.Add(level);
+        }
+        manager.levelsToUse = levels.ToArray();
+        return manager;
+    }
+
+    /// <summary>Registers one scene per level file (a broken file's scene shows what is wrong).</summary>
+    public static void RegisterScenes()
+    {
+        foreach (var e in Entries)
+        {
+            var entry = e;
+            SceneManager.Register(entry.sceneName, scene => LevelBuilder.BuildFromFile(scene, entry));
+        }
+        BuildLevelManager();
+    }
+}

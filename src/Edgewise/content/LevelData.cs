@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text.Json;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>A level file's problem: which file, which entry and which field, and what is wrong.</summary>
+public sealed class LevelFileException : Exception
+{
+    public readonly string file, entry, field;
+
+    public LevelFileException(string file, string entry, string field, string problem)
+        : base(Describe(file, entry, field, problem))
+    {
+        this.file = file; this.entry = entry; this.field = field;
+    }
+
+    static string Describe(string file, string entry, string field, string problem)
+    {
+        string where = file;
+        if (!string.IsNullOrEmpty(entry)) where += ", " + entry;
+        if (!string.IsNullOrEmpty(field)) where += ", field \"" + field + "\"";
+        return where + ": " + problem;
+    }
+}
+
+/// <summary>One placed object of a level.</summary>
+public sealed class LevelObjectData
+{
+    public string kind = "";
+    public string name = "";
+    public float x, y, width, height, rotation;
+    public Color color = Color.white;
+    public bool bullseye;
+    public float mass = 5f;
+    /// <summary>Hinged boards: the world point they hang from, and the angle they start swung out at.</summary>
+    public float pivotX, pivotY, swing;
+    public bool hinged;
+}
+
+/// <summary>A level read from content/levels/*.json and checked.</summary>
+public sealed class LevelData
+{
+    public string file = "";
+    public string name = "";
+    public int order;
+    public string mainScreenText = "";
+    public string leaderboardId = "";
+    public int totalBlades = 15;
+    public string backgroundStyle = "dojo";
+    public float backgroundScaleX = 100f, backgroundScaleY = 100f;
+    public List<LevelObjectData> objects = new();
+
+    public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter" };
+
+    /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming what is wrong.</summary>
+    public static LevelData Load(string path)
+    {
+        string file = "levels/" + Path.GetFileName(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(file, null, null, "cannot be read (" + ex.Message + ")");
+        }
+        return Parse(text, file);
+    }
+
+    public static LevelData Parse(string text, string file)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException ex)
+        {
+            throw new LevelFileException(file, null, null, "is not valid JSON (line " + ((ex.LineNumber ?? 0) + 1) + ": " + FirstSentence(ex.Message) + ")");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, null, "must hold one JSON object");
+            var r = new Reader(file, null, root);
+            var d = new LevelData { file = file };
+            d.name = r.String("name", required: true);
+            d.order = r.Int("order", 0, int.MinValue, int.MaxValue);
+            d.mainScreenText = r.String("mainScreenText") ?? "";
+            d.leaderboardId = r.String("leaderboardId") ?? "";
+            d.totalBlades = r.Int("totalBlades", 15, 1, 99);
+            if (root.TryGetProperty("background", out var bg))
+            {
+                if (bg.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "background", "must be an object");
+                var b = new Reader(file, "background", bg);
+                d.backgroundStyle = b.String("style") ?? "dojo";
+                d.backgroundScaleX = b.Number("scaleX", 100f, 0f, 1000f);
+                d.backgroundScaleY = b.Number("scaleY", 100f, 0f, 1000f);
+            }
+            if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
+                throw new LevelFileException(file, null, "objects", "is missing or not a list");
+            int i = 0;
+            var names = new HashSet<string>();
+            foreach (var e in objs.EnumerateArray())
+            {
+                string entry = "entry " + i;
+                if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
+                if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) entry += " (\"" + n.GetString() + "\")";
+                var o = ReadObject(new Reader(file, entry, e));
+                if (!names.Add(o.name)) throw new LevelFileException(file, entry, "name", "\"" + o.name + "\" is used by an earlier entry");
+                d.objects.Add(o);
+                i++;
+            }
+            return d;
+        }
+    }
+
+    static LevelObjectData ReadObject(Reader r)
+    {
+        var o = new LevelObjectData();
+        o.name = r.String("name", required: true);
+        o.kind = r.String("kind", required: true);
+        if (Array.IndexOf(Kinds, o.kind) < 0)
+            throw r.Fail("kind", "\"" + o.kind + "\" is not a kind of object (" + string.Join(", ", Kinds) + ")");
+        o.x = r.Number("x", 0f, -100000f, 100000f);
+        o.y = r.Number("y", 0f, -100000f, 100000f);
+        o.rotation = r.Number("rotation", 0f, -360f, 360f);
+        string c = r.String("color");
+        if (c != null && !Color.TryParseHex(c, out o.color)) throw r.Fail("color", "\"" + c + "\" is not a colour (#rgb, #rrggbb or #rrggbbaa)");
+        if (o.kind != "emitter")
+        {
+            o.width = r.Number("width", float.NaN, 0.01f, 100000f, required: true);
+            o.height = r.Number("height", float.NaN, 0.01f, 100000f, required: true);
+        }
+        if (o.kind == "board")
+        {
+            o.bullseye = r.Bool("bullseye", false);
+            o.mass = r.Number("mass", 5f, 0.01f, 10000f);
+            o.hinged = r.Has("pivotX") || r.Has("pivotY");
+            if (o.hinged)
+            {
+                o.pivotX = r.Number("pivotX", float.NaN, -100000f, 100000f, required: true);
+                o.pivotY = r.Number("pivotY", float.NaN, -100000f, 100000f, required: true);
+                o.swing = r.Number("swing", 0f, -170f, 170f);
+                if (o.pivotY <= o.y) throw r.Fail("pivotY", "a hinged board hangs below its pivot: pivotY must be above y");
+            }
+        }
+        return o;
+    }
+
+    static string FirstSentence(string s)
+    {
+        int i = s.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? s[..i] : s.TrimEnd('.');
+    }
+
+    /// <summary>Typed reads of one JSON object's fields, failing with the file, entry and field.</summary>
+    readonly struct Reader
+    {
+        readonly string file, entry;
+        readonly JsonElement e;
+        public Reader(string file, string entry, JsonElement e) { this.file = file; this.entry = entry; this.e = e; }
+
+        public LevelFileException Fail(string field, string problem) => new(file, entry, field, problem);
+        public bool Has(string field) => e.TryGetProperty(field, out _);
+
+        public string String(string field, bool required = false)
+        {
+            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                if (required) throw Fail(field, "is missing");
+                return null;
+            }
+            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be text");
+            string s = v.GetString();
+            if (required && string.IsNullOrWhiteSpace(s)) throw Fail(field, "must not be empty");
+            return s;
+        }
+
+        public float Number(string field, float fallback, float min, float max, bool required = false)
+        {
+            if (!e.TryGetProperty(field, out var v))
+            {
+                if (required) throw Fail(field, "is missing");
+                return fallback;
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || double.IsNaN(d))
+                throw Fail(field, "must be a number");
+            if (d < min || d > max)
+                throw Fail(field, "must be between " + Fmt(min) + " and " + Fmt(max) + " (found " + Fmt(d) + ")");
+            return (float)d;
+        }
+
+        public int Int(string field, int fallback, int min, int max)
+        {
+            if (!e.TryGetProperty(field, out var v)) return fallback;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
+            if (i < min || i > max) throw Fail(field, "must be between " + min + " and " + max + " (found " + i + ")");
+            return i;
+        }
+
+        public bool Bool(string field, bool fallback)
+        {
+            if (!e.TryGetProperty(field, out var v)) return fallback;
+            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(field, "must be true or false");
+            return v.GetBoolean();
+        }
+
+        static string Fmt(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+    }
+}
