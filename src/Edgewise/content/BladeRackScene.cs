@@ -10,8 +10,8 @@ namespace Edgewise;
 public static class BladeRackScene
 {
     public const string SceneName = "Blade Rack", OutlinesSceneName = "Blade Rack Outlines";
-    const int Columns = 5;
-    const float CellW = 46f, CellH = 58f, BladeLength = 36f;
+    const int Columns = 4;
+    const float CellW = 60f, CellH = 41f, BladeLength = 40f, BladeHeight = 21f;
 
     public static void Register()
     {
@@ -46,13 +46,14 @@ public static class BladeRackScene
         for (int i = 0; i < templates.Count; i++)
         {
             int col = i % Columns, row = i / Columns;
-            var centre = new Vector2((col - (Columns - 1) / 2f) * CellW, ((rows - 1) / 2f - row) * CellH - 2f);
+            var centre = new Vector2((col - (Columns - 1) / 2f) * CellW, ((rows - 1) / 2f - row) * CellH - 6f);
             var data = BladeLibrary.Data[i];
             Hang(scene, templates[i], data, centre, outlines);
-            Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -17f), 3.4f, new Color(0.98f, 0.94f, 0.86f));
+            Plate(centre + new Vector2(0f, -12.6f));
+            Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -12.4f), 2.9f, new Color(0.18f, 0.11f, 0.04f));
             string price = data.price == 0 ? "starter" : data.price + " coins";
-            Label("Info " + i, $"<color=#c8b89a>{data.mass:0.#} kg  ·  {data.special}  ·  {price}</color>",
-                centre + new Vector2(0f, -22f), 2.3f, Color.white);
+            Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {data.special}  ·  {price}</color>",
+                centre + new Vector2(0f, -17.4f), 2.0f, Color.white);
         }
     }
 
@@ -65,20 +66,23 @@ public static class BladeRackScene
         var art = BladeArt.Get(data.art);
         var (min, max) = art.Bounds();
         var size = max - min;
-        float s = Math.Min(BladeLength / Math.Max(size.X, 0.01f), 26f / Math.Max(size.Y, 0.01f));
+        float s = Math.Min(BladeLength / Math.Max(size.X, 0.01f), BladeHeight / Math.Max(size.Y, 0.01f));
         var mid = (min + max) * 0.5f;
         go.transform.localScale = new Vector3(s, s, 1f);
         go.transform.localPosition = new Vector3(centre.X - mid.X * s, centre.Y - mid.Y * s + 2f, 0f);
         scene.Add(go);
 
-        // two pegs the blade rests on
-        foreach (float fx in new[] { -0.28f, 0.28f })
+        // two pegs the blade rests on, just under its outline
+        foreach (float fx in new[] { 0.22f, 0.74f })
         {
+            float lx = min.X + fx * size.X;
+            float ly = LowestOutlineY(data.outline, lx);
+            var at = go.transform.TransformPoint(new Vector2(lx, ly));
             var peg = new GameObject("Peg");
-            peg.transform.localPosition = new Vector3(centre.X + fx * BladeLength, centre.Y + 2f - size.Y * s * 0.5f - 1.2f, 0f);
+            peg.transform.localPosition = new Vector3(at.X, at.Y - 0.9f, 0f);
             var pr = peg.AddComponent<SpriteRenderer>();
             pr.sprite = PegSprite;
-            pr.sortingOrder = BladeLibrary.BladeSortingOrder + 1;
+            pr.sortingOrder = BladeLibrary.BladeSortingOrder - 1;
         }
 
         if (outlines)
@@ -95,6 +99,39 @@ public static class BladeRackScene
             orr.sprite = BladeSprites.ToSprite(dbg, "rack.outline." + data.art);
             orr.sortingOrder = BladeLibrary.BladeSortingOrder + 5;
         }
+    }
+
+    /// <summary>The lowest point of an outline straight below local x (the outline's lowest point when nothing crosses x).</summary>
+    static float LowestOutlineY(Vector2[] outline, float x)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i]; var b = outline[(i + 1) % outline.Length];
+            if ((a.X - x) * (b.X - x) > 0f || a.X == b.X) continue;
+            float t = (x - a.X) / (b.X - a.X);
+            best = Math.Min(best, a.Y + t * (b.Y - a.Y));
+        }
+        return best == float.MaxValue ? outline.Min(p => p.Y) : best;
+    }
+
+    static Sprite _plate;
+    static Sprite PlateSprite => _plate ??= new SpriteBuilder("rack.plate")
+        .RoundedRect(new Vector2(-14.2f, -2.3f), new Vector2(14.2f, 2.1f), 1.0f, new Color(0f, 0f, 0f, 0.35f))
+        .RoundedRect(new Vector2(-14f, -2.0f), new Vector2(14f, 2.2f), 0.9f,
+            Paint.Linear(new Color(0.62f, 0.46f, 0.20f), new Vector2(0f, -2.0f), new Color(0.93f, 0.80f, 0.48f), new Vector2(0f, 2.2f)))
+        .Outline(new Color(0.36f, 0.24f, 0.08f), 0.25f)
+        .Circle(new Vector2(-12.8f, 0.1f), 0.32f, new Color(0.40f, 0.28f, 0.10f))
+        .Circle(new Vector2(12.8f, 0.1f), 0.32f, new Color(0.40f, 0.28f, 0.10f))
+        .Build();
+
+    static void Plate(Vector2 at)
+    {
+        var go = new GameObject("Plate");
+        go.transform.localPosition = new Vector3(at.X, at.Y, 0f);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = PlateSprite;
+        r.sortingOrder = 40;
     }
 
     static Sprite _peg;

@@ -21,6 +21,7 @@ namespace Edgewise;
 ///   ui.click, ui.back
 ///   medal.fanfare.T  T = medal index, 0 diamond … 3 bronze; medal.fanfare is the gold one; medal.burst
 ///   ambience.loop    soft wind and room tone; music.loop: a calm piece (names ending ".loop" loop seamlessly)
+/// Targets and props: knock.N (wood on wood), thud.N (a soft body), splat.N (fruit), chain.N (a rattled chain); 3 each.
 /// Cues of the level, review, results and main screens:
 ///   warn.blades, warn.last                 few blades left / the last one
 ///   objective.base, objective.skill        an objective or a skill shot completed
@@ -196,6 +197,7 @@ public static class SoundBank
         r["ambience.loop"] = Ambience;
         r["music.loop"] = Music;
         AddCues(r);
+        AddTargets(r);
         foreach (var alias in Aliases.Keys) r[alias] = null;
         return r;
     }
@@ -585,6 +587,96 @@ public static class SoundBank
         }
         a = Room(a, 1.2f, 0.3f, 0.35f, 1f);
         return Finish(a, 0.55f, 0.002f);
+    }
+
+    // ------------------------------------------------------------------ targets and props
+
+    static void AddTargets(Dictionary<string, Func<Noise, float[]>> r)
+    {
+        for (int i = 0; i < 3; i++) r[$"knock.{i}"] = WoodKnock;
+        for (int i = 0; i < 3; i++) r[$"thud.{i}"] = Thud;
+        for (int i = 0; i < 3; i++) r[$"splat.{i}"] = Splat;
+        for (int i = 0; i < 3; i++) r[$"chain.{i}"] = Chain;
+    }
+
+    /// <summary>Wood meeting wood: the board's body without any steel in it.</summary>
+    static float[] WoodKnock(Noise rng) =>
+        Knock(rng, new BladeVoice
+        {
+            body = Board, bodyScale = rng.Range(1.1f, 1.5f), bodyDecay = 0.8f, strike = 0.003f, brightness = 7000f, tilt = 0.2f,
+            thumpHz = 180f, thumpEnd = 130f, thumpTau = 0.02f, thump = 0.3f, click = 0.15f,
+            ring = Array.Empty<float>(), ringLevel = 0f, crunch = 0f,
+        }, rng.Range(0.6f, 0.9f), 0.8f, 0.45f);
+
+    /// <summary>A soft body struck: a low thump, cloth, a little flesh resonance.</summary>
+    static float[] Thud(Noise rng)
+    {
+        int n = Samples(0.4f);
+        var a = new float[n];
+        Thump(a, 0f, 170f * rng.Jitter(0.1f), 85f, 0.03f, 1f, 0.06f);
+        var ex = new float[n];
+        Synth.Burst(ex, rng, 0f, 0.012f, 900f, 1f);
+        var body = new float[n];
+        Modes(ex, body, new[] { (180f * rng.Jitter(0.1f), 0.04f, 1f), (330f * rng.Jitter(0.1f), 0.03f, 0.6f), (620f, 0.015f, 0.3f) });
+        Level(body, 1f);
+        Mix(a, body);
+        var lp = new Svf(800f, 0.7f);
+        for (int i = 0; i < Samples(0.05f); i++) a[i] += lp.Low(rng.White()) * 0.25f * MathF.Exp(-i / (0.012f * Rate));
+        a = Room(a, 0.4f, 0.08f, 0.45f, 0.7f);
+        return Finish(a, 0.75f, 0.0005f);
+    }
+
+    /// <summary>Fruit burst: a wet hit, a squelch falling through a vowel, a few droplets.</summary>
+    static float[] Splat(Noise rng)
+    {
+        int n = Samples(0.55f);
+        var a = new float[n];
+        var lp = new Svf(1200f, 0.7f);
+        for (int i = 0; i < Samples(0.04f); i++) a[i] += lp.Low(rng.White()) * MathF.Exp(-i / (0.01f * Rate));
+        var bp = new Svf(1500f, 4f);
+        float grip = 1f, target = 1f;
+        int len = Samples(0.16f), next = 0;
+        for (int i = 0; i < len; i++)
+        {
+            float u = (float)i / len;
+            if ((i & 31) == 0) bp.Set(1500f * MathF.Pow(400f / 1500f, u), 4f);
+            if (i >= next) { target = rng.Range(0.2f, 1f); next = i + rng.Range(Rate / 120, Rate / 50); }
+            grip += (target - grip) * 0.01f;
+            a[i] += bp.Band(rng.White()) * grip * Smooth(u / 0.05f) * (1f - Smooth(u)) * 1.6f;
+        }
+        int drops = rng.Range(4, 8);
+        for (int d = 0; d < drops; d++)
+        {
+            float at = rng.Range(0.05f, 0.35f);
+            float f = rng.Range(900f, 1600f);
+            var drop = new float[Samples(0.02f)];
+            Glide(drop, 0f, f, f * 2f, 0.018f, rng.Range(0.1f, 0.25f));
+            Mix(a, drop, 1f, (int)(at * Rate));
+        }
+        a = Room(a, 0.4f, 0.1f, 0.45f, 0.7f);
+        return Finish(a, 0.7f, 0.0005f);
+    }
+
+    /// <summary>A chain shaken: a quick run of small clinks, each a little quieter.</summary>
+    static float[] Chain(Noise rng)
+    {
+        var a = new float[Samples(0.6f)];
+        int clinks = rng.Range(5, 9);
+        float t = 0f, amp = 1f;
+        float[] ratios = { 1f, 2.32f, 4.25f };
+        for (int k = 0; k < clinks; k++)
+        {
+            float f0 = rng.Range(1900f, 3200f);
+            for (int i = 0; i < ratios.Length; i++)
+                Partial(a, t, f0 * ratios[i], amp / (1 + i), rng.Range(0.03f, 0.07f) / (1 + 0.5f * i), 0.0005f, 0f);
+            var tick = new float[Samples(0.003f)];
+            Synth.Burst(tick, rng, 0f, 0.0008f, 10000f, amp * 0.3f);
+            Mix(a, tick, 1f, (int)(t * Rate));
+            t += rng.Range(0.02f, 0.05f);
+            amp *= rng.Range(0.65f, 0.9f);
+        }
+        a = Room(a, 0.5f, 0.1f, 0.35f, 0.7f);
+        return Finish(a, 0.5f, 0.0005f);
     }
 
     // ------------------------------------------------------------------ game cues

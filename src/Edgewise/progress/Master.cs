@@ -185,6 +185,14 @@ public class Master
         return null;
     }
 
+    /// <summary>Index in <see cref="ownedBlades"/> of a blade id, or -1.</summary>
+    public int OwnedBladeIndexOf(int bladeID)
+    {
+        for (int i = 0; i < ownedBlades.Count; i++)
+            if (ownedBlades[i] != null && ownedBlades[i].bladeId == bladeID) return i;
+        return -1;
+    }
+
     /// <summary>
     /// Buys a blade with coins at <paramref name="finalPrice"/> (the price after a discount of
     /// <paramref name="discountAmount"/> percent) and equips it by id. Nothing happens when the blade is
