@@ -116,6 +116,19 @@ public class Objective : Component
     /// <summary>A skill shot multiplies the coins of the hit; a base objective pays coins.</summary>
     public bool isSkillShot => multiplierForCompletion > 1f;
 
+    public override void Start() => init();
+
+    /// <summary>Rebuilds the goal list from the goals on this object and its descendants, in hierarchy order.</summary>
+    public void init()
+    {
+        goals.Clear();
+        completed = 0;
+        if (gameObject == null) return;
+        objectiveName = gameObject.name;
+        scoring = FindObjectOfType<Scoring>();
+        foreach (var g in gameObject.GetComponentsInChildren<Goal>(true)) AddGoal(g);
+    }
+
     public void AddGoal(Goal goal)
     {
         if (goal != null) goals.Add(goal);
@@ -125,6 +138,66 @@ public class Objective : Component
     public void SetUncompleted()
     {
         foreach (var g in goals) g?.SetGoalAsUncompleted();
+    }
+
+    /// <summary>
+    /// Judges the goals against scoring's last-hit snapshot, updates the parts and the completion
+    /// count (and the streak lists for a base objective), and says whether this hit completed it.
+    /// </summary>
+    public bool ObjectiveIsCompleted()
+    {
+        if (scoring == null) scoring = FindObjectOfType<Scoring>();
+        if (scoring == null)
+        {
+            Menu.Log("Objective " + objectiveName + " found no scoring controller", "red");
+            return false;
+        }
+        float secondsInFlight = scoring.lastBladeScored != null ? scoring.lastBladeScored.GetTotalTimeInFlight() : 0f;
+
+        int q = 0;
+        foreach (var goal in goals)
+        {
+            if (goal == null) continue;
+            // Without a base objective of this hit there is nothing to chain on: not judged, not counted.
+            if (goal.type == Goal.WinConditions.AnyObjectiveAtAll && scoring.completedObjectives.Count == 0) continue;
+            goal.Evaluate(this, scoring, secondsInFlight);
+            if (goal.completed) q++;
+        }
+        return ApplyCompletionRule(q);
+    }
+
+    /// <summary>Turns the count of completed goals into parts and completions.</summary>
+    bool ApplyCompletionRule(int q)
+    {
+        bool qualifies = q == goals.Count || (q >= 1 && allowAnyGoalToCompleteObjective);
+        if (!qualifies)
+        {
+            completedLastThrow = false;
+            if (!allowPersist) SetUncompleted();
+            return false;
+        }
+
+        if (consequtivePartCompletion && !completedLastThrow) partsCompleted = 0;
+        partsCompleted++;
+        completedLastThrow = true;
+
+        bool result;
+        if (partsCompleted < partsRequired || (canOnlyBeCompletedOnce && completed > 0))
+            result = false;
+        else
+        {
+            partsCompleted = 0;
+            completed++;
+            if (multiplierForCompletion <= 1f && scoring != null)
+            {
+                if (!hideObjectiveWhenCompleted && !scoring.objectivesSinceClear.Contains(this))
+                    scoring.objectivesSinceClear.Add(this);
+                scoring.objectivesSinceMiss.Add(this);
+            }
+            result = true;
+        }
+        SetUncompleted();
+        return result;
     }
 
     public string ProduceSelfReportCSV()

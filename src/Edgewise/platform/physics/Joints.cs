@@ -117,7 +117,7 @@ public sealed class TargetJoint2D : Joint2D
         {
             if (!Units.Finite(value)) return;
             _target = value; _autoTarget = false;
-            if (joint is FixedMouseJoint m) { m.WorldAnchorB = Units.ToA(value); m.BodyA.Awake = true; }
+            if (joint is FixedMouseJoint m && m.WorldAnchorB != Units.ToA(value)) { m.WorldAnchorB = Units.ToA(value); m.BodyA.Awake = true; }
         }
     }
 
@@ -144,7 +144,6 @@ public sealed class TargetJoint2D : Joint2D
         // A zero frequency is a limp spring: the solver needs a positive one, so a tiny one stands in.
         m.Frequency = MathF.Max(_frequency, 1e-4f);
         m.DampingRatio = _damping;
-        m.BodyA.Awake = true;
     }
 }
 
@@ -192,13 +191,14 @@ public sealed class HingeJoint2D : Joint2D
     {
         base.Apply();
         if (joint is not RevoluteJoint r) return;
-        r.MotorEnabled = _useMotor;
-        r.MotorSpeed = _motor.motorSpeed * Units.Deg2Rad;
-        r.MaxMotorTorque = Units.TorqueToA(MathF.Max(0f, _motor.maxMotorTorque));
-        float lo = MathF.Min(_limits.min, _limits.max), hi = MathF.Max(_limits.min, _limits.max);
-        r.SetLimits(lo * Units.Deg2Rad, hi * Units.Deg2Rad);
+        // the solver wakes both bodies on every motor write: write only what changed, so a still chain can sleep
+        if (r.MotorEnabled != _useMotor) r.MotorEnabled = _useMotor;
+        float speed = _motor.motorSpeed * Units.Deg2Rad, torque = Units.TorqueToA(MathF.Max(0f, _motor.maxMotorTorque));
+        if (r.MotorSpeed != speed) r.MotorSpeed = speed;
+        if (r.MaxMotorTorque != torque) r.MaxMotorTorque = torque;
+        float lo = MathF.Min(_limits.min, _limits.max) * Units.Deg2Rad, hi = MathF.Max(_limits.min, _limits.max) * Units.Deg2Rad;
+        r.SetLimits(lo, hi);
         r.LimitEnabled = _useLimits;
-        r.BodyA.Awake = true; r.BodyB.Awake = true;
     }
 }
 

@@ -702,7 +702,7 @@ internal sealed class PhysicsWorld
                 nested = true;
                 if (b.BodyType == BodyType.Kinematic && UnderABody(rb.transform)) { followers.Add(rb); continue; }
             }
-            if (!b.Awake && !b.Enabled) continue;
+            if (!b.Enabled) continue;
             if (!b.Awake && Units.FromA(b.Position) == rb.prePosition && b.Rotation == rb.preAngle) continue;
             buffer.Add(rb);
         }

@@ -121,3 +121,31 @@ public class JointTests
         Assert.InRange(Vector2.Distance(wheel.position, new Vector2(10, 5)), 0f, 0.05f);   // pinned at its anchor
     }
 }
+
+public class JointSleepTests
+{
+    /// <summary>Writes the same brake onto its hinge every step, as level code does.</summary>
+    sealed class Brake : Component
+    {
+        public HingeJoint2D hinge;
+        public override void FixedUpdate() { hinge.useMotor = true; hinge.motor = new JointMotor2D(0f, 3000f); }
+    }
+
+    [Fact]
+    public void A_braked_pendulum_comes_to_rest_and_sleeps_although_its_motor_is_rewritten_every_step()
+    {
+        Rigidbody2D bob = null;
+        var host = Phys.Start(s =>
+        {
+            bob = Phys.Box("bob", new Vector2(5, -20), new Vector2(3, 3));
+            var hinge = bob.gameObject.AddComponent<HingeJoint2D>();
+            hinge.anchor = new Vector2(15, 15);       // starts out to the side: it swings
+            hinge.useMotor = true;
+            bob.gameObject.AddComponent<Brake>().hinge = hinge;
+        });
+        host.RunFrames(30);
+        Assert.True(bob.IsAwake());
+        host.RunFrames(900);
+        Assert.True(bob.IsSleeping(), $"w {bob.angularVelocity}");
+    }
+}
