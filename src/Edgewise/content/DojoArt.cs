@@ -60,6 +60,17 @@ public static class DojoArt
         return b.Build();
     }
 
+    /// <summary>A side wall: a thick dark post from below the floor to above the view.</summary>
+    public static Sprite Pillar()
+    {
+        var b = new SpriteBuilder("pillar");
+        b.Rect(V(-8f, -70f), V(8f, 140f), Hex("#000000").WithAlpha(0.4f)).Soft(3f);
+        b.Rect(V(-4.5f, -70f), V(4.5f, 140f), Paint.Linear(Hex("#7a4e30"), V(-4.5f, 0), Hex("#2a1910"), V(4.5f, 0))).Outline(Hex("#1a0f08"), 0.4f);
+        b.Rect(V(-4.3f, -70f), V(-3.3f, 140f), Hex("#b07a4c").WithAlpha(0.7f));
+        foreach (float y in new[] { -48f, 22f }) b.RoundedRect(V(-5.2f, y), V(5.2f, y + 3f), 0.5f, Paint.Linear(Hex("#b9c1c8"), V(0, y + 3f), Hex("#4a5259"), V(0, y))).Outline(Hex("#22272c"), 0.25f);
+        return b.Build();
+    }
+
     /// <summary>A dark edge over the whole view that draws the eye to the middle.</summary>
     public static Sprite Vignette(float halfWidth, float halfHeight)
     {
@@ -212,9 +223,16 @@ public static class DojoArt
     {
         var b = new SpriteBuilder("light shaft");
         float h = width / 2;
-        b.Polygon(new[] { V(-h, 0), V(h, 0), V(h * 0.55f, height), V(-h * 0.55f, height) },
-            Paint.Linear(Hex("#9fe3ff").WithAlpha(0.3f), V(0, 0), Hex("#9fe3ff").WithAlpha(0f), V(0, height))).Soft(2f);
-        // The mat.
+        return b.Polygon(new[] { V(-h, 0), V(h, 0), V(h * 0.55f, height), V(-h * 0.55f, height) },
+            Paint.Linear(Hex("#5d8fb0").WithAlpha(0.55f), V(0, 0), Hex("#5d8fb0").WithAlpha(0f), V(0, height))).Soft(2.5f).Build();
+    }
+
+    /// <summary>The tatami mat under the light.</summary>
+    public static Sprite Mat(float width)
+    {
+        var b = new SpriteBuilder("mat");
+        float h = width / 2;
+        b.RoundedRect(V(-h + 0.6f, -3.6f), V(h + 1.2f, 0.2f), 0.6f, Hex("#000000").WithAlpha(0.4f)).Soft(1f);
         b.RoundedRect(V(-h, -3f), V(h, 0.6f), 0.6f, Paint.Linear(Hex("#c9c58a"), V(0, 0.6f), Hex("#8f8a55"), V(0, -3f))).Outline(Hex("#3d3a1e"), 0.3f);
         b.Rect(V(-h, -0.4f), V(h, 0.6f), Hex("#2d4a3a"));
         for (float x = -h + 2f; x < h; x += 2f) b.Line(V(x, -2.6f), V(x, -0.6f), 0.12f, Hex("#6f6a3d").WithAlpha(0.6f));

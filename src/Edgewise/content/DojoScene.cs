@@ -34,35 +34,111 @@ public static class DojoScene
         var h = hintObj.AddComponent<TextLabel>();
         h.text = hint; h.fontSize = 2.6f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(62, 4); h.sortingOrder = 51;
 
-        // Wall target.
-        Prop("Target Board", DojoArt.TargetBoard(), new Vector2(-78f, 2f), 0f, 10, DojoArt.Shadow(new Vector2(25f, 30f), 1.2f, 2.2f));
+        // Floor and side walls: scenery colliders (no body).
+        var floor = new GameObject("Floor Collider");
+        floor.transform.localPosition = new Vector3(0, DojoArt.floorY - 10f, 0);
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(400f, 20f);
+        foreach (float x in new[] { -wallX, wallX })
+        {
+            var wall = Art(x < 0 ? "Left Wall" : "Right Wall", DojoArt.Pillar(), new Vector2(x, 0), 30);
+            var wc = wall.AddComponent<BoxCollider2D>();
+            wc.size = new Vector2(9f, 200f); wc.offset = new Vector2(0, 40f);
+        }
+
+        // Wall target: a static board.
+        var target = Prop("Target Board", DojoArt.TargetBoard(), new Vector2(-78f, 2f), 0f, 10, DojoArt.Shadow(new Vector2(25f, 30f), 1.2f, 2.2f));
+        target.AddComponent<BoxCollider2D>().size = new Vector2(25f, 30f);
+        Knock(target, "contact.odd");
 
         // Board on a hinge.
         Art("Hinge Bracket", DojoArt.HingeBracket(), new Vector2(30f, 40.5f), 12);
-        Prop("Swing Board", DojoArt.SwingBoard(), new Vector2(30f, 39f), 8f, 11, null);
+        var swing = Prop("Swing Board", DojoArt.SwingBoard(), new Vector2(30f, 39f), 0f, 11, null);
+        var swingBody = Body(swing, 2f);
+        swingBody.angularDrag = 0.15f;
+        var sc = swing.AddComponent<BoxCollider2D>();
+        sc.size = new Vector2(25f, 16f); sc.offset = new Vector2(0, -11f);
+        var hinge = swing.AddComponent<HingeJoint2D>();
+        hinge.anchor = Vector2.Zero;
+        swingBody.angularVelocity = 70f;
+        Knock(swing, "contact.odd");
 
-        // The light shaft on its mat.
-        Art("Light Shaft", DojoArt.LightShaft(34f, 70f), new Vector2(-28f, DojoArt.floorY + 0.4f), -20);
+        // The light shaft on its mat: a trigger that tints what enters it.
+        var shaft = Art("Light Shaft", DojoArt.LightShaft(34f, 70f), new Vector2(-28f, DojoArt.floorY + 0.4f), 40);
+        shaft.GetComponent<SpriteRenderer>().material.SetFloat("additive", 1f);
+        Art("Mat", DojoArt.Mat(34f), new Vector2(-28f, DojoArt.floorY + 0.4f), -20);
+        var dust = new GameObject("Dust Motes");
+        dust.transform.SetParent(shaft.transform, false);
+        dust.transform.localPosition = new Vector3(0, 30f, 0);
+        var ps = dust.AddComponent<ParticleSystem>();
+        ps.shape = ParticleSystem.Shape.Circle; ps.shapeRadius = 15f;
+        ps.loop = true; ps.playOnAwake = true; ps.emissionRate = 6f; ps.maxParticles = 80;
+        ps.startLifetime = new Vector2(4f, 7f); ps.startSpeed = new Vector2(0.3f, 1.5f); ps.startSize = new Vector2(0.35f, 0.8f);
+        ps.gravityModifier = -0.01f;
+        ps.startColor = new Color(1f, 0.97f, 0.88f, 0.7f);
+        ps.colorOverLifetime = new Gradient((0f, Color.white.WithAlpha(0f)), (0.2f, Color.white), (0.8f, Color.white), (1f, Color.white.WithAlpha(0f)));
+        ps.sortingOrder = 41;
+        ps.Simulate(0f);
+        var zone = shaft.AddComponent<BoxCollider2D>();
+        zone.isTrigger = true; zone.size = new Vector2(30f, 60f); zone.offset = new Vector2(0, 30f);
+        shaft.AddComponent<DojoLightZone>();
 
         // The crate on the pointer.
-        Prop("Grab Crate", DojoArt.Crate(12f, 5, "#d8a66a", "#94603a"), new Vector2(0f, -10f), 0f, 20, DojoArt.Shadow(new Vector2(12f, 12f), 0.6f, 1.6f));
+        var grab = Prop("Grab Crate", DojoArt.Crate(12f, 5, "#d8a66a", "#94603a"), new Vector2(0f, -10f), 0f, 20, DojoArt.Shadow(new Vector2(12f, 12f), 0.6f, 1.6f));
+        Body(grab, 2f);
+        grab.AddComponent<BoxCollider2D>().size = new Vector2(12f, 12f);
+        var tj = grab.AddComponent<TargetJoint2D>();
+        tj.maxForce = 4000f; tj.frequency = 4f; tj.dampingRatio = 0.7f;
+        tj.enabled = false;
+        grab.AddComponent<DojoPointerGrab>();
+        Knock(grab, "contact.odd");
 
         // The heap.
-        var rng = new Random(4);
-        float[] xs = { 60f, 69f, 78f, 87f, 96f, 64f, 74f, 83f, 69f };
+        float[] xs = { 60f, 68.2f, 76.4f, 84.6f, 92.8f, 64.1f, 72.3f, 80.5f, 68.2f };
         float[] ys = { -55.9f, -55.9f, -55.9f, -55.9f, -55.9f, -47.8f, -47.8f, -47.8f, -39.7f };
         for (int i = 0; i < xs.Length; i++)
-            Prop("Crate " + i, DojoArt.Crate(8f, i), new Vector2(xs[i], ys[i]), (float)(rng.NextDouble() - 0.5) * 6f, 15, DojoArt.Shadow(new Vector2(8f, 8f), 0.4f, 1.2f));
-        Prop("Barrel 0", DojoArt.Barrel(4.5f), new Vector2(108f, -55.5f), 0f, 15, DojoArt.Shadow(new Vector2(9f, 9f), 0, 1.2f, round: true));
-        Prop("Barrel 1", DojoArt.Barrel(4.5f), new Vector2(44f, -55.5f), 30f, 15, DojoArt.Shadow(new Vector2(9f, 9f), 0, 1.2f, round: true));
-        Prop("Steel Ball", DojoArt.SteelBall(3f), new Vector2(-52f, -57f), 0f, 16, DojoArt.Shadow(new Vector2(6f, 6f), 0, 1f, round: true));
-        Prop("Plank", DojoArt.Plank(22f, 2.2f), new Vector2(-100f, -58.9f), 0f, 14, DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f));
+        {
+            var c = Prop("Crate " + i, DojoArt.Crate(8f, i), new Vector2(xs[i], ys[i]), 0f, 15, DojoArt.Shadow(new Vector2(8f, 8f), 0.4f, 1.2f));
+            Body(c, 1f);
+            c.AddComponent<BoxCollider2D>().size = new Vector2(8f, 8f);
+            Knock(c, "contact.odd");
+        }
+        foreach (var (name, x, rot) in new[] { ("Barrel 0", 108f, 0f), ("Barrel 1", 44f, 30f) })
+        {
+            var b = Prop(name, DojoArt.Barrel(4.5f), new Vector2(x, -55.5f), rot, 15, DojoArt.Shadow(new Vector2(9f, 9f), 0, 1.2f, round: true));
+            Body(b, 1.2f).angularDrag = 0.3f;
+            b.AddComponent<CircleCollider2D>().radius = 4.5f;
+            Knock(b, "contact.odd");
+        }
+        var ball = Prop("Steel Ball", DojoArt.SteelBall(3f), new Vector2(-52f, -57f), 0f, 16, DojoArt.Shadow(new Vector2(6f, 6f), 0, 1f, round: true));
+        Body(ball, 3f).angularDrag = 0.2f;
+        ball.AddComponent<CircleCollider2D>().radius = 3f;
+        Knock(ball, "contact.metal");
+        var plank = Prop("Plank", DojoArt.Plank(22f, 2.2f), new Vector2(-100f, -58.85f), 0f, 14, DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f));
+        Body(plank, 0.8f);
+        plank.AddComponent<BoxCollider2D>().size = new Vector2(22f, 2.2f);
+        Knock(plank, "contact.odd");
 
         // Vignette over the world, following the camera.
         var vig = Art("Vignette", DojoArt.Vignette(130f, 72f), Vector2.Zero, 1000);
         vig.transform.SetParent(cam.transform, false);
 
         FadeAnimation.AddOverlay();
+    }
+
+    /// <summary>Inner faces of the side walls lie at ±(wallX − 4.5).</summary>
+    public const float wallX = 121f;
+
+    static Rigidbody2D Body(GameObject g, float mass)
+    {
+        var rb = g.AddComponent<Rigidbody2D>();
+        rb.mass = mass;
+        return rb;
+    }
+
+    static void Knock(GameObject g, string sounds)
+    {
+        g.AddComponent<AudioSource>();
+        g.AddComponent<DojoKnock>().soundSet = sounds;
     }
 
     static GameObject Art(string name, Sprite sprite, Vector2 at, int order)
@@ -87,6 +163,89 @@ public static class DojoScene
             s.AddComponent<DropShadow>();
         }
         return g;
+    }
+}
+
+/// <summary>While the left button is held, the crate's target joint pulls it to the pointer.</summary>
+public sealed class DojoPointerGrab : Component
+{
+    TargetJoint2D joint;
+
+    public override void Awake() => joint = GetComponent<TargetJoint2D>();
+
+    public override void Update()
+    {
+        var cam = Camera.main;
+        if (joint == null || cam == null) return;
+        bool held = Input.GetMouseButton(0);
+        if (held)
+        {
+            var p = cam.ScreenToWorldPoint(Input.mousePosition).XY();
+            p.X = Math.Clamp(p.X, -DojoScene.wallX + 11f, DojoScene.wallX - 11f);
+            p.Y = Math.Max(p.Y, DojoArt.floorY + 6f);
+            joint.target = p;
+        }
+        if (joint.enabled != held) joint.enabled = held;
+    }
+}
+
+/// <summary>A knock or a clang when the object hits something hard enough; louder for harder hits.</summary>
+public sealed class DojoKnock : Component
+{
+    /// <summary>Clip set to pick from ("contact.odd" gives contact.odd.0, .1, …).</summary>
+    public string soundSet = "contact.odd";
+    public float minSpeed = 6f, fullSpeed = 60f;
+    AudioSource source;
+    AudioClip[] clips;
+    float lastAt = -1f;
+
+    public override void Awake()
+    {
+        source = GetComponent<AudioSource>();
+        clips = SoundBank.Set(soundSet);
+    }
+
+    public override void OnCollisionEnter2D(Collision2D collision)
+    {
+        float speed = collision.relativeVelocity.Length();
+        if (source == null || clips.Length == 0 || speed < minSpeed || Time.time - lastAt < 0.08f) return;
+        lastAt = Time.time;
+        float v = Mathf.InverseLerp(minSpeed, fullSpeed, speed);
+        source.pitch = 0.9f + Rng.Range(0f, 0.2f);
+        source.PlayOneShot(clips[Rng.Range(0, clips.Length)], 0.15f + 0.85f * v * v);
+    }
+}
+
+/// <summary>The shaft of light: whatever enters it glows cool blue until it leaves.</summary>
+public sealed class DojoLightZone : Component
+{
+    public Color tint = new(0.62f, 0.88f, 1f, 1f);
+    readonly Dictionary<SpriteRenderer, Color> inside = new();
+    BoxCollider2D zone;
+
+    public override void Awake() => zone = GetComponent<BoxCollider2D>();
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        var r = other.GetComponent<SpriteRenderer>();
+        if (r == null || inside.ContainsKey(r)) return;
+        inside[r] = r.color;
+        r.color = r.color * tint;
+    }
+
+    /// <summary>Objects now tinted by the light.</summary>
+    public IReadOnlyCollection<SpriteRenderer> tinted => inside.Keys;
+
+    public override void Update()
+    {
+        if (inside.Count == 0 || zone == null) return;
+        foreach (var (r, original) in inside.ToList())
+        {
+            if (r == null) { inside.Remove(r); continue; }
+            if (zone.OverlapPoint(r.transform.position.XY())) continue;
+            r.color = original;
+            inside.Remove(r);
+        }
     }
 }
 

@@ -14,7 +14,8 @@ public static class SmokeRun
 210 up
 230 move 300 500
 240 down 300 500
-241 drag 1000 500 40
-290 up
+241 drag 1000 570 30
+272 drag 500 480 16
+292 up
 ", "smoke");
 }

@@ -52,7 +52,9 @@ public static class RichText
 
     static bool TryTag(string tag, Stack<Color> colors, Stack<float> sizes, ref int bold, Action flush)
     {
-        string t = tag.Trim();
+        // "a < b > c" is text, not a bold tag: tags have no space inside their brackets' ends.
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
+        string t = tag;
         string lower = t.ToLowerInvariant();
         if (lower == "b") { flush(); bold++; return true; }
         if (lower == "/b") { if (bold == 0) return false; flush(); bold--; return true; }

@@ -188,6 +188,12 @@ internal sealed class RaylibDraw : IDraw
         Raylib.DrawTextPro(font, text, p, Vector2.Zero, -rotationDegrees, px, 0f, C(color));
     }
 
+    public void SetAdditive(bool on)
+    {
+        if (on) Raylib.BeginBlendMode(BlendMode.Additive);
+        else Raylib.EndBlendMode();
+    }
+
     public void PushClip(Rect rect)
     {
         var tl = Px(new Vector2(rect.xMin, rect.yMax));

@@ -231,6 +231,10 @@ public sealed class Animator : Component
     {
         TakeRest();
         current = s; stateTime = 0; prevStateTime = -1e-6f; entered = true;
+        // What the new state does not animate returns to its rest value.
+        if (!s.tweens.Any(t => t is SlideTween) && currentOffset != Vector2.Zero) SetOffset(Vector2.Zero);
+        if (!s.tweens.Any(t => t is ScaleTween or PulseTween) && currentScale != 1f) SetScale(1f);
+        if (!s.tweens.Any(t => t is FadeTween) && currentAlpha != 1f) SetAlpha(1f);
         foreach (var t in s.tweens) t.Begin(this);
     }
 
@@ -245,13 +249,9 @@ public sealed class Animator : Component
     public void Step(float dt)
     {
         if (current == null) { if (order.Count == 0) return; Enter(order[0]); }
-        // Transitions first, so a trigger set this frame acts this frame; at most a few chained per frame.
-        for (int hop = 0; hop < 4; hop++)
-        {
-            var next = FindTransition();
-            if (next == null) break;
-            Enter(states[next]);
-        }
+        // Transitions first, so a trigger set this frame acts this frame; one transition a frame.
+        var next = FindTransition();
+        if (next != null) Enter(states[next]);
         prevStateTime = entered ? -1e-6f : stateTime;
         entered = false;
         stateTime += dt * speed;

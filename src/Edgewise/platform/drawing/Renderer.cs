@@ -51,6 +51,8 @@ public interface IDraw
     void Line(Vector2 a, Vector2 b, float width, Color color);
     /// <summary>One run of text, its baseline-top at <paramref name="topLeft"/> (the top of its line box), rotated about that point.</summary>
     void Text(string text, Vector2 topLeft, float size, bool bold, Color color, float rotationDegrees);
+    /// <summary>Additive blending on (light adds up) or back to normal alpha blending.</summary>
+    void SetAdditive(bool on);
     /// <summary>Limits drawing to a rectangle of the current space until <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
     void PopClip();

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Edgewise.Platform;
 
-/// <summary>Named float parameters of how a sprite is drawn. "bendiness" bends the sprite along its length (±1 a visible bend).</summary>
+/// <summary>
+/// Named float parameters of how a sprite is drawn. "bendiness" bends the sprite along its length
+/// (±1 a visible bend); "additive" = 1 adds the sprite's light to what is behind it (glows, light shafts).
+/// </summary>
 public sealed class Material
 {
     public string name;
@@ -51,7 +54,10 @@ public sealed class SpriteRenderer : Renderer, IShallowCloneable
         if (sprite == null) return;
         var m = Matrix3x2.CreateTranslation(-sprite.pivot) * Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.localToWorldMatrix;
         float bend = _material != null ? _material.GetFloat("bendiness") : 0f;
+        bool additive = _material != null && _material.GetFloat("additive") > 0.5f;
+        if (additive) draw.SetAdditive(true);
         draw.Sprite(sprite, m, drawColor, bend);
+        if (additive) draw.SetAdditive(false);
     }
 
     public Component CloneComponent() => new SpriteRenderer
