@@ -12,7 +12,7 @@ public partial class generalFunctions
     public CoinDisplay coinDisplay;
     public GameObject moneyShotBars;
     public TextLabel primaryLevelNameDisplay;
-    public SpriteRenderer bladeCounterSprite;
+    public UIImage bladeCounterSprite;
     public TextLabel bladeCounterText;
     /// <summary>The level UI's animation controller (scoring's, once scoring exists).</summary>
     public Animator uiAnimator;
@@ -53,7 +53,11 @@ public partial class generalFunctions
     void findBladeCounterParts()
     {
         if (BladeCounter == null) return;
-        bladeCounterSprite ??= BladeCounter.GetComponentInChildren<SpriteRenderer>(true);
-        bladeCounterText ??= BladeCounter.GetComponentInChildren<TextLabel>(true);
+        // The counter's own background may be an image too: the parts are its children.
+        foreach (var child in BladeCounter.transform.children)
+        {
+            bladeCounterSprite ??= child.gameObject.GetComponentInChildren<UIImage>(true);
+            bladeCounterText ??= child.gameObject.GetComponentInChildren<TextLabel>(true);
+        }
     }
 }
