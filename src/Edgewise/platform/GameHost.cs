@@ -26,6 +26,7 @@ public sealed class GameHost
         this.backend = backend;
         Current = this;
         Time.Reset();
+        Physics2D.Reset();
         Input.Reset();
         Routines.Clear();
         AudioListener.Reset();

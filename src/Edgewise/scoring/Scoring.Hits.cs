@@ -11,6 +11,32 @@ public partial class Scoring
     /// <summary>Description of the always-used objective that is the plain hit of the main target.</summary>
     public const string MainTargetObjectiveDescription = "hit main target";
 
+    /// <summary>
+    /// Binds <see cref="onKnifeHit"/> to the knife-event listener of this object, adding the
+    /// listener when there is none, on <paramref name="channel"/> (the shared channel by default).
+    /// </summary>
+    public GameEventListener BindKnifeListener(KnifeEvents channel = null)
+    {
+        channel ??= KnifeEvents.Shared;
+        GameEventListener found = null;
+        foreach (var l in GetComponents<GameEventListener>())
+            if (l.listenerType == GameEventListener.ListenerTypes.KnifeEvent) { found = l; break; }
+        if (found == null)
+        {
+            found = new GameEventListener { Event = channel };
+            gameObject.AddComponent(found);   // registers with the channel when it is enabled
+        }
+        else if (found.Event == null)
+        {
+            found.Event = channel;
+            if (found.isActiveAndEnabled) found.Init();
+        }
+        Action response = onKnifeHit;
+        if (!found.Response.Contains(response)) found.Response.Add(response);
+        listener = found;
+        return found;
+    }
+
     /// <summary>Response of this object's knife-event listener to every knife event.</summary>
     public void onKnifeHit()
     {

@@ -91,7 +91,8 @@ public partial class Scoring : Component
     public Animator totalsAnimation, coinFlipAnimation, startAnimation;
     public AudioSource src;
     public AudioClip objectiveCompleted, bladeObjectiveCompleted;
-    // coinDisplay (CoinDisplay, progress/) is declared here once the coin counter is on main.
+    /// <summary>The scene's coin counter.</summary>
+    public CoinDisplay coinDisplay;
     public Routine baseObjectiveRoutine, bladeObjectiveRoutine;
     public generalFunctions gen;
 

@@ -112,11 +112,17 @@ internal sealed class PhysicsWorld
         {
             if (rb.body != null || rb.destroyed) return;
             var t = rb.transform;
-            var b = world.CreateBody(Units.ToA(t.position.XY()), t.rotation * Units.Deg2Rad, Rigidbody2D.ToA(rb.bodyType));
+            var at = t.position.XY(); float angle = t.rotation;
+            if (!Units.Finite(at) || !float.IsFinite(angle))
+            {
+                Warn("pose" + rb.name, "Body \"" + rb.name + "\" starts at an invalid pose; it is placed at the origin.");
+                at = Vector2.Zero; angle = 0f;
+            }
+            var b = world.CreateBody(Units.ToA(at), angle * Units.Deg2Rad, Rigidbody2D.ToA(rb.bodyType));
             rb.Configure(b);
             rb.body = b;
             rb.poseDirty = false;
-            rb.prePosition = t.position.XY(); rb.preAngle = b.Rotation;
+            rb.prePosition = at; rb.preAngle = b.Rotation;
             bodies.Add(rb);
             dirtyMass.Add(rb);
             // colliders below this body now belong to it
@@ -212,6 +218,11 @@ internal sealed class PhysicsWorld
     {
         rb.poseDirty = false;
         var t = rb.transform;
+        if (!Units.Finite(t.position.XY()) || !float.IsFinite(t.rotation))
+        {
+            Warn("pose" + rb.name, "Body \"" + rb.name + "\" was moved to an invalid pose; it stays where it was.");
+            return;
+        }
         var p = Units.ToA(t.position.XY());
         rb.body.SetTransformIgnoreContacts(ref p, t.rotation * Units.Deg2Rad);
         if (rb.body.BodyType != BodyType.Static) rb.body.Awake = true;
@@ -330,6 +341,11 @@ internal sealed class PhysicsWorld
         var rb = Collider2D.FindRigidbody(c.gameObject);
         ClearFixtures(c);
         if (rb != null && rb.body == null) return;   // its body is not made yet; it will call us again
+        if (!Units.Finite(c.transform.position.XY()) || !float.IsFinite(c.transform.rotation))
+        {
+            Warn("pose" + c.name, "Collider on \"" + c.name + "\" has an invalid pose and is left out.");
+            return;
+        }
         Body target;
         if (rb != null) target = rb.body;
         else
@@ -382,8 +398,9 @@ internal sealed class PhysicsWorld
             case Collider2D.Kind.Circle:
             {
                 float r = piece.radius * radiusScale * Units.K;
-                if (!(r > 0f)) yield break;
-                var cs = new CircleShape(r, 1f) { Position = Units.ToA(Vector2.Transform(piece.center, rel)) };
+                var at = Vector2.Transform(piece.center, rel);
+                if (!(r > 0f) || !float.IsFinite(r) || !Units.Finite(at)) yield break;
+                var cs = new CircleShape(r, 1f) { Position = Units.ToA(at) };
                 yield return cs;
                 break;
             }
@@ -391,6 +408,7 @@ internal sealed class PhysicsWorld
             {
                 var v = new Vertices(piece.points.Length);
                 foreach (var p in piece.points) v.Add(Units.ToA(Vector2.Transform(p, rel)));
+                if (v.Any(q => !float.IsFinite(q.X) || !float.IsFinite(q.Y))) throw new ArgumentException("the outline has an invalid point");
                 foreach (var part in ConvexPieces(v))
                 {
                     if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-7f) continue;
@@ -406,6 +424,7 @@ internal sealed class PhysicsWorld
                 foreach (var p in pts)
                 {
                     var a = Units.ToA(Vector2.Transform(p, rel));
+                    if (!float.IsFinite(a.X) || !float.IsFinite(a.Y)) throw new ArgumentException("the line has an invalid point");
                     if (v.Count == 0 || (a - v[v.Count - 1]).LengthSquared() > 1e-10f) v.Add(a);
                 }
                 if (v.Count < 2) yield break;
@@ -568,6 +587,11 @@ internal sealed class PhysicsWorld
         {
             for (int i = 0; i < sub; i++) world.Step(h, ref iters);
         }
+        catch (Exception ex)
+        {
+            if (GameHost.rethrowExceptions) throw;
+            Warn("step", "Physics step failed: " + ex.GetType().Name + ": " + ex.Message);
+        }
         finally
         {
             world.ClearForces();
@@ -581,6 +605,15 @@ internal sealed class PhysicsWorld
             FinishMove(rb);
             if (b.BodyType != BodyType.Dynamic) continue;
             var pos = Units.FromA(b.Position);
+            if (!Units.Finite(pos) || !float.IsFinite(b.Rotation) || !float.IsFinite(b.LinearVelocity.X) || !float.IsFinite(b.LinearVelocity.Y) || !float.IsFinite(b.AngularVelocity))
+            {
+                // a numerical blow-up: put the body back where it was, at rest
+                Warn("nan" + rb.name, "Body \"" + rb.name + "\" lost its pose in the solver; it was put back at rest.");
+                var back = Units.ToA(rb.prePosition);
+                b.SetTransformIgnoreContacts(ref back, rb.preAngle);
+                b.LinearVelocity = AVec.Zero; b.AngularVelocity = 0f;
+                continue;
+            }
             var d = pos - rb.prePosition;
             float dl = d.Length();
             bool fix = false;

@@ -90,3 +90,31 @@ readonly struct Tol3 : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= e;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class BadShapeTests
+{
+    [Fact]
+    public void Broken_shapes_and_poses_are_left_out_with_a_message_and_the_world_keeps_running()
+    {
+        Rigidbody2D good = null, lost = null;
+        Edgewise.Menu.logRecord = "";
+        var host = Phys.Start(s =>
+        {
+            Phys.Scenery("floor", new Vector2(0, -60), new Vector2(300, 10));
+            Phys.Scenery("nan box", new Vector2(0, -20), new Vector2(float.NaN, 3));
+            new GameObject("flat").AddComponent<PolygonCollider2D>().points = new[] { new Vector2(0, 0), new Vector2(1, 1), new Vector2(2, 2) };
+            new GameObject("dot").AddComponent<EdgeCollider2D>().points = new[] { new Vector2(3, 3) };
+            new GameObject("none").AddComponent<CircleCollider2D>().radius = 0f;
+            good = Phys.Box("good", new Vector2(0, 0), new Vector2(4, 4));
+            lost = Phys.Box("lost", new Vector2(40, 0), new Vector2(4, 4));
+        });
+        host.RunFrames(5);
+        lost.transform.position = new Vector3(float.NaN, 0, 0);
+        lost.velocity = new Vector2(float.PositiveInfinity, 0);
+        host.RunFrames(200);
+        Assert.InRange(good.position.Y, -53.5f, -52.5f);   // fell through the broken box onto the floor
+        Assert.True(float.IsFinite(lost.position.X));
+        Assert.Contains("nan box", Edgewise.Menu.logRecord);
+        Assert.Contains("invalid pose", Edgewise.Menu.logRecord);
+    }
+}
