@@ -3,39 +3,76 @@ using Edgewise.Platform;
 
 namespace Edgewise;
 
-/// <summary>The level's own pieces and their vector art: floor and walls, boards with bullseyes, emitters.</summary>
+/// <summary>Builds a level's pieces: scenery colliders, target boards (standing or hinged), emitters.</summary>
 public static class LevelArt
 {
+    public const int sceneryOrder = 0, boardOrder = 10, bullseyeOrder = 11;
+
+    static SpriteRenderer Paint(GameObject g, Sprite sprite, int order)
+    {
+        var r = g.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = order;
+        return r;
+    }
+
     public static GameObject Scenery(LevelObjectData o)
     {
         var g = new GameObject(o.name);
         g.transform.position = new Vector3(o.x, o.y, 0f);
         g.transform.localRotation = o.rotation;
-        var box = g.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(o.width, o.height);
+        g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
+        var sprite = o.style switch
+        {
+            "floor" => LevelPaint.Floor(o.width, o.height, o.color),
+            "beam" => LevelPaint.Beam(o.width, o.height, o.color),
+            _ => LevelPaint.Wall(o.width, o.height, o.color),
+        };
+        Paint(g, sprite, o.style == "floor" ? sceneryOrder + 1 : sceneryOrder);
         return g;
     }
 
-    public static GameObject Board(LevelObjectData o)
+    /// <summary>
+    /// A board with its bullseye as first child. A standing board gets legs down to
+    /// <paramref name="groundBelow"/>; a hinged one hangs from its pivot on a hinge and starts swung out.
+    /// </summary>
+    public static GameObject Board(LevelObjectData o, float? groundBelow)
     {
         var g = new GameObject(o.name);
-        g.transform.position = new Vector3(o.x, o.y, 0f);
-        g.transform.localRotation = o.rotation;
-        if (o.bullseye)
-        {
-            var eye = new GameObject("Bullseye");
-            eye.transform.SetParent(g.transform, false);
-        }
-        var box = g.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(o.width, o.height);
+        var centre = new Vector2(o.x, o.y);
+        float rotation = o.rotation;
         if (o.hinged)
         {
+            var pivot = new Vector2(o.pivotX, o.pivotY);
+            centre = pivot + Mathf.Rotate(centre - pivot, o.swing);
+            rotation += o.swing;
+        }
+        g.transform.position = new Vector3(centre, 0f);
+        g.transform.localRotation = rotation;
+
+        var eye = new GameObject("Bullseye");
+        eye.transform.SetParent(g.transform, false);
+        if (o.bullseye) Paint(eye, LevelPaint.Bullseye(Math.Min(o.width, o.height) * 0.84f * 0.13f), bullseyeOrder);
+        else eye.SetActive(false);
+
+        float legs = !o.hinged && groundBelow.HasValue ? Math.Max(0f, o.y - o.height / 2 - groundBelow.Value) : 0f;
+        Paint(g, LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs), boardOrder);
+        g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
+
+        if (o.hinged)
+        {
+            var localPivot = new Vector2(o.pivotX - o.x, o.pivotY - o.y);
+            var ropes = new GameObject("Ropes");
+            ropes.transform.SetParent(g.transform, false);
+            Paint(ropes, LevelPaint.Ropes(new Vector2(-o.width * 0.35f, o.height / 2), new Vector2(o.width * 0.35f, o.height / 2), localPivot), boardOrder - 1);
+
             var body = g.AddComponent<Rigidbody2D>();
             body.bodyType = RigidbodyType2D.Dynamic;
+            body.mass = o.mass;
+            body.angularDrag = 0.05f;
             var hinge = g.AddComponent<HingeJoint2D>();
-            var pivot = new Vector2(o.pivotX, o.pivotY);
-            hinge.anchor = pivot - new Vector2(o.x, o.y);
-            hinge.connectedAnchor = pivot;
+            hinge.anchor = localPivot;
+            hinge.connectedAnchor = new Vector2(o.pivotX, o.pivotY);
         }
         return g;
     }
@@ -44,7 +81,18 @@ public static class LevelArt
     {
         var g = new GameObject(o.name);
         g.transform.position = new Vector3(o.x, o.y, 0f);
-        g.AddComponent<ParticleSystem>();
+        var ps = g.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.burstCount = o.name.Contains("Scrape") ? 6 : 18;
+        ps.startColor = o.color;
+        ps.colorOverLifetime = Gradient.Fade(o.color);
+        ps.startSize = o.name.Contains("Scrape") ? new Vector2(0.3f, 0.6f) : new Vector2(0.5f, 1.1f);
+        ps.startSpeed = new Vector2(15f, 40f);
+        ps.startLifetime = new Vector2(0.25f, 0.6f);
+        ps.gravityModifier = 0.5f;
+        ps.shape = ParticleSystem.Shape.Cone;
+        ps.sortingOrder = 40;
         return g;
     }
 }

@@ -60,7 +60,7 @@ public static class LevelBuilder
             switch (o.kind)
             {
                 case "scenery": LevelArt.Scenery(o); break;
-                case "board": LevelArt.Board(o); break;
+                case "board": LevelArt.Board(o, GroundBelow(data, o)); break;
                 case "destroyer": Destroyer(o); break;
                 case "emitter": LevelArt.Emitter(o); break;
             }
@@ -84,6 +84,21 @@ public static class LevelBuilder
 
         LevelUI.Build(scene, gen);
         return gen;
+    }
+
+    /// <summary>Top of the highest scenery piece under a board's bottom edge (for its legs), if any.</summary>
+    static float? GroundBelow(LevelData data, LevelObjectData board)
+    {
+        float? best = null;
+        float bottom = board.y - board.height / 2;
+        foreach (var s in data.objects)
+        {
+            if (s.kind != "scenery" || s.rotation != 0f) continue;
+            float top = s.y + s.height / 2;
+            if (top > bottom || Math.Abs(board.x - s.x) > s.width / 2) continue;
+            if (best == null || top > best) best = top;
+        }
+        return best;
     }
 
     static void Destroyer(LevelObjectData o)

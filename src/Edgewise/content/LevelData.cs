@@ -29,6 +29,8 @@ public sealed class LevelObjectData
 {
     public string kind = "";
     public string name = "";
+    /// <summary>Scenery look: "floor", "wall" or "beam".</summary>
+    public string style = "";
     public float x, y, width, height, rotation;
     public Color color = Color.white;
     public bool bullseye;
@@ -52,6 +54,7 @@ public sealed class LevelData
     public List<LevelObjectData> objects = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter" };
+    public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
 
     /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming what is wrong.</summary>
     public static LevelData Load(string path)
@@ -123,6 +126,12 @@ public sealed class LevelData
         o.rotation = r.Number("rotation", 0f, -360f, 360f);
         string c = r.String("color");
         if (c != null && !Color.TryParseHex(c, out o.color)) throw r.Fail("color", "\"" + c + "\" is not a colour (#rgb, #rrggbb or #rrggbbaa)");
+        if (o.kind == "scenery")
+        {
+            o.style = r.String("style") ?? "wall";
+            if (Array.IndexOf(SceneryStyles, o.style) < 0)
+                throw r.Fail("style", "\"" + o.style + "\" is not a scenery style (" + string.Join(", ", SceneryStyles) + ")");
+        }
         if (o.kind != "emitter")
         {
             o.width = r.Number("width", float.NaN, 0.01f, 100000f, required: true);

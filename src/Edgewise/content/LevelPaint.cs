@@ -3,89 +3,151 @@ using Edgewise.Platform;
 
 namespace Edgewise;
 
-/// <summary>Vector art of the level pieces, in the piece's own units (centred on its origin).</summary>
+/// <summary>Vector art of a level's own pieces, centred on the piece's origin, in world units.</summary>
 public static class LevelPaint
 {
+    static Vector2 V(float x, float y) => new(x, y);
     static Color Shade(Color c, float f) => new(Math.Clamp(c.r * f, 0f, 1f), Math.Clamp(c.g * f, 0f, 1f), Math.Clamp(c.b * f, 0f, 1f), c.a);
+    static Color Hex(string h) => Color.TryParseHex(h, out var c) ? c : Color.magenta;
 
-    static Vector2[] Rect(float x0, float y0, float x1, float y1) => new[] { new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1) };
-
-    /// <summary>A floor of wide planks with a lit top edge.</summary>
-    public static VectorArt Floor(float w, float h, Color wood)
+    static void Grain(SpriteBuilder b, Vector2 min, Vector2 max, int lines, int seed, Color ink)
     {
-        var art = new VectorArt();
+        var rng = new Random(seed);
+        for (int i = 0; i < lines; i++)
+        {
+            float y = min.Y + (max.Y - min.Y) * (i + 0.5f) / lines;
+            float phase = (float)rng.NextDouble() * 6f, amp = 0.15f + (float)rng.NextDouble() * 0.3f;
+            var pts = new List<Vector2>();
+            float step = Math.Max(1f, (max.X - min.X) / 24f);
+            for (float x = min.X + 0.4f; x <= max.X - 0.4f; x += step)
+                pts.Add(V(x, Math.Clamp(y + MathF.Sin(x * 0.3f + phase) * amp, min.Y + 0.3f, max.Y - 0.3f)));
+            if (pts.Count > 1) b.Stroke(pts.ToArray(), 0.16f, ink.WithAlpha(0.22f));
+        }
+    }
+
+    static void Bolt(SpriteBuilder b, Vector2 at, float r)
+        => b.Circle(at, r, Paint.Radial(at + V(-r * 0.35f, r * 0.35f), r * 1.3f, Hex("#eef2f5"), Hex("#59626b"))).Outline(Hex("#262b30"), r * 0.25f);
+
+    /// <summary>Polished floorboards: a lit front edge, staggered seams, a dark underside.</summary>
+    public static Sprite Floor(float w, float h, Color wood)
+    {
+        var b = new SpriteBuilder("floor").PixelsPerUnit(4f);
         float hw = w / 2, hh = h / 2;
-        art.PolyGradient(Rect(-hw, -hh, hw, hh), Shade(wood, 0.55f), new Vector2(0, -hh), wood, new Vector2(0, hh));
-        art.Poly(Rect(-hw, hh - 1.2f, hw, hh), Shade(wood, 1.35f));
-        art.Line(new Vector2(-hw, hh - 1.2f), new Vector2(hw, hh - 1.2f), 0.35f, Shade(wood, 0.45f));
-        // Plank seams, staggered per row.
-        int rows = Math.Max(1, (int)(h / 5f));
+        b.Rect(V(-hw, -hh), V(hw, hh), Paint.Linear(Shade(wood, 1.05f), V(0, hh), Shade(wood, 0.35f), V(0, -hh)));
+        b.Rect(V(-hw, hh - 1.4f), V(hw, hh), Paint.Linear(Shade(wood, 1.45f), V(0, hh), Shade(wood, 1.1f), V(0, hh - 1.4f)));
+        b.Line(V(-hw, hh - 1.4f), V(hw, hh - 1.4f), 0.3f, Shade(wood, 0.4f));
+        int rows = 3;
+        float rowH = (h - 1.4f) / rows;
         for (int r = 0; r < rows; r++)
         {
-            float y = hh - 1.2f - (r + 1) * (h - 1.2f) / (rows + 1);
-            art.Line(new Vector2(-hw, y), new Vector2(hw, y), 0.25f, Shade(wood, 0.4f));
-            for (float x = -hw + (r % 2 == 0 ? 18f : 36f); x < hw; x += 36f)
-                art.Line(new Vector2(x, y), new Vector2(x, y + (h - 1.2f) / (rows + 1)), 0.25f, Shade(wood, 0.4f));
+            float top = hh - 1.4f - r * rowH, bottom = top - rowH;
+            b.Line(V(-hw, bottom), V(hw, bottom), 0.25f, Shade(wood, 0.3f).WithAlpha(0.8f));
+            for (float x = -hw + (r % 2 == 0 ? 22f : 44f); x < hw; x += 44f)
+                b.Line(V(x, bottom), V(x, top), 0.22f, Shade(wood, 0.3f).WithAlpha(0.7f));
         }
-        return art;
+        return b.Build();
     }
 
-    /// <summary>A plastered wall with dark timber posts and beams.</summary>
-    public static VectorArt Wall(float w, float h, Color plaster)
+    /// <summary>A plastered wall between dark timber posts, with beams across.</summary>
+    public static Sprite Wall(float w, float h, Color plaster)
     {
-        var art = new VectorArt();
+        var b = new SpriteBuilder("wall").PixelsPerUnit(4f);
         float hw = w / 2, hh = h / 2;
-        var timber = new Color(0.22f, 0.15f, 0.1f);
-        art.PolyGradient(Rect(-hw, -hh, hw, hh), Shade(plaster, 0.8f), new Vector2(-hw, 0), Shade(plaster, 1.1f), new Vector2(hw, 0));
-        art.Poly(Rect(-hw, -hh, -hw + w * 0.22f, hh), timber);
-        art.Poly(Rect(hw - w * 0.22f, -hh, hw, hh), timber);
-        for (float y = -hh + 40f; y < hh; y += 55f)
-            art.Poly(Rect(-hw, y, hw, y + 3.5f), timber);
-        return art;
+        var timber = Hex("#3a2718");
+        b.Rect(V(-hw, -hh), V(hw, hh), Paint.Linear(Shade(plaster, 0.75f), V(-hw, 0), Shade(plaster, 1.1f), V(hw, 0)));
+        float post = Math.Min(4f, w * 0.22f);
+        b.Rect(V(-hw, -hh), V(-hw + post, hh), Paint.Linear(Shade(timber, 1.3f), V(-hw, 0), timber, V(-hw + post, 0)));
+        b.Rect(V(hw - post, -hh), V(hw, hh), Paint.Linear(Shade(timber, 1.3f), V(hw - post, 0), timber, V(hw, 0)));
+        for (float y = -hh + 38f; y < hh - 4f; y += 52f)
+            b.Rect(V(-hw, y), V(hw, y + 3.2f), Paint.Linear(Shade(timber, 1.35f), V(0, y + 3.2f), timber, V(0, y)));
+        b.Rect(V(-hw, hh - 3f), V(hw, hh), Shade(timber, 0.9f));
+        return b.Build();
     }
 
-    /// <summary>A wooden target board with painted rings (the bullseye is its own child).</summary>
-    public static VectorArt Board(float w, float h, Color wood, bool rings)
+    /// <summary>A squared timber beam with iron straps.</summary>
+    public static Sprite Beam(float w, float h, Color wood)
     {
-        var art = new VectorArt();
+        var b = new SpriteBuilder("beam").PixelsPerUnit(6f);
         float hw = w / 2, hh = h / 2;
-        var dark = Shade(wood, 0.5f);
-        art.PolyGradient(Rect(-hw, -hh, hw, hh), Shade(wood, 0.8f), new Vector2(-hw, -hh), Shade(wood, 1.15f), new Vector2(hw, hh), dark, 0.5f);
-        for (int i = 1; i < 4; i++)
+        b.RoundedRect(V(-hw, -hh), V(hw, hh), Math.Min(0.6f, hh), Paint.Linear(Shade(wood, 1.2f), V(0, hh), Shade(wood, 0.55f), V(0, -hh))).Outline(Hex("#2a1b10"), 0.3f);
+        Grain(b, V(-hw, -hh), V(hw, hh), Math.Max(1, (int)(h / 1.5f)), 5, Hex("#3b2312"));
+        for (float x = -hw + 4f; x < hw - 2f; x += 14f)
         {
-            float y = -hh + i * h / 4f;
-            art.Line(new Vector2(-hw + 0.4f, y), new Vector2(hw - 0.4f, y), 0.2f, Shade(wood, 0.65f));
+            b.Rect(V(x, -hh), V(x + 1.4f, hh), Hex("#4b5158"));
+            Bolt(b, V(x + 0.7f, 0), 0.45f);
         }
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A target board of vertical planks with painted rings; with <paramref name="legs"/> &gt; 0 it
+    /// stands on a trestle reaching that far below its bottom edge. The bullseye is its own child.
+    /// </summary>
+    public static Sprite Board(float w, float h, Color wood, bool rings, float legs)
+    {
+        var b = new SpriteBuilder("board").PixelsPerUnit(12f);
+        float hw = w / 2, hh = h / 2;
+        var ink = Hex("#3b2312");
+        if (legs > 0f)
+        {
+            foreach (float s in new[] { -1f, 1f })
+            {
+                var top = V(s * hw * 0.45f, -hh + 1f);
+                var foot = V(s * hw * 0.75f, -hh - legs);
+                b.Stroke(new[] { top, foot }, 2.2f, Paint.Linear(Shade(wood, 0.9f), top, Shade(wood, 0.5f), foot)).Outline(ink, 0.3f);
+            }
+            b.Line(V(-hw * 0.62f, -hh - legs * 0.55f), V(hw * 0.62f, -hh - legs * 0.55f), 1.4f, Shade(wood, 0.6f));
+        }
+        b.RoundedRect(V(-hw, -hh), V(hw, hh), 1f, Paint.Linear(Shade(wood, 1.1f), V(-hw, hh), Shade(wood, 0.7f), V(hw, -hh))).Outline(ink, 0.5f);
+        int planks = Math.Max(2, (int)MathF.Round(w / 6.25f));
+        for (int i = 1; i < planks; i++)
+        {
+            float x = -hw + i * w / planks;
+            b.Line(V(x, -hh + 0.4f), V(x, hh - 0.4f), 0.25f, ink.WithAlpha(0.55f));
+        }
+        Grain(b, V(-hw, -hh), V(hw, hh), 8, 3, ink);
         if (rings)
         {
-            float r = Math.Min(hw, hh) * 0.86f;
-            art.Circle(Vector2.Zero, r, new Color(0.93f, 0.9f, 0.82f), dark, 0.3f);
-            art.Ring(Vector2.Zero, r * 0.78f, r * 0.16f, new Color(0.12f, 0.12f, 0.14f));
-            art.Ring(Vector2.Zero, r * 0.52f, r * 0.14f, new Color(0.2f, 0.42f, 0.75f));
+            float r = Math.Min(hw, hh) * 0.84f;
+            Color red = Hex("#c8352b"), cream = Hex("#f3e6cc");
+            float[] radii = { r, r * 0.78f, r * 0.56f, r * 0.34f };
+            for (int i = 0; i < radii.Length; i++)
+                b.Circle(V(0, 0), radii[i], i % 2 == 0 ? Paint.Radial(V(-r * 0.2f, r * 0.2f), radii[i] * 1.6f, Color.Lerp(cream, Color.white, 0.3f), Shade(cream, 0.85f)) : Paint.Solid(red));
+            b.Circle(V(0, 0), r, Color.clear).Outline(ink.WithAlpha(0.6f), 0.3f);
         }
-        // Iron corner studs.
-        foreach (var sx in new[] { -1f, 1f })
-            foreach (var sy in new[] { -1f, 1f })
-                art.Circle(new Vector2(sx * (hw - 1.3f), sy * (hh - 1.3f)), 0.6f, new Color(0.35f, 0.35f, 0.38f), new Color(0.15f, 0.15f, 0.17f), 0.15f);
-        return art;
+        foreach (var p in new[] { V(-hw + 1.6f, hh - 1.6f), V(hw - 1.6f, hh - 1.6f), V(-hw + 1.6f, -hh + 1.6f), V(hw - 1.6f, -hh + 1.6f) }) Bolt(b, p, 0.7f);
+        b.Rect(V(-hw + 0.5f, hh - 1.2f), V(hw - 0.5f, hh - 0.5f), Hex("#ffe5bf").WithAlpha(0.35f));
+        return b.Build();
     }
 
-    public static VectorArt Bullseye(float radius)
+    public static Sprite Bullseye(float radius)
     {
-        var art = new VectorArt();
-        art.Circle(Vector2.Zero, radius, new Color(0.82f, 0.12f, 0.1f), new Color(0.45f, 0.05f, 0.04f), radius * 0.12f);
-        art.Circle(new Vector2(-radius * 0.25f, radius * 0.25f), radius * 0.35f, new Color(0.95f, 0.35f, 0.3f));
-        art.Ring(Vector2.Zero, radius * 1.08f, radius * 0.14f, new Color(1f, 0.78f, 0.25f));
-        return art;
+        var b = new SpriteBuilder("bullseye").PixelsPerUnit(24f);
+        b.Circle(V(0, 0), radius, Paint.Radial(V(-radius * 0.3f, radius * 0.3f), radius * 1.5f, Hex("#ff5a43"), Hex("#8e1a12"))).Outline(Hex("#4a0d08"), radius * 0.12f);
+        b.Circle(V(-radius * 0.3f, radius * 0.3f), radius * 0.28f, Color.white.WithAlpha(0.35f));
+        return b.Build();
     }
 
-    /// <summary>A rope from the origin to a point, for hanging boards.</summary>
-    public static VectorArt Rope(Vector2 to)
+    /// <summary>Two ropes from a board's top corners up to the pivot, in the board's frame.</summary>
+    public static Sprite Ropes(Vector2 left, Vector2 right, Vector2 pivot)
     {
-        var art = new VectorArt();
-        art.Line(Vector2.Zero, to, 0.9f, new Color(0.55f, 0.43f, 0.27f));
-        art.Line(Vector2.Zero, to, 0.35f, new Color(0.72f, 0.6f, 0.4f));
-        art.Circle(Vector2.Zero, 1.4f, new Color(0.3f, 0.3f, 0.32f), new Color(0.12f, 0.12f, 0.13f), 0.3f);
-        return art;
+        var b = new SpriteBuilder("ropes").PixelsPerUnit(10f);
+        var rope = Hex("#9a7a4c");
+        foreach (var end in new[] { left, right })
+        {
+            b.Line(end, pivot, 0.9f, Shade(rope, 0.7f));
+            b.Line(end, pivot, 0.4f, Shade(rope, 1.2f));
+            b.Circle(end, 0.7f, Hex("#5b646d")).Outline(Hex("#262b30"), 0.2f);
+        }
+        b.Circle(pivot, 1.5f, Paint.Radial(pivot + V(-0.5f, 0.5f), 2.2f, Hex("#eef2f5"), Hex("#4a525a"))).Outline(Hex("#22272c"), 0.3f);
+        return b.Build();
+    }
+
+    /// <summary>A soft dark patch under a thing that rests on the floor.</summary>
+    public static Sprite Shadow(float w)
+    {
+        var b = new SpriteBuilder("shadow").PixelsPerUnit(4f);
+        b.Ellipse(V(0, 0), w / 2, 1.6f, Color.black.WithAlpha(0.35f)).Soft(1.5f);
+        return b.Build();
     }
 }

@@ -6,32 +6,153 @@ namespace Edgewise;
 /// <summary>A level's UI: level name, blade counter, pause button and pause screen; and the error screen.</summary>
 public static class LevelUI
 {
+    public const int canvasOrder = 100;
+    /// <summary>Canvas pixels of the reference height (1080) the pause button sits in: the top sixth.</summary>
+    public const float topBand = 1080f / 6f;
+
     public static void Build(Scene scene, generalFunctions gen)
     {
-        var nameObj = new GameObject("Level Name");
-        gen.primaryLevelNameDisplay = nameObj.AddComponent<TextLabel>();
+        var canvas = UIKit.Canvas("Level UI", canvasOrder);
+        var root = canvas.transform;
 
-        var counter = new GameObject("Blade Counter");
-        var icon = new GameObject("Blade Icon");
-        icon.transform.SetParent(counter.transform, false);
-        icon.AddComponent<SpriteRenderer>();
-        var count = new GameObject("Blade Count");
-        count.transform.SetParent(counter.transform, false);
-        count.AddComponent<TextLabel>();
+        var name = UIKit.Label("Level Name", root, gen.levelName ?? "", 150f, UIKit.paper);
+        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1600f, 220f));
+        var hint = UIKit.Label("Hint", name.transform, "<color=#ffd27a>Click</color> to begin", 46f, UIKit.paper);
+        UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(1200f, 70f), new Vector2(0.5f, 1f));
+        gen.primaryLevelNameDisplay = name;
+
+        var ready = UIKit.Label("Ready Hint", root, "<color=#ffd27a>Click again</color> to play", 52f, UIKit.paper);
+        UIKit.Rect(ready.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1200f, 90f));
+
+        var hud = UIKit.Node("HUD", root);
+        UIKit.Rect(hud).Stretch();
+        var anim = hud.AddComponent<Animator>();
+        anim.AddState("Idle");
+        gen.uiAnimator = anim;
+
+        // Blade counter, top left: the blade's picture and "× n".
+        var counter = UIKit.Panel("Blade Counter", hud.transform, UIKit.ink, 24f);
+        UIKit.Rect(counter).Place(new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(330f, 110f));
+        var icon = UIKit.Node("Blade Icon", counter.transform);
+        UIKit.Rect(icon).Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(170f, 90f), new Vector2(0f, 0.5f));
+        UIKit.Rect(icon).raycastTarget = false;
+        icon.AddComponent<UIImage>().preserveAspect = true;
+        var count = UIKit.Label("Blade Count", counter.transform, "", 64f, UIKit.paper, TextAlignment.MiddleRight);
+        UIKit.Rect(count.gameObject).Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(140f, 90f), new Vector2(1f, 0.5f));
         gen.BladeCounter = counter;
 
-        var pause = new GameObject("Pause Screen");
+        // Pause button, top right, inside the top sixth where a touch never grabs a blade.
+        var pauseButton = UIKit.Button("Pause Button", hud.transform, "<b>II</b>", 56f, gen.PauseGame);
+        UIKit.Rect(pauseButton.gameObject).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(110f, 110f));
+
+        var notes = UIKit.Node("Objective Notifications", root);
+        UIKit.Rect(notes).Stretch();
+        gen.ObjectiveNotifications = notes;
+
+        // Pause screen.
+        var pause = UIKit.Panel("Pause Screen", root, Color.black.WithAlpha(0.62f));
+        UIKit.Rect(pause).Stretch(-4f);
+        var card = UIKit.Panel("Card", pause.transform, UIKit.ink, 36f);
+        UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 560f));
+        var title = UIKit.Label("Title", card.transform, "<b>PAUSED</b>", 96f, UIKit.gold);
+        UIKit.Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 130f), new Vector2(0.5f, 1f));
+        var resume = UIKit.Button("Resume Button", card.transform, "Resume", 56f, gen.UnPauseGame, Color.FromBytes(176, 92, 34, 250));
+        UIKit.Rect(resume.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(460f, 110f));
+        var menu = UIKit.Button("Main Menu Button", card.transform, "Main menu", 48f, gen.GoToMainMenu);
+        UIKit.Rect(menu.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(460f, 100f));
         pause.SetActive(false);
         gen.pauseScreenObject = pause;
-        var notes = new GameObject("Objective Notifications");
-        gen.ObjectiveNotifications = notes;
+
+        var driver = canvas.AddComponent<LevelHud>();
+        driver.gen = gen;
+        driver.counterGroup = counter;
+        driver.pauseButton = pauseButton;
+        driver.readyHint = ready;
+        FadeAnimation.AddOverlay();
     }
 
+    /// <summary>A screen that says what is wrong and leads back to the main scene.</summary>
     public static void BuildErrorScreen(Scene scene, string title, string message)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        var text = new GameObject("Error").AddComponent<TextLabel>();
-        text.text = title + "\n" + message;
+        cam.AddComponent<Camera>().backgroundColor = Color.FromBytes(26, 18, 13);
+        var canvas = UIKit.Canvas("Error UI", canvasOrder);
+        var card = UIKit.Panel("Error", canvas.transform, UIKit.ink, 36f);
+        UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500f, 640f));
+        var t = UIKit.Label("Title", card.transform, "<b>" + title + "</b>", 72f, Color.FromBytes(255, 120, 100));
+        UIKit.Rect(t.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1400f, 110f), new Vector2(0.5f, 1f));
+        var m = UIKit.Label("Message", card.transform, message, 40f, UIKit.paper);
+        m.wordWrap = true;
+        UIKit.Rect(m.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1360f, 300f));
+        var back = UIKit.Button("Back Button", card.transform, "Back", 50f, () => SceneManager.LoadScene("start"));
+        UIKit.Rect(back.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f), new Vector2(0.5f, 0f));
+        canvas.AddComponent<BackToStart>();
+        FadeAnimation.AddOverlay();
+    }
+}
+
+/// <summary>Enter or the back key leaves an error screen for the main scene.</summary>
+public class BackToStart : Component
+{
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Enter) || Input.backPressed) SceneManager.LoadScene("start");
+    }
+}
+
+/// <summary>
+/// Shows the level's HUD as the UI flags on the animator say (counter and pause button fade in and
+/// out), shows the "click again" hint between the two intro taps, and lets the back key pause and
+/// resume.
+/// </summary>
+public class LevelHud : Component
+{
+    public generalFunctions gen;
+    public GameObject counterGroup;
+    public Button pauseButton;
+    public TextLabel readyHint;
+    float counterAlpha, pauseAlpha, hintAlpha;
+    const float fadePerSecond = 5f;
+
+    public override void Start() => Apply();
+
+    public override void Update()
+    {
+        if (gen == null) return;
+        if (Input.backPressed && gen.roundHasStarted && !gen.gameInReview)
+        {
+            if (gen.gameIsPaused) gen.UnPauseGame();
+            else gen.PauseGame();
+        }
+        Apply();
+    }
+
+    void Apply()
+    {
+        var a = gen?.uiAnimator;
+        bool main = a != null && a.GetBool("UIisShown");
+        bool pauseShown = a != null && a.GetBool("PauseIsShown");
+        bool resume = a != null && a.GetBool("ResumeIsShown");
+        // In a tutorial the flags never change; the HUD stays as the tutorial wants it (shown).
+        if (gen != null && gen.isTutorial) main = true;
+        float step = Time.unscaledDeltaTime * fadePerSecond;
+        counterAlpha = Mathf.MoveTowards(counterAlpha, main || pauseShown || resume ? 1f : 0f, step);
+        pauseAlpha = Mathf.MoveTowards(pauseAlpha, (main || pauseShown) && !gen.gameIsPaused ? 1f : 0f, step);
+        bool waiting = gen != null && !gen.roundHasStarted && gen.clicksSinceRoundStart == 1;
+        hintAlpha = Mathf.MoveTowards(hintAlpha, waiting ? 1f : 0f, step);
+        SetAlpha(counterGroup, counterAlpha);
+        if (pauseButton != null)
+        {
+            SetAlpha(pauseButton.gameObject, pauseAlpha);
+            pauseButton.interactable = pauseAlpha > 0.5f;
+            UIKit.Rect(pauseButton.gameObject).raycastTarget = pauseAlpha > 0.5f;
+        }
+        if (readyHint != null) readyHint.animatedAlpha = hintAlpha;
+    }
+
+    static void SetAlpha(GameObject g, float alpha)
+    {
+        if (g == null) return;
+        foreach (var r in g.GetComponentsInChildren<Renderer>(true)) r.animatedAlpha = alpha;
     }
 }

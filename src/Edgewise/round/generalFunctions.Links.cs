@@ -8,8 +8,11 @@ namespace Edgewise;
 public partial class generalFunctions
 {
     public ZoomCam zoomCam;
+    public Scoring scoring;
+    public CoinDisplay coinDisplay;
+    public GameObject moneyShotBars;
     public TextLabel primaryLevelNameDisplay;
-    public SpriteRenderer bladeCounterSprite;
+    public UIImage bladeCounterSprite;
     public TextLabel bladeCounterText;
     /// <summary>The level UI's animation controller (scoring's, once scoring exists).</summary>
     public Animator uiAnimator;
@@ -19,23 +22,20 @@ public partial class generalFunctions
     void findMoneyShot() { }
     void findZoomCam() => zoomCam ??= FindObjectOfType<ZoomCam>();
     void startGameServices() { }
-    void initReplay() { }
+    void initReplay() => Replay.init(this);
     void refreshCoinDisplay() { }
     void passRewardMeter() { }
     void fillIntroCard() { }
     bool moneyShotHasStarted() => false;
     void makeCloneForEffectWhileMoneyShot() { }
-    void replayPlayback() { }
-    void replayRecord() { }
-    void stopReplayPlayback() { }
-    void resetReplayRecording() { }
-    void logReplayIndex(string bladeName) { }
+    void replayPlayback() => Replay.playbackAction();
+    void replayRecord() => Replay.recordAction();
+    void stopReplayPlayback() => Replay.replaySpeed = 0f;
+    void resetReplayRecording() => Replay.resetRecording();
+    void logReplayIndex(string bladeName) => Replay.LogIndex(bladeName);
     void resetScoreDisplay() { }
     void removeKnifeToScoreOn(PierceHazard blade) { }
     void setScoringBladeObjectives(int index) { }
-
-    /// <summary>The end-of-level review. Without a replay to show, the level ends at once.</summary>
-    public void reviewGame() => EndLevel();
 
     /// <summary>Ends the level and returns to the main scene.</summary>
     void EndLevel()
@@ -45,12 +45,19 @@ public partial class generalFunctions
         SceneManager.LoadScene("start");
     }
 
+    /// <summary>The replay's impact spray at a recorded hit (the level's heading emitter, once it exists).</summary>
+    void emitReplayHitParticles(Replay.recordedHitEvent hit) { }
+
     void gotoMainMenu() => SceneManager.LoadScene("start");
 
     void findBladeCounterParts()
     {
         if (BladeCounter == null) return;
-        bladeCounterSprite ??= BladeCounter.GetComponentInChildren<SpriteRenderer>(true);
-        bladeCounterText ??= BladeCounter.GetComponentInChildren<TextLabel>(true);
+        // The counter's own background may be an image too: the parts are its children.
+        foreach (var child in BladeCounter.transform.children)
+        {
+            bladeCounterSprite ??= child.gameObject.GetComponentInChildren<UIImage>(true);
+            bladeCounterText ??= child.gameObject.GetComponentInChildren<TextLabel>(true);
+        }
     }
 }

@@ -351,12 +351,12 @@ public partial class generalFunctions : Component
     {
         if (bladeCounterText != null) bladeCounterText.text = "× " + bladeSpawnsAllowed;
         if (bladeCounterSprite == null || knifeTemplateToUse == null) return;
-        var templateSprite = knifeTemplateToUse.GetComponent<SpriteRenderer>();
-        if (templateSprite != null)
-        {
-            bladeCounterSprite.sprite = templateSprite.sprite;
-            bladeCounterSprite.material = templateSprite.material;
-        }
+        var templateSprite = knifeTemplateToUse.Template.GetComponentInChildren<SpriteRenderer>(true);
+        bladeCounterSprite.sprite = templateSprite?.sprite;
+        // Without a picture an image would draw a plain box: show nothing instead.
+        bladeCounterSprite.color = bladeCounterSprite.sprite != null ? Color.white : Color.clear;
+        // The icon is fitted to its box (UIImage keeps the aspect), so these small-drawn
+        // templates need no extra enlargement; the scale is still marked on the icon's object.
         if (bigCounterSprites.Contains(knifeTemplateToUse.name))
             bladeCounterSprite.transform.localScale = new Vector3(10f, 10f, 10f);
     }

@@ -1,0 +1,392 @@
+using System.Globalization;
+using System.Numerics;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>
+/// Records every moving thing of a level each physics step (only while awake), and plays a stretch
+/// of that recording back through sprite-only copies. Process-wide; driven by the level controller.
+/// </summary>
+public static class Replay
+{
+    /// <summary>One recorded thing: a sparse, frame-indexed track of poses.</summary>
+    public sealed class recordedObject
+    {
+        public SpriteRenderer spriteComponent;
+        public float scaleX, scaleY;
+        public List<int> framesRecorded;
+        public List<Vector2> positions;
+        public List<float> rotations;
+        public Rigidbody2D optionalParentRigidBody;
+        internal string key;
+
+        internal recordedObject(string key, SpriteRenderer sprite, float sx, float sy, bool reserveFrames)
+        {
+            this.key = key;
+            spriteComponent = sprite;
+            scaleX = sx; scaleY = sy;
+            positions = new List<Vector2>(Capacity);
+            rotations = new List<float>(Capacity);
+            framesRecorded = reserveFrames ? new List<int>(Capacity) : new List<int>();
+        }
+    }
+
+    /// <summary>A blade's hit, shown again when the playback passes its frame.</summary>
+    public sealed class recordedHitEvent
+    {
+        public Vector2 pos;
+        public float startingAngle, angleSize, velocity;
+        public string eventName;
+    }
+
+    public const int Capacity = 25000;
+
+    public static bool recordingIsOn = true;
+    public static int frameCount;
+    public static bool playbackIsOn;
+    public static float playbackFrame;
+    public static float replaySpeed = 1f;
+    public static generalFunctions gen;
+    public static Dictionary<string, recordedObject> objectsRecorded = new();
+    public static Dictionary<string, int> recordingEventIndex = new();
+    public static Dictionary<int, recordedHitEvent> hitEventsRecordedAtFrame = new();
+    public static Dictionary<recordedObject, Transform> playbackObjects = new();
+    public static Dictionary<recordedObject, int> lastFrameIndexPlayed = new();
+    // Records in the order they were made (copies are created and played in this order).
+    static readonly List<recordedObject> recordOrder = new();
+    static readonly List<recordedObject> copyOrder = new();
+
+    /// <summary>Back to the state of a fresh process (tests).</summary>
+    public static void ResetProcessState()
+    {
+        recordingIsOn = true; frameCount = 0; playbackIsOn = false; playbackFrame = 0; replaySpeed = 1f; gen = null;
+        ClearTables();
+    }
+
+    static void ClearTables()
+    {
+        objectsRecorded = new Dictionary<string, recordedObject>();
+        recordingEventIndex = new Dictionary<string, int>();
+        hitEventsRecordedAtFrame = new Dictionary<int, recordedHitEvent>();
+        playbackObjects = new Dictionary<recordedObject, Transform>();
+        lastFrameIndexPlayed = new Dictionary<recordedObject, int>();
+        recordOrder.Clear();
+        copyOrder.Clear();
+    }
+
+    /// <summary>Level start: fresh tables; the flags and counters carry over.</summary>
+    public static void init(generalFunctions controller)
+    {
+        gen = controller;
+        ClearTables();
+    }
+
+    // ---------------- recording ----------------
+
+    public static void recordAction()
+    {
+        if (!recordingIsOn || gen == null) return;
+        bool firstFrame = frameCount == 0;
+
+        foreach (var blade in gen.allKnivesInPlay)
+        {
+            if (blade == null) continue;
+            string key = blade.gameObject.name;
+            var rec = GetOrCreate(key, () =>
+            {
+                var s = blade.transform.localScale;
+                return new recordedObject(key, blade.GetComponent<SpriteRenderer>(), s.X, s.Y, true);
+            });
+            if (firstFrame || IsAwake(blade.rb)) Sample(rec, blade.transform);
+
+            var sprites = blade.extraSprites;
+            var bodies = blade.extraRigidbodies;
+            if (sprites == null || bodies == null) continue;
+            int n = Math.Min(sprites.Length, bodies.Length);
+            for (int i = 0; i < n; i++)
+            {
+                var body = bodies[i] as Rigidbody2D;
+                var sprite = sprites[i] as SpriteRenderer;
+                if (body == null || sprite == null || body == blade.rb) continue;
+                string partKey = key + "_" + sprite.gameObject.name;
+                var part = GetOrCreate(partKey, () =>
+                {
+                    var ss = sprite.transform.localScale;
+                    var bs = blade.transform.localScale;
+                    return new recordedObject(partKey, sprite, ss.X * bs.X, ss.Y * bs.Y, true);
+                });
+                if (firstFrame || IsAwake(body)) Sample(part, body.transform);
+            }
+        }
+
+        foreach (var body in gen.allDynamicObjects)
+        {
+            if (body == null || !body.gameObject.activeInHierarchy) continue;
+            string key = body.gameObject.GetInstanceID().ToString(CultureInfo.InvariantCulture);
+            var rec = GetOrCreate(key, () =>
+            {
+                var s = body.transform.lossyScale;
+                return new recordedObject(key, body.GetComponent<SpriteRenderer>(), s.X, s.Y, false);
+            });
+            if (firstFrame || !body.IsSleeping()) Sample(rec, body.transform);
+        }
+
+        foreach (var obj in gen.allDynamicSubObjectsForReplays)
+        {
+            if (obj == null || !obj.activeInHierarchy) continue;
+            string key = obj.GetInstanceID().ToString(CultureInfo.InvariantCulture);
+            var rec = GetOrCreate(key, () =>
+            {
+                var s = obj.transform.lossyScale;
+                return new recordedObject(key, obj.GetComponent<SpriteRenderer>(), s.X, s.Y, false)
+                {
+                    optionalParentRigidBody = obj.transform.parent?.gameObject.GetComponent<Rigidbody2D>(),
+                };
+            });
+            // A child whose parent has no body of its own is sampled every step.
+            var parentBody = rec.optionalParentRigidBody;
+            bool parentAsleep = parentBody != null && parentBody.IsSleeping();
+            if (firstFrame || !parentAsleep) Sample(rec, obj.transform);
+            if (rec.positions.Count > Capacity) gen.skipReplayForPerformance = true;
+        }
+
+        frameCount++;
+    }
+
+    static bool IsAwake(Rigidbody2D rb) => rb != null && !rb.IsSleeping();
+
+    static recordedObject GetOrCreate(string key, Func<recordedObject> make)
+    {
+        if (objectsRecorded.TryGetValue(key, out var rec)) return rec;
+        rec = make();
+        objectsRecorded[key] = rec;
+        recordOrder.Add(rec);
+        return rec;
+    }
+
+    static void Sample(recordedObject rec, Transform t)
+    {
+        rec.framesRecorded.Add(frameCount);
+        var p = t.position;
+        rec.positions.Add(new Vector2(p.X, p.Y));
+        rec.rotations.Add(t.eulerZ);
+    }
+
+    /// <summary>At every blade spawn: after a playback, recording starts again at frame 0.</summary>
+    public static void resetRecording()
+    {
+        if (!playbackIsOn) return;
+        gen?.doKnifeEvent(KnifeEvents.EventTypes.ResetCam);
+        frameCount = 0;
+        recordingIsOn = true;
+        playbackIsOn = false;
+        showOriginalObjects();
+    }
+
+    /// <summary>Marks the frame at which a blade was thrown.</summary>
+    public static void LogIndex(string name)
+    {
+        if (!recordingIsOn) return;
+        if (recordingEventIndex.ContainsKey(name)) { Menu.Log("Index " + name + " already exists!", "red"); return; }
+        recordingEventIndex[name] = frameCount;
+    }
+
+    /// <summary>Files a blade's hit under the current frame; a second hit in the same frame is dropped.</summary>
+    public static void LogHitEventAtIndex(Vector2 position, float velocity, float startingAngle, float angleSize, string eventName)
+    {
+        if (hitEventsRecordedAtFrame.ContainsKey(frameCount)) return;
+        hitEventsRecordedAtFrame[frameCount] = new recordedHitEvent
+        {
+            pos = position, velocity = velocity, startingAngle = startingAngle, angleSize = angleSize, eventName = eventName,
+        };
+    }
+
+    // ---------------- playback ----------------
+
+    public static void startPlayback()
+    {
+        recordingIsOn = false;
+        playbackFrame = 0;
+        playbackIsOn = true;
+        gen?.doKnifeEvent(KnifeEvents.EventTypes.Replay);
+        createPlaybackObjects();
+        hideOriginalObjects();
+    }
+
+    static void createPlaybackObjects()
+    {
+        foreach (var rec in recordOrder)
+        {
+            var sprite = rec.spriteComponent;
+            if (sprite == null) { Menu.Log(rec.key + " has been destroyed, skipping object in replay", "red"); continue; }
+            var spriteObject = sprite.gameObject;
+            bool activated = false;
+            if (!spriteObject.activeSelf) { spriteObject.SetActive(true); activated = true; }
+
+            if (playbackObjects.TryGetValue(rec, out var existing) && existing != null)
+            {
+                Menu.Log(spriteObject.name + " already exists", "red");
+                existing.gameObject.SetActive(true);
+                lastFrameIndexPlayed[rec] = 0;
+            }
+            else
+            {
+                var copy = new GameObject("REPLAY " + rec.key);
+                var r = copy.AddComponent<SpriteRenderer>();
+                r.sprite = sprite.sprite;
+                r.material = sprite.material;
+                r.sortingOrder = sprite.sortingOrder;
+                r.color = sprite.color;
+                r.flipX = sprite.flipX;
+                r.flipY = sprite.flipY;
+                copy.transform.localScale = new Vector3(rec.scaleX, rec.scaleY, Math.Abs(rec.scaleX));
+                float rot = rec.rotations.Count > 0 ? rec.rotations[0] : 0f;
+                copy.transform.position = rec.key.Contains("Knife") ? new Vector3(-1000, -1000, 0) : new Vector3(-1000, 0, 0);
+                copy.transform.rotation = rot;
+                Menu.Log("Added replay object: " + copy.name, "orange");
+                playbackObjects[rec] = copy.transform;
+                copyOrder.Add(rec);
+            }
+            if (activated) spriteObject.SetActive(false);
+        }
+    }
+
+    static void hideOriginalObjects()
+    {
+        foreach (var rec in recordOrder)
+        {
+            var sprite = rec.spriteComponent;
+            if (sprite == null) continue;
+            sprite.enabled = false;
+            sprite.GetComponent<Rigidbody2D>()?.Sleep();
+        }
+    }
+
+    /// <summary>Shows the real objects again and removes the copies.</summary>
+    public static void showOriginalObjects()
+    {
+        foreach (var rec in copyOrder)
+        {
+            if (rec.spriteComponent != null) rec.spriteComponent.enabled = true;
+            if (playbackObjects.TryGetValue(rec, out var copy) && copy != null) Component.Destroy(copy.gameObject);
+        }
+        playbackObjects.Clear();
+        copyOrder.Clear();
+    }
+
+    /// <summary>One playback frame: every copy to its interpolated pose, hit effects, advance, loop.</summary>
+    public static void playbackAction()
+    {
+        if (!playbackIsOn) return;
+        float p = playbackFrame;
+        int whole = (int)MathF.Floor(p);
+        foreach (var rec in copyOrder.ToList())
+        {
+            if (!playbackObjects.TryGetValue(rec, out var copy) || copy == null) continue;
+            int n = rec.framesRecorded.Count;
+            if (n == 0) continue;
+            var F = rec.framesRecorded;
+            int c = lastFrameIndexPlayed.TryGetValue(rec, out var last) ? last : 0;
+            int d, g;
+            if (c + 1 < n) { d = c; g = c + 1; } else { d = g = n - 1; }
+            if (p < F[d]) { d = g = 0; }
+            else if (p >= F[n - 1]) { d = g = n - 1; }
+            else
+            {
+                int k = F.BinarySearch(whole);
+                if (k >= 0) { d = k; g = Math.Min(k + 1, n - 1); }
+            }
+            if (p >= F[d])
+            {
+                float t = Math.Clamp(p - F[d], 0f, 1f);
+                var pos = rec.positions[d] + (rec.positions[g] - rec.positions[d]) * t;
+                copy.position = new Vector3(pos.X, pos.Y, 0);
+                copy.rotation = InterpolateAngle(rec.rotations[d], rec.rotations[g], t);
+            }
+
+            if (hitEventsRecordedAtFrame.TryGetValue(whole, out var hit) && gen != null && gen.bladeToUseForReplay != null
+                && hit.eventName != null && hit.eventName.Contains(gen.bladeToUseForReplay.gameObject.name))
+            {
+                gen.ShowReplayHit(hit);
+            }
+            lastFrameIndexPlayed[rec] = d;
+        }
+        playbackFrame += replaySpeed * Time.timeScale;
+        if (playbackFrame >= frameCount)
+        {
+            Menu.Log("restat!!!!!!!!!!!!!!!!!!!");
+            startPlayback();
+        }
+    }
+
+    /// <summary>Angles a and b in degrees, interpolated the short way round (350 → 10 passes 0).</summary>
+    public static float InterpolateAngle(float a, float b, float t)
+    {
+        if (Math.Abs(a - b) > 180f)
+        {
+            if (a > b) a -= 360f; else b -= 360f;
+        }
+        return a + (b - a) * t;
+    }
+
+    public static void skipToIndex(string name) => skipToIndex(name, 0);
+
+    public static void skipToIndex(string name, int frameOffset)
+    {
+        if (recordingEventIndex.TryGetValue(name, out int frame)) setLastFramePlayedToIndex(frame + frameOffset);
+        else Menu.Log("No index found for '" + name + "'");
+    }
+
+    public static void setLastFramePlayedToIndex(int index)
+    {
+        playbackFrame = index;
+        foreach (var rec in copyOrder)
+        {
+            if (!playbackObjects.TryGetValue(rec, out var copy) || copy == null) continue;
+            var F = rec.framesRecorded;
+            int n = F.Count;
+            if (n == 0) continue;
+            int k;
+            int found = F.BinarySearch(index);
+            if (found >= 0) k = found;
+            else if (index > F[n - 1]) k = n - 1;
+            else if (index > F[0])
+            {
+                k = FindLastIndexFrameInRecordingCloseToIndex(F, index);
+                string objName = rec.spriteComponent != null ? rec.spriteComponent.gameObject.name : rec.key;
+                Menu.Log(objName + " -- " + index + " was not found, but is not before or after recording, must be in blank sleepy spot of recording, setting to assumed last recording frame: " + k + "/" + n);
+            }
+            else k = 0;
+            lastFrameIndexPlayed[rec] = k;
+            copy.position = new Vector3(rec.positions[k].X, rec.positions[k].Y, 0);
+            copy.rotation = rec.rotations[k];
+        }
+    }
+
+    /// <summary>Position of the last recorded frame before <paramref name="index"/>.</summary>
+    public static int FindLastIndexFrameInRecordingCloseToIndex(List<int> frames, int index)
+    {
+        int previous = 0;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (frames[i] > index) return previous;
+            previous = i;
+        }
+        return 0;
+    }
+
+    /// <summary>Makes the follow camera follow the (last) copy whose name holds <paramref name="partialName"/>.</summary>
+    public static void setCameraFocusOnObjectByPartialName(string partialName)
+    {
+        foreach (var rec in copyOrder)
+        {
+            if (!playbackObjects.TryGetValue(rec, out var copy) || copy == null) continue;
+            if (!copy.gameObject.name.Contains(partialName)) continue;
+            if (gen?.zoomCam != null) gen.zoomCam.objectToFocusOn = copy;
+            Menu.Log("Setting focus on throw: " + partialName);
+        }
+    }
+
+    internal static IReadOnlyList<recordedObject> RecordsInOrder => recordOrder;
+}
