@@ -3,11 +3,13 @@ using Edgewise.Platform;
 
 namespace Edgewise;
 
-// Grab and swipe throw: touches become holds on the blade, and lifting the finger lets it fly.
+// Grab and swipe throw. Touching spawns the next blade under the finger and hangs it on spring
+// holds; moving the finger swings it; lifting the finger removes the holds and the blade flies on
+// with the velocity and spin it has at that instant. No throw force is computed from the gesture.
 public partial class generalFunctions : Component
 {
     /// <summary>The holds on the current blade, oldest first.</summary>
-    public List<Joint2D> holdsOnKnife = new();
+    public List<TargetJoint2D> holdsOnKnife = new();
     /// <summary>A release is in progress (holds are being removed frame by frame).</summary>
     public bool lettingGo;
     /// <summary>Frames counted towards the next hold removal.</summary>
@@ -23,26 +25,256 @@ public partial class generalFunctions : Component
     public float manualVerticalForce = 1000f;
     public float manualForwardForce = 2000f;
     public float manualSpinForce = 0f;
+    /// <summary>Played as each hold lets go during a gradual release.</summary>
+    public AudioClip specialClipTacticlTouchLettingGo;
+
+    // Hold springs. A fresh hold pulls at 1 Hz of game time; the level runs its physics about six
+    // times faster than the wall clock, so the finger feels a brisk spring with a little lag. A
+    // light damping lets a swing whip the blade round; the force cap is the same for every blade,
+    // so heavy blades trail the finger in a fast swing and feel their weight.
+    public const float holdFrequency = 1f;
+    public float holdDampingRatio = 0.5f;
+    public float holdMaxForce = 1000f;
+
+    /// <summary>A grab released sooner than this puts the blade back.</summary>
+    public static readonly TimeSpan quickReleaseLimit = TimeSpan.FromMilliseconds(100);
+    /// <summary>After a throw, grabbing is refused until the blade reports something or this much time passes.</summary>
+    public static readonly TimeSpan throwControlRestriction = TimeSpan.FromSeconds(1);
 
     /// <summary>The per-frame touch routine.</summary>
-    public void doTouchControl() { }
+    public void doTouchControl()
+    {
+        if (Input.touchCount == 0) return;
+
+        if (TryGetTouch(0, out var primary))
+        {
+            worldPosForTouch1 = ScreenToWorld(primary.position);
+            foreach (var hold in holdsOnKnife)
+                if (hold != null) hold.target = worldPosForTouch1;
+
+            if (primary.phase == TouchPhase.Began)
+            {
+                // A touch that starts in the top sixth (the pause button's strip) grabs nothing.
+                if (primary.position.Y > Screen.height - Screen.height / 6 && !isTutorial) return;
+                grabKnife();
+            }
+            if (primary.phase is TouchPhase.Ended or TouchPhase.Canceled)
+                letGoOfKnife(true);
+        }
+
+        if (Input.touchCount >= 2 && TryGetTouch(1, out var secondary))
+        {
+            if (secondary.phase == TouchPhase.Began && holdsOnKnife.Count >= 1)
+                doSpecialAbility();
+            else if (secondary.phase is TouchPhase.Ended or TouchPhase.Canceled && tacticalTouchIsOn)
+                letGoOfKnife(false);
+        }
+    }
+
+    /// <summary>
+    /// The touch of a finger: on a touch screen the index, with the mouse the button (the left is
+    /// finger 0, the right button or Space finger 1, even when it is the only one down).
+    /// </summary>
+    static bool TryGetTouch(int finger, out Touch touch)
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.fingerId == finger) { touch = t; return true; }
+        }
+        touch = default;
+        return false;
+    }
+
+    Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var c = mainCam != null ? mainCam : Camera.main;
+        if (c == null) return screen;
+        var w = c.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        return new Vector2(w.X, w.Y);
+    }
 
     /// <summary>Spawns the next blade and takes hold of it.</summary>
-    public void grabKnife() { }
+    public void grabKnife()
+    {
+        if (Clock.Now - lastThrown >= throwControlRestriction && !tutorialMenuIsOn) allowControl = true;
+        if (!allowControl || tutorialMenuIsOn || !GetKnife()) return;
 
-    public void addTinyJoints(int count) { }
+        if (bladeSpawnsAllowed is 0 or 1) { PlayControllerClip(almostOutOfBladesClip2, 0.6f); Haptics.Play(HapticTypes.Tap); }
+        else if (bladeSpawnsAllowed is 2 or 3) { PlayControllerClip(almostOutOfBladesClip, 0.5f); Haptics.Play(HapticTypes.Tap); }
+
+        bladeToUseForReplay = KnifeBehavior;
+        addTinyJoints(1);
+        if (useGravityScaleToGrabKnife && BladeBody() is { } body) body.gravityScale = -KnifeBehavior.springinessWhenHeld;
+
+        KnifeBehavior.makeSound(PierceHazard.soundTypes.PickUp);
+        doKnifeEvent(KnifeEvents.EventTypes.PickUp);
+        FindObjectOfType<ZoomCam>()?.ResetBackroundYVec();
+    }
+
+    /// <summary>Adds <paramref name="count"/> holds at the grab point; the oldest hold goes limp first.</summary>
+    public void addTinyJoints(int count)
+    {
+        if (holdsOnKnife.Count > 0 && holdsOnKnife[0] != null)
+        {
+            holdsOnKnife[0].frequency = 0f;
+            holdsOnKnife[0].dampingRatio = 0f;
+        }
+        if (KnifeBehavior == null || knife == null) return;
+
+        for (int i = 0; i < count; i++)
+        {
+            var hold = NewHold(KnifeBehavior.grabPoint);
+            hold.frequency = holdFrequency;
+            holdsOnKnife.Add(hold);
+        }
+        if (KnifeBehavior.optionalSecondGrabPoint)
+        {
+            var second = NewHold(KnifeBehavior.SecondGrabPoint);
+            KnifeBehavior.secondTargetJoint = second;
+            holdsOnKnife.Add(second);
+        }
+    }
+
+    /// <summary>A spring hold anchored at (2 × <paramref name="grabPointValue"/>, 0) in the blade's frame, pulling towards the finger.</summary>
+    TargetJoint2D NewHold(float grabPointValue)
+    {
+        var hold = knife.AddComponent<TargetJoint2D>();
+        hold.anchor = new Vector2(grabPointValue * 2f, 0f);
+        hold.dampingRatio = holdDampingRatio;
+        hold.maxForce = holdMaxForce;
+        // Start where the anchor is, so a new hold pulls nothing until the finger moves.
+        hold.target = knife.transform.TransformPoint(hold.anchor);
+        return hold;
+    }
 
     public void letGoOfKnife() => letGoOfKnife(true);
 
-    public void letGoOfKnife(bool allAtOnce) { }
+    /// <summary>Releases the blade: all holds at once (the finger lifted), or hold by hold (the tactical release).</summary>
+    public void letGoOfKnife(bool allAtOnce)
+    {
+        var pointer = TryGetTouch(0, out var primary) ? primary.position : new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        var pointerWorld = ScreenToWorld(pointer);
+        var held = Clock.Now - timeOfKnifeGrab;
+
+        if (KnifeBehavior != null)
+        {
+            KnifeBehavior.lengthOfTimeBladeWasHeldBeforeThrowing = (float)held.TotalSeconds;
+            KnifeBehavior.xPosWhenLetGo = pointerWorld.X;
+            KnifeBehavior.yPosWhenLetGo = pointerWorld.Y;
+        }
+
+        if (held < quickReleaseLimit)
+        {
+            Menu.Log((int)held.TotalMilliseconds + "ms");
+            if (bladeIsOut)
+            {
+                PutKnifeBack();
+                bladeIsOut = false;
+            }
+            return;
+        }
+
+        if (!lastHitConnected) scoringLastHitMissed();
+        lastHitConnected = false;
+
+        if (KnifeBehavior != null && knife != null && holdsOnKnife.Count >= 1)
+        {
+            knife.tag = "Untagged";
+            lettingGo = true;
+            KnifeBehavior.forwardRotations = 0f;
+            KnifeBehavior.backwardRotations = 0f;
+            doKnifeEvent(KnifeEvents.EventTypes.StartDetailedThrow);
+            if (allAtOnce)
+            {
+                tacticalTouchIsOn = false;
+                destroyAllHoldsOnKnife();
+            }
+            else
+            {
+                addTinyJoints(KnifeBehavior.numberOfGrips);
+                destroyNextHoldOnKnife();
+            }
+            if (BladeBody() is { } body) body.angularDrag = 0f;
+        }
+
+        bladeIsOut = false;
+        ChangeUIState(UIState.MainUI);
+    }
 
     /// <summary>One step of a release; declares the throw when no hold is left.</summary>
-    public void destroyNextHoldOnKnife() { }
+    public void destroyNextHoldOnKnife()
+    {
+        framesCounted += 1;
+        int framesBetween = KnifeBehavior != null ? KnifeBehavior.framesToPause : 0;
+        if (holdsOnKnife.Count > 0 && framesCounted < framesBetween) return;
+        framesCounted = 0;
 
-    public void destroyAllHoldsOnKnife() { }
+        if (holdsOnKnife.Count > 0)
+        {
+            PlayControllerClip(specialClipTacticlTouchLettingGo, 1f / holdsOnKnife.Count + 0.3f);
+            RemoveHold(holdsOnKnife[0]);
+            holdsOnKnife.RemoveAt(0);
+            return;
+        }
 
-    /// <summary>Numeric test mode, each frame.</summary>
-    public void doManualFireOnTouch() { }
+        lettingGo = false;
+        if (tacticalTouchIsOn)
+        {
+            // The finger catches the blade again.
+            addTinyJoints(KnifeBehavior != null ? KnifeBehavior.numberOfGrips : 1);
+            return;
+        }
+
+        if (moneyShotBarIsFull() && !moneyShotAlreadyStarted()) startMoneyShot();
+        else if (!moneyShotSucceeded()) cleanUpCloneEffects();
+
+        KnifeBehavior?.makeSound(PierceHazard.soundTypes.Throw);
+        lastThrown = Clock.Now;
+        slowingTime = false;
+        if (restrictThrowAbilityUntilHit) allowControl = false;
+        doKnifeEvent(KnifeEvents.EventTypes.Throw);
+    }
+
+    /// <summary>Removes every hold, then makes one release step (which declares the throw).</summary>
+    public void destroyAllHoldsOnKnife()
+    {
+        foreach (var hold in holdsOnKnife) RemoveHold(hold);
+        holdsOnKnife.Clear();
+        destroyNextHoldOnKnife();
+    }
+
+    static void RemoveHold(TargetJoint2D hold)
+    {
+        if (hold == null) return;
+        // The spring stops pulling at once; the component goes at the end of the frame.
+        hold.enabled = false;
+        Destroy(hold);
+    }
+
+    Rigidbody2D BladeBody() => KnifeBehavior != null ? KnifeBehavior.rb as Rigidbody2D ?? KnifeBehavior.GetComponent<Rigidbody2D>() : null;
+
+    void PlayControllerClip(AudioClip clip, float volume)
+    {
+        if (clip == null) return;
+        var source = src ?? (mainCam != null ? mainCam.GetComponent<AudioSource>() : null);
+        source?.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>
+    /// Numeric test mode, each frame: two fingers down (each frame they are) or the F key fires a
+    /// blade from (−5, 0) with the set force and spin.
+    /// </summary>
+    public void doManualFireOnTouch()
+    {
+        if (Input.touchCount != 2 && !Input.GetKeyDown(KeyCode.F)) return;
+        placeKnife(new Vector2(-5f, 0f), 0f);
+        if (KnifeBehavior == null || knife == null || BladeBody() is not { } body) return;
+        body.simulated = true;
+        body.AddForce(new Vector2(manualForwardForce, manualVerticalForce));
+        body.AddTorque(-manualSpinForce);
+        doKnifeEvent(KnifeEvents.EventTypes.Throw);
+    }
 
     public void doNumericUpdateVertical(float v) => manualVerticalForce = v;
     public void doNumericUpdateHorizontal(float v) => manualForwardForce = v;
@@ -50,5 +282,46 @@ public partial class generalFunctions : Component
 
     public void placeKnife(Vector2 position) => placeKnife(position, -40f);
 
-    public void placeKnife(Vector2 position, float rotation) { }
+    /// <summary>Spawns a blade at a position, turned by <paramref name="rotation"/> degrees, with its physics off.</summary>
+    public void placeKnife(Vector2 position, float rotation)
+    {
+        if (!GetKnife()) return;
+        knife.transform.position = new Vector3(position.X, position.Y, 0f);
+        knife.transform.Rotate(rotation);
+        if (BladeBody() is { } body) body.simulated = false;
+        doKnifeEvent(KnifeEvents.EventTypes.PickUp);
+        KnifeBehavior.makeSound(PierceHazard.soundTypes.PickUp);
+    }
+
+    /// <summary>Triggers the held blade's special through the special-ability channel.</summary>
+    public void doSpecialAbility()
+    {
+        if (specialAbilityEvent == null || restrictSpecialAbility || KnifeBehavior == null) return;
+        specialAbilityEvent.specialType = KnifeBehavior.specialMode;
+        specialAbilityEvent.Raise();
+    }
+
+    // ---- calls into the scoring and money-shot work; they answer once those land ----
+
+    /// <summary>Tells scoring that the previous throw completed nothing.</summary>
+    void scoringLastHitMissed() { }
+    bool moneyShotBarIsFull() => false;
+    bool moneyShotAlreadyStarted() => false;
+    void startMoneyShot() { }
+    bool moneyShotSucceeded() => false;
+
+    /// <summary>Returns every active ghost copy (tagged "Copies For Effect") to the pool.</summary>
+    public void cleanUpCloneEffects()
+    {
+        var scene = gameObject.scene;
+        if (scene == null) return;
+        foreach (var g in scene.AllObjects().ToList())
+        {
+            if (!g.activeInHierarchy || !g.CompareTag(copiesForEffectTag)) continue;
+            cloneForEffectSurpluss.Add(g);
+            g.SetActive(false);
+        }
+    }
+
+    public const string copiesForEffectTag = "Copies For Effect";
 }
