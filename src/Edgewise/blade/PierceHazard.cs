@@ -211,9 +211,9 @@ public partial class PierceHazard : Component
         return originalSprite;
     }
 
-    // Links to parts of the game that come later: scoring and the particle emitters.
+    // Links to scoring and to the scene's particle emitters (the emitters come with the blade effects).
     void FindScoring() => scoring = FindObjectOfType<Scoring>();
-    void AddKnifeToScoring() { }
+    void AddKnifeToScoring() { if (scoring != null) scoring.AddKnifeToScoring(this); }
     void FindSceneParticles() { }
 
     /// <summary>
