@@ -2,9 +2,10 @@ using System.Numerics;
 using Edgewise.Platform;
 using Xunit;
 
-namespace Edgewise.Tests.Replay;
+namespace Edgewise.Tests.Playback;
 
 using Replay = Edgewise.Replay;
+
 
 public class ReplayTests
 {
