@@ -205,6 +205,9 @@ public abstract class Collider2D : Component
         return best;
     }
 
+    /// <summary>Whether this collider touches the other one now (triggers: overlaps).</summary>
+    public bool IsTouching(Collider2D other) => other != null && world != null && world.IsTouching(this, other);
+
     /// <summary>Distance from the world point to the collider (0 inside).</summary>
     public float Distance(Vector2 point) => Vector2.Distance(ClosestPoint(point), point);
 }

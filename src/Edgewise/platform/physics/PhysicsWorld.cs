@@ -912,6 +912,8 @@ internal sealed class PhysicsWorld
         }
     }
 
+    internal bool IsTouching(Collider2D a, Collider2D b) => touching.ContainsKey(Key(a, b));
+
     internal bool IsTouching(Rigidbody2D rb, Collider2D other)
     {
         foreach (var kv in touching)

@@ -52,6 +52,8 @@ public class ContactTests
         Assert.Equal(-1f, other.GetContact(0).normal.Y, 4);
         Assert.Equal(seen.Y, other.relativeVelocity.Y, 3);
         Assert.InRange(box.position.Y, -53.3f, -52.7f);   // resting on the floor (within the contact skin)
+        Assert.True(box.GetComponent<BoxCollider2D>().IsTouching(floor.GetComponent<BoxCollider2D>()));
+        Assert.True(box.IsTouching(floor.GetComponent<BoxCollider2D>()));
     }
 
     [Fact]
@@ -98,6 +100,7 @@ public class ContactTests
         Assert.Same(ball.GetComponent<CircleCollider2D>(), Assert.Single(onZone.triggers));
         Assert.Same(zone.GetComponent<BoxCollider2D>(), Assert.Single(onBall.triggers));
         Assert.Empty(onZone.hits); Assert.Empty(onBall.hits);
+        Assert.False(zone.GetComponent<BoxCollider2D>().IsTouching(ball.GetComponent<CircleCollider2D>()));
         Assert.Same(zone.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(10, -40)));
         Assert.Null(Physics2D.OverlapPoint(new Vector2(10, 0)));
     }
