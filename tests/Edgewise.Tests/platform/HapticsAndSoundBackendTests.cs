@@ -6,9 +6,32 @@ namespace Edgewise.Tests;
 public class HapticsTests
 {
     [Fact]
+    public void VibrationOffInThePlayerRecordSilencesEveryRequest()
+    {
+        var host = TestHost.Start(_ => { });
+        var saved = StaticTempData.master;
+        try
+        {
+            Assert.Equal((Func<bool>)HapticsSetup.VibrationAllowed, Haptics.gate);
+            StaticTempData.master = null;                       // no record yet: haptics play
+            Assert.True(Haptics.Play(HapticTypes.Tap));
+            StaticTempData.master = Master.CreateFresh();
+            Assert.True(StaticTempData.master.vibrationIsOn);
+            Assert.True(Haptics.Play(HapticTypes.LightImpact));
+            StaticTempData.master.vibrationIsOn = false;
+            foreach (HapticTypes t in Enum.GetValues<HapticTypes>()) Assert.False(Haptics.Play(t));
+            StaticTempData.master.vibrationIsOn = true;
+            Assert.True(Haptics.Play(HapticTypes.LightImpact));
+            Assert.Equal(new[] { HapticTypes.Tap, HapticTypes.LightImpact, HapticTypes.LightImpact }, Haptics.played);
+        }
+        finally { StaticTempData.master = saved; host.Shutdown(); }
+    }
+
+    [Fact]
     public void TheGateDropsRequestsAndAHeadlessHostRecordsTheRest()
     {
         var host = TestHost.Start(_ => { });
+        var installed = Haptics.gate;
         try
         {
             bool vibrationOn = false;
@@ -33,7 +56,7 @@ public class HapticsTests
             Assert.True(Haptics.Play(HapticTypes.Success));
             Assert.Equal(2, Haptics.played.Count);
         }
-        finally { Haptics.gate = null; host.Shutdown(); }
+        finally { Haptics.gate = installed; host.Shutdown(); }
     }
 
     [Fact]
