@@ -11,7 +11,7 @@ public static class BladeArt
 {
     static readonly Dictionary<string, Func<bool, VectorArt>> styles = new()
     {
-        ["chef"] = _ => Chef(),
+        ["chef"] = alt => Chef(alt),
         ["thrower"] = _ => Thrower(),
         ["kunai"] = _ => Kunai(),
         ["sword"] = _ => Sword(),
@@ -69,16 +69,18 @@ public static class BladeArt
         }
     }
 
-    static VectorArt Chef()
+    static VectorArt Chef(bool october = false)
     {
         var a = new VectorArt();
-        // handle: dark wood with grain and three rivets
+        // handle: dark wood with grain and three rivets (in October: pumpkin orange with black pins)
         a.PolyGradient(P(-1.52f, -0.08f, -1.46f, -0.14f, -0.40f, -0.12f, -0.40f, 0.14f, -1.46f, 0.12f, -1.52f, 0.06f),
-            WoodDark, V(0, -0.14f), WoodLight, V(0, 0.14f), WoodLine, 0.02f);
-        a.Line(V(-1.44f, 0.06f), V(-0.46f, 0.075f), 0.012f, C(0.22f, 0.12f, 0.06f, 0.6f));
-        a.Line(V(-1.40f, -0.07f), V(-0.48f, -0.06f), 0.012f, C(0.22f, 0.12f, 0.06f, 0.6f));
+            october ? C(0.80f, 0.33f, 0.04f) : WoodDark, V(0, -0.14f), october ? C(1.0f, 0.60f, 0.14f) : WoodLight, V(0, 0.14f),
+            october ? C(0.32f, 0.12f, 0.0f) : WoodLine, 0.02f);
+        a.Line(V(-1.44f, 0.06f), V(-0.46f, 0.075f), 0.012f, october ? C(0.55f, 0.22f, 0.02f, 0.6f) : C(0.22f, 0.12f, 0.06f, 0.6f));
+        a.Line(V(-1.40f, -0.07f), V(-0.48f, -0.06f), 0.012f, october ? C(0.55f, 0.22f, 0.02f, 0.6f) : C(0.22f, 0.12f, 0.06f, 0.6f));
         a.Line(V(-1.44f, 0.10f), V(-0.44f, 0.115f), 0.014f, C(1f, 0.9f, 0.75f, 0.25f));
-        Rivets(a, 0.005f, -1.24f, -0.92f, -0.60f);
+        if (october) foreach (var x in new[] { -1.24f, -0.92f, -0.60f }) a.Circle(V(x, 0.005f), 0.042f, C(0.08f, 0.04f, 0.10f));
+        else Rivets(a, 0.005f, -1.24f, -0.92f, -0.60f);
         // bolster
         a.PolyGradient(P(-0.40f, -0.16f, -0.28f, -0.22f, -0.28f, 0.17f, -0.40f, 0.14f), SteelDark, V(-0.4f, 0), SteelLight, V(-0.28f, 0), SteelLine, 0.015f);
         // blade: darker at the spine, bright towards the edge
@@ -88,6 +90,13 @@ public static class BladeArt
         a.Poly(P(-0.26f, -0.21f, 0.3f, -0.21f, 0.70f, -0.19f, 1.0f, -0.14f, 1.25f, -0.07f, 1.48f, 0.02f, 1.66f, 0.115f,
                  1.45f, 0.06f, 1.22f, -0.0f, 0.98f, -0.07f, 0.68f, -0.115f, 0.3f, -0.13f, -0.26f, -0.13f), Shine);
         a.Line(V(-0.24f, 0.15f), V(1.28f, 0.15f), 0.016f, ShineSoft);
+        if (october)
+        {
+            // a little bat etched into the flat
+            var etch = C(0.25f, 0.12f, 0.32f, 0.75f);
+            a.Poly(P(0.30f, 0.02f, 0.38f, 0.07f, 0.42f, 0.03f, 0.46f, 0.06f, 0.50f, 0.03f, 0.54f, 0.07f, 0.62f, 0.02f,
+                     0.56f, 0.0f, 0.52f, -0.03f, 0.46f, -0.01f, 0.40f, -0.03f, 0.36f, 0.0f), etch);
+        }
         return a;
     }
 
