@@ -109,7 +109,7 @@ public partial class generalFunctions : Component
 
         KnifeBehavior.makeSound(PierceHazard.soundTypes.PickUp);
         doKnifeEvent(KnifeEvents.EventTypes.PickUp);
-        FindObjectOfType<ZoomCam>()?.ResetBackroundYVec();
+        zoomCam?.ResetBackroundYVec();
     }
 
     /// <summary>Adds <paramref name="count"/> holds at the grab point; the oldest hold goes limp first.</summary>
@@ -175,7 +175,7 @@ public partial class generalFunctions : Component
             return;
         }
 
-        if (!lastHitConnected) scoringLastHitMissed();
+        if (!lastHitConnected) scoring?.lastHitMissed();
         lastHitConnected = false;
 
         if (KnifeBehavior != null && knife != null && holdsOnKnife.Count >= 1)
@@ -226,7 +226,7 @@ public partial class generalFunctions : Component
             return;
         }
 
-        if (moneyShotBarIsFull() && !moneyShotAlreadyStarted()) startMoneyShot();
+        if (moneyShotBarIsFull() && !moneyShotHasStarted()) startMoneyShot();
         else if (!moneyShotSucceeded()) cleanUpCloneEffects();
 
         KnifeBehavior?.makeSound(PierceHazard.soundTypes.Throw);
@@ -301,14 +301,11 @@ public partial class generalFunctions : Component
         specialAbilityEvent.Raise();
     }
 
-    // ---- calls into the scoring and money-shot work; they answer once those land ----
+    // ---- calls into the money-shot meter; they answer once the meter lands ----
 
-    /// <summary>Tells scoring that the previous throw completed nothing.</summary>
-    void scoringLastHitMissed() { }
     bool moneyShotBarIsFull() => false;
-    bool moneyShotAlreadyStarted() => false;
     void startMoneyShot() { }
-    bool moneyShotSucceeded() => false;
+    bool moneyShotSucceeded() => scoring != null && scoring.moneyShotSucceeded;
 
     /// <summary>Returns every active ghost copy (tagged "Copies For Effect") to the pool.</summary>
     public void cleanUpCloneEffects()

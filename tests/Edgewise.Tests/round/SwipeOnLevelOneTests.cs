@@ -1,0 +1,87 @@
+using System.Numerics;
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Round;
+
+/// <summary>The whole road of one throw on the first level, played from a scripted swipe.</summary>
+public class SwipeOnLevelOneTests : IDisposable
+{
+    public SwipeOnLevelOneTests()
+    {
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Time.timeScale = 1f;
+    }
+
+    public void Dispose()
+    {
+        GameHost.Current?.Shutdown();
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void A_swipe_on_Level_1_throws_the_blade_with_the_velocity_it_had_and_the_camera_follows_it()
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene("Level 1");
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        var cam = Camera.main;
+        Assert.NotNull(gen);
+
+        Vector2 vAtThrow = default, posAtThrow = default; float spinAtThrow = 0f; int throwFrame = -1;
+        var probe = new GameObject("Throw Probe").AddComponent<GameEventListener>();
+        probe.Event = gen.knifeEvents;
+        probe.Init();
+        probe.Response.Add(() =>
+        {
+            if (gen.knifeEvents.eventType != KnifeEvents.EventTypes.Throw) return;
+            var rb = (Rigidbody2D)gen.KnifeBehavior.rb;
+            vAtThrow = rb.velocity; spinAtThrow = rb.angularVelocity; throwFrame = Time.frameCount;
+            posAtThrow = rb.position;
+        });
+
+        // The scripted drag the windowed screenshot uses: intro taps, a wind-up, a flick, let go.
+        var script = InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "scripts", "throw.txt"));
+        host.RunFrames(89, script);
+        Assert.True(gen.roundHasStarted);
+        Assert.False(gen.bladeIsOut);
+
+        host.RunFrames(20);
+        var blade = gen.KnifeBehavior;
+        Assert.True(gen.bladeIsOut);
+        Assert.Single(gen.holdsOnKnife);
+        Assert.Equal("Knife 1 - " + gen.knifeTemplateToUse.name, blade.name);
+        var camWhileHeld = cam.transform.position;
+
+        host.RunFrames(126 - 109 + 1);   // through the frame the finger lifts
+        Assert.Equal(Time.frameCount, throwFrame);
+        Assert.Empty(gen.holdsOnKnife);
+        Assert.Equal("Untagged", blade.tag);
+        Assert.True(vAtThrow.X > 30f && vAtThrow.Y > 0f, $"the flick throws the blade up and forward ({vAtThrow})");
+        Assert.True(spinAtThrow < 0f, "and spins it forward");
+        // The camera stayed put while the blade was held.
+        Assert.Equal(camWhileHeld.X, cam.transform.position.X, 3);
+
+        // Next frame: the same horizontal speed and spin (nothing pulls it back), gravity only.
+        host.RunFrames(1);
+        var body = (Rigidbody2D)blade.rb;
+        bool touched = blade.historyOfContactHits.Count > 0;
+        if (!touched)
+        {
+            Assert.Equal(vAtThrow.X, body.velocity.X, 0);
+            Assert.Equal(spinAtThrow, body.angularVelocity, 0);
+            Assert.True(body.velocity.Y < vAtThrow.Y);
+        }
+
+        // It flies towards the targets, and the camera follows it there.
+        host.RunFrames(12);
+        Assert.True(body.position.X > posAtThrow.X + 30f, "the blade flies");
+        Assert.True(cam.transform.position.X > 20f, "the camera follows the blade");
+        Assert.True(cam.transform.position.Y - cam.orthographicSize >= -70.01f, "the view keeps above the floor");
+    }
+}
