@@ -29,6 +29,7 @@ public static class DojoScene
         titleObj.transform.localPosition = new Vector3(0, 59.5f, 0);
         var t = titleObj.AddComponent<TextLabel>();
         t.text = title; t.fontSize = 8f; t.color = Color.FromBytes(245, 226, 190); t.boxSize = new Vector2(60, 10); t.sortingOrder = 51;
+        t.shadowColor = new Color(0, 0, 0, 0.6f); t.shadowOffset = new Vector2(0.25f, -0.25f);
         var hintObj = new GameObject("Hint");
         hintObj.transform.localPosition = new Vector3(0, 52.2f, 0);
         var h = hintObj.AddComponent<TextLabel>();
@@ -122,7 +123,44 @@ public static class DojoScene
         var vig = Art("Vignette", DojoArt.Vignette(130f, 72f), Vector2.Zero, 1000);
         vig.transform.SetParent(cam.transform, false);
 
+        BuildPanel();
         FadeAnimation.AddOverlay();
+    }
+
+    /// <summary>A small panel in the top-right corner: game speed and a reset.</summary>
+    static void BuildPanel()
+    {
+        var root = new GameObject("Dojo UI");
+        root.AddComponent<Canvas>().sortingOrder = 10;
+        var panel = UI(root.transform, "Panel", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(380, 210));
+        var bg = panel.AddComponent<UIImage>();
+        bg.color = new Color(0.08f, 0.05f, 0.04f, 0.78f); bg.cornerRadius = 18f;
+
+        var speedLabel = UI(panel.transform, "Speed Label", new Vector2(0, 1), new Vector2(24, -18), new Vector2(200, 40)).AddComponent<TextLabel>();
+        speedLabel.GetComponent<UIRect>().pivot = new Vector2(0, 1);
+        speedLabel.fontSize = 26f; speedLabel.alignment = TextAlignment.MiddleLeft; speedLabel.color = Color.FromBytes(236, 222, 200);
+        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(332, 34)).AddComponent<Slider>();
+        slider.minValue = 0.25f; slider.maxValue = 2f; slider.value = 1f;
+        void ShowSpeed(float v) { Time.timeScale = v; speedLabel.text = $"Speed  <color=#ffd27a><b>{v:0.00}×</b></color>"; }
+        ShowSpeed(1f);
+        slider.AddListener(ShowSpeed);
+
+        var reset = UI(panel.transform, "Reset", new Vector2(1, 0), new Vector2(-20, 18), new Vector2(150, 46));
+        reset.GetComponent<UIRect>().pivot = new Vector2(1, 0);
+        var img = reset.AddComponent<UIImage>();
+        img.color = Color.FromBytes(200, 64, 48); img.cornerRadius = 12f;
+        reset.AddComponent<Button>().AddListener(() => { Time.timeScale = 1f; SceneManager.LoadScene("Dojo"); });
+        var rl = UI(reset.transform, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero).AddComponent<TextLabel>();
+        rl.GetComponent<UIRect>().Stretch();
+        rl.text = "<b>Reset</b>"; rl.fontSize = 24f; rl.color = Color.white;
+    }
+
+    static GameObject UI(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var g = new GameObject(name);
+        g.transform.SetParent(parent, false);
+        g.AddComponent<UIRect>().Place(anchor, position, size);
+        return g;
     }
 
     /// <summary>Inner faces of the side walls lie at ±(wallX − 4.5).</summary>
@@ -233,6 +271,13 @@ public sealed class DojoLightZone : Component
         r.color = r.color * tint;
     }
 
+    Rect ZoneRect()
+    {
+        var c = transform.TransformPoint(zone.offset);
+        var size = zone.size * new Vector2(MathF.Abs(transform.lossyScale.X), MathF.Abs(transform.lossyScale.Y));
+        return new Rect(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y);
+    }
+
     /// <summary>Objects now tinted by the light.</summary>
     public IReadOnlyCollection<SpriteRenderer> tinted => inside.Keys;
 
@@ -242,7 +287,7 @@ public sealed class DojoLightZone : Component
         foreach (var (r, original) in inside.ToList())
         {
             if (r == null) { inside.Remove(r); continue; }
-            if (zone.OverlapPoint(r.transform.position.XY())) continue;
+            if (ZoneRect().Overlaps(r.bounds)) continue;
             r.color = original;
             inside.Remove(r);
         }

@@ -43,7 +43,10 @@ public sealed class DesktopBackend : IPlatformBackend
     public float BeginFrame()
     {
         if (first) { first = false; return 1f / 60f; }
-        return Raylib.GetFrameTime();
+        // Time spent rasterising new sprites is a loading hitch: it does not advance the game.
+        float dt = Raylib.GetFrameTime() - draw.uploadSeconds;
+        draw.uploadSeconds = 0f;
+        return Math.Max(dt, 1f / 240f);
     }
 
     static readonly (KeyboardKey key, KeyCode code)[] keyMap = BuildKeyMap();

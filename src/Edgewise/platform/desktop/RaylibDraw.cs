@@ -17,6 +17,8 @@ internal sealed class RaylibDraw : IDraw
     Vector2 origin; float scale = 1f; int screenW, screenH;
 
     public float pixelsPerUnit => scale;
+    /// <summary>Seconds spent making textures since the backend last asked (a loading hitch, not game time).</summary>
+    public float uploadSeconds;
 
     public RaylibDraw()
     {
@@ -97,6 +99,7 @@ internal sealed class RaylibDraw : IDraw
         }
         var sw = Stopwatch.StartNew();
         var img = VectorRaster.Rasterise(s, ppu);
+        uploadSeconds += (float)sw.Elapsed.TotalSeconds;
         var tex = UploadRgba(img.rgba, img.width, img.height);
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
