@@ -93,6 +93,19 @@ public static class SoundBank
         });
     }
 
+    /// <summary>Writes every clip as NAME.wav into <paramref name="folder"/> (created if missing); returns how many.</summary>
+    public static int Export(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        int n = 0;
+        foreach (var name in Names.OrderBy(x => x, StringComparer.Ordinal))
+        {
+            WavFile.Write(Path.Combine(folder, name + ".wav"), Get(name));
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>Makes one clip afresh, outside the cache.</summary>
     public static AudioClip Make(string name)
     {
@@ -241,7 +254,7 @@ public static class SoundBank
         "light" => new BladeVoice
         {
             body = Board, bodyScale = 1.25f, bodyDecay = 0.7f, tilt = 0.7f, strike = 0.0025f, brightness = 12000f,
-            thumpHz = 260f, thumpEnd = 180f, thumpTau = 0.02f, thump = 0.15f, click = 0.45f,
+            thumpHz = 260f, thumpEnd = 180f, thumpTau = 0.02f, thump = 0.15f, click = 0.3f,
             ring = new[] { 4800f, 7150f, 9400f }, ringTau = 0.09f, ringLevel = 0.09f, crunch = 0.06f,
             whooshLow = 600f, whooshPeak = 2600f, whooshLength = 0.3f, whistle = 0.22f,
             scrapeFrom = 3400f, scrapeTo = 6000f, scrapeLength = 0.35f, scrapeMetal = new[] { 4800f, 7150f, 9400f },

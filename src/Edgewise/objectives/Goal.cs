@@ -500,8 +500,10 @@ public class Goal : Component
     /// </summary>
     void ScheduleJointCheck(Objective owner, Scoring s)
     {
-        if (owner == null || owner.gameObject == null) return;
-        owner.StartRoutine(s.DelayedExecute(CheckJoint, 0.1f));
+        // An objective made in code has no object of its own: the check then runs on scoring's.
+        var host = owner != null && owner.gameObject != null ? (Component)owner : s.gameObject != null ? s : null;
+        if (host == null) return;
+        host.StartRoutine(s.DelayedExecute(CheckJoint, 0.1f));
     }
 
     /// <summary>Sets the flag when the target had a hinge joint at start-up and it has broken since.</summary>

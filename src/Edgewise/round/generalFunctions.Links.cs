@@ -21,7 +21,15 @@ public partial class generalFunctions
 
     void findMoneyShot() { }
     void findZoomCam() => zoomCam ??= FindObjectOfType<ZoomCam>();
-    void startGameServices() { }
+    void startGameServices()
+    {
+        GooglePlayGamesFunctions.StartGPGS();
+        if (GooglePlayGamesFunctions.startReviewAtLevelIntro)
+        {
+            GooglePlayGamesFunctions.RequestReview();
+            GooglePlayGamesFunctions.startReviewAtLevelIntro = false;
+        }
+    }
     void initReplay() => Replay.init(this);
     void refreshCoinDisplay() { }
     void passRewardMeter() { }

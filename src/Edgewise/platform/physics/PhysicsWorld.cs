@@ -549,12 +549,17 @@ internal sealed class PhysicsWorld
         {
             var b = rb.body;
             if (b == null) continue;
-            rb.preVelocity = Units.FromA(b.LinearVelocity);
-            rb.preAngular = b.AngularVelocity;
+            rb.preVelocity = rb.keptVelocity = Units.FromA(b.LinearVelocity);
+            rb.preAngular = rb.keptAngular = b.AngularVelocity;
             rb.prePosition = Units.FromA(b.Position);
             rb.preAngle = b.Rotation;
             if (b.BodyType == BodyType.Static || !b.Enabled) { rb.movePosition = null; rb.moveRotation = null; continue; }
-            ApplyMove(rb, dt);
+            if (rb.movePosition.HasValue || rb.moveRotation.HasValue)
+            {
+                ApplyMove(rb, dt);
+                rb.preVelocity = Units.FromA(b.LinearVelocity);   // what others meet during this step
+                rb.preAngular = b.AngularVelocity;
+            }
             if (b.BodyType != BodyType.Dynamic || !b.Awake) continue;
             var v = b.LinearVelocity;
             float gs = rb.gravityScale;
@@ -681,14 +686,14 @@ internal sealed class PhysicsWorld
         {
             var p = Units.ToA(target);
             b.SetTransformIgnoreContacts(ref p, b.Rotation);
-            b.LinearVelocity = Units.ToA(rb.preVelocity);
+            b.LinearVelocity = Units.ToA(rb.keptVelocity);
             rb.movePosition = null;
         }
         if (rb.moveRotation is float deg)
         {
             var p = b.Position;
             b.SetTransformIgnoreContacts(ref p, deg * Units.Deg2Rad);
-            b.AngularVelocity = rb.preAngular;
+            b.AngularVelocity = rb.keptAngular;
             rb.moveRotation = null;
         }
     }

@@ -29,6 +29,7 @@ public sealed class Rigidbody2D : Component
     // step bookkeeping (PhysicsWorld)
     internal Vector2 preVelocity; internal float preAngular;         // world units/s, rad/s, at step start
     internal Vector2 prePosition; internal float preAngle;            // world units, rad
+    internal Vector2 keptVelocity; internal float keptAngular;        // restored after a MovePosition / MoveRotation step
     internal Vector2? movePosition; internal float? moveRotation;     // pending MovePosition / MoveRotation
     internal bool poseDirty;
 

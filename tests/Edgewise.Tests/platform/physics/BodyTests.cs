@@ -98,6 +98,8 @@ public class BodyTests
         host.RunFrames(30);
         Assert.NotEmpty(probe.hits);
         Assert.True(blade.position.X < target.position.X, "blade at " + blade.position.X);
+        Assert.Equal(-800f, probe.hits[0].relativeVelocity.X, 1);   // met mid-step, reported with the speed it came in at
+        Assert.Equal(-1f, probe.hits[0].GetContact(0).normal.X, 3);
     }
 
     [Fact]
@@ -173,5 +175,47 @@ public class BodyTests
         rb.simulated = true;
         host.RunFrames(60);
         Assert.True(rb.position.Y > -8.7f);             // pushed out again
+    }
+}
+
+public class MoveTests
+{
+    /// <summary>Drives its kinematic body with MovePosition / MoveRotation every step.</summary>
+    sealed class Paddle : Component
+    {
+        public Vector2 step; public float turn;
+        Rigidbody2D rb;
+        public override void FixedUpdate()
+        {
+            rb ??= GetComponent<Rigidbody2D>();
+            rb.MovePosition(rb.position + step);
+            rb.MoveRotation(rb.rotation + turn);
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_moved_each_step_arrives_exactly_and_hits_with_its_motion()
+    {
+        Rigidbody2D paddle = null, ball = null;
+        var host = Phys.Start(s =>
+        {
+            paddle = Phys.Box("paddle", new Vector2(-40, 0), new Vector2(4, 20), RigidbodyType2D.Kinematic);
+            var p = paddle.gameObject.AddComponent<Paddle>();
+            p.step = new Vector2(1f, 0f);          // 50 units per second at 0.02 s
+            p.turn = 0.5f;
+            ball = new GameObject("ball").AddComponent<Rigidbody2D>();
+            ball.gravityScale = 0f;
+            ball.gameObject.AddComponent<CircleCollider2D>().radius = 2f;
+        });
+        var hits = ball.Probe();
+        host.RunFrames(30);
+        int steps = hits.fixedSteps;
+        Assert.Equal(-40f + steps, paddle.position.X, 2);
+        Assert.Equal(steps * 0.5f, paddle.rotation, 2);
+        Assert.Equal(Vector2.Zero, paddle.velocity);              // the move leaves no velocity behind
+        Assert.True(host.RunUntil(() => hits.hits.Count > 0));
+        Assert.Equal(50f, hits.hits[0].relativeVelocity.X, 1);    // it was moving when it met the ball
+        host.RunFrames(30);
+        Assert.True(ball.velocity.X > 30f);                       // and pushed it away
     }
 }
