@@ -32,6 +32,8 @@ namespace Edgewise;
 ///   results.pop, results.count.loop, results.defeat, results.drumroll, results.medalZoom
 ///   star.T (medal index T), ui.switch, ui.flip, ui.tray, ui.select, purchase.0..2, purchase.drumroll,
 ///   purchase.music, tutorial.success, tutorial.phase
+/// A new sound is one more recipe in <see cref="MakeRecipes"/>: a function of a seeded <see cref="Noise"/>
+/// returning samples, ending in <see cref="Synth.Finish"/> (one-shots) or a folded loop (names ending ".loop").
 /// </summary>
 public static class SoundBank
 {
