@@ -18,6 +18,7 @@ public static class Program
   --headless          no window, no sound device (fixed 60 fps frame time)
   --smoke             the smoke run: Dojo, 300 frames of a scripted drag, screenshot smoke.png;
                       fails when the frame is blank
+  --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
   --help              this text";
 
     public static int Main(string[] args)
@@ -27,6 +28,7 @@ public static class Program
         string scene = "start", inputFile = null, screenshot = null, logPath = null;
         int frames = -1;
         bool headless = false, smoke = false;
+        string exportSounds = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -49,6 +51,7 @@ public static class Program
                     case "--log": logPath = Next(); break;
                     case "--headless": headless = true; break;
                     case "--smoke": smoke = true; break;
+                    case "--export-sounds": exportSounds = Next(); break;
                     case "--help": case "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {a}");
                 }
@@ -57,6 +60,21 @@ public static class Program
             {
                 Console.Error.WriteLine("edgewise: " + ex.Message);
                 Console.Error.WriteLine("Try --help.");
+                return 2;
+            }
+        }
+
+        if (exportSounds != null)
+        {
+            try
+            {
+                int n = SoundBank.Export(exportSounds);
+                Console.WriteLine($"{n} sounds written to {Path.GetFullPath(exportSounds)}");
+                return 0;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine("edgewise: cannot write the sounds to " + exportSounds + ": " + ex.Message);
                 return 2;
             }
         }

@@ -181,6 +181,12 @@ public partial class PierceHazard : Component
         bool reversed = gen != null && gen.bladeReversed;
         foreach (var edge in GetComponentsInChildren<EdgeCollider2D>(true))
         {
+            if ((edge.points?.Length ?? 0) < 3)
+            {
+                // no interior vertex, so no tip: such an edge can never make a hit
+                Menu.Log("Blade edge \"" + edge.gameObject.name + "\" of " + name + " has fewer than 3 vertices and is not a point", "orange");
+                continue;
+            }
             var point = GetKnifePointFromEdge(edge);
             if (reversed)
                 for (int i = 0; i < point.pointAngles.Length; i++) point.pointAngles[i] = -point.pointAngles[i];

@@ -25,6 +25,8 @@ public partial class generalFunctions : Component
     public float manualVerticalForce = 1000f;
     public float manualForwardForce = 2000f;
     public float manualSpinForce = 0f;
+    /// <summary>Draws the grip (finger glow and spring lines); made at the first grab.</summary>
+    public HoldIndicator holdIndicator;
     /// <summary>Played as each hold lets go during a gradual release.</summary>
     public AudioClip specialClipTacticlTouchLettingGo;
 
@@ -105,6 +107,7 @@ public partial class generalFunctions : Component
 
         bladeToUseForReplay = KnifeBehavior;
         addTinyJoints(1);
+        if (holdIndicator == null) holdIndicator = new GameObject("Hold Indicator").AddComponent<HoldIndicator>();
         if (useGravityScaleToGrabKnife && BladeBody() is { } body) body.gravityScale = -KnifeBehavior.springinessWhenHeld;
 
         KnifeBehavior.makeSound(PierceHazard.soundTypes.PickUp);
@@ -175,10 +178,18 @@ public partial class generalFunctions : Component
             return;
         }
 
-        if (!lastHitConnected) scoring?.lastHitMissed();
-        lastHitConnected = false;
+        bool holding = KnifeBehavior != null && knife != null && holdsOnKnife.Count >= 1;
 
-        if (KnifeBehavior != null && knife != null && holdsOnKnife.Count >= 1)
+        // Letting the next blade go judges the previous throw. A touch that holds nothing (a tap
+        // refused while the last blade is still in the air) judges nothing, or it would end a
+        // streak before that blade has landed.
+        if (holding)
+        {
+            if (!lastHitConnected) scoring?.lastHitMissed();
+            lastHitConnected = false;
+        }
+
+        if (holding)
         {
             knife.tag = "Untagged";
             lettingGo = true;

@@ -88,4 +88,17 @@ public class BladeTemplateTests
         Assert.Equal(Objective.AchievementUnlockedForCompletion.skillShot_with_teeth, teeth.achievement);
         Assert.False(teeth.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void AnEdgeTooShortToHaveATipIsNotAPoint()
+    {
+        var go = BladeLibrary.LoadTemplates()[0].BuildDetached();
+        var stub = new GameObject("Stub");
+        stub.transform.SetParent(go.transform, false);
+        stub.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f) };
+        var ph = go.GetComponent<PierceHazard>();
+        ph.ReconfigurePointAngles();
+        Assert.Equal(new[] { "Tip" }, ph.pointsOnKnife.Select(p => p.name));
+        Assert.Contains("\"Stub\" of Kitchen Knife has fewer than 3 vertices", Menu.logRecord);
+    }
 }

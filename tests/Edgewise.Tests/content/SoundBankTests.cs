@@ -149,6 +149,21 @@ public class SoundBankTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public void ExportWritesOneWavPerName()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "edgewise-export-" + Environment.ProcessId, "new folder");
+        try
+        {
+            Assert.Equal(SoundBank.Names.Count, SoundBank.Export(dir));
+            var files = Directory.GetFiles(dir, "*.wav");
+            Assert.Equal(SoundBank.Names.Count, files.Length);
+            var ui = File.ReadAllBytes(Path.Combine(dir, "ui.click.wav"));
+            Assert.Equal(44 + 2 * SoundBank.Get("ui.click").samples.Length, ui.Length);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(dir), true); }
+    }
+
     static Dictionary<string, double> Sox(string path)
     {
         string text;

@@ -103,6 +103,7 @@ public sealed class DesktopBackend : IPlatformBackend
             shakeOffset = new Vector2((float)(Random.Shared.NextDouble() * 2 - 1), (float)(Random.Shared.NextDouble() * 2 - 1)) * px;
         }
         else shakeOffset = Vector2.Zero;
+        draw.SweepTextures();
         Raylib.BeginDrawing();
         DrawScene(scene);
         Raylib.EndDrawing();

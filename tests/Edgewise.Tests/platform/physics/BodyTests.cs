@@ -98,6 +98,8 @@ public class BodyTests
         host.RunFrames(30);
         Assert.NotEmpty(probe.hits);
         Assert.True(blade.position.X < target.position.X, "blade at " + blade.position.X);
+        Assert.Equal(-800f, probe.hits[0].relativeVelocity.X, 1);   // met mid-step, reported with the speed it came in at
+        Assert.Equal(-1f, probe.hits[0].GetContact(0).normal.X, 3);
     }
 
     [Fact]

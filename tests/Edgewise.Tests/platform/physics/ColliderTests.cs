@@ -54,7 +54,7 @@ public class ColliderTests
     [Fact]
     public void A_box_lands_in_the_notch_of_a_concave_floor_and_a_mirrored_wedge_faces_the_other_way()
     {
-        Rigidbody2D box = null, ball = null;
+        Rigidbody2D box = null, ball = null, wheel = null;
         var host = Phys.Start(s =>
         {
             // a U-shaped floor: the box drops into the middle
@@ -67,11 +67,18 @@ public class ColliderTests
             ball = new GameObject("ball").AddComponent<Rigidbody2D>();
             ball.transform.position = new Vector3(80, -20, 0);
             ball.gameObject.AddComponent<CircleCollider2D>().radius = 1f;
+            // a 16-sided wheel: more corners than one solver polygon holds
+            wheel = new GameObject("wheel").AddComponent<Rigidbody2D>();
+            wheel.transform.position = new Vector3(-60, -30, 0);
+            wheel.gameObject.AddComponent<PolygonCollider2D>().points = Enumerable.Range(0, 16)
+                .Select(i => new Vector2(MathF.Cos(i * MathF.PI / 8f), MathF.Sin(i * MathF.PI / 8f)) * 3f).ToArray();
+            Make(g => g.AddComponent<BoxCollider2D>().size = new Vector2(40, 2), new Vector3(-60, -51, 0));
         });
         host.RunFrames(180);
         Assert.InRange(box.position.Y, -43.5f, -42.5f);   // on the inner floor at y = −45
         Assert.InRange(box.position.X, -8f, 8f);
         Assert.True(ball.position.X < 78f, "ball at " + ball.position);   // mirrored, the ramp falls to the left
+        Assert.InRange(wheel.position.Y, -47.3f, -46.6f);                  // resting on its rim (radius about 3)
     }
 }
 
