@@ -24,7 +24,7 @@ public static class DojoScene
         Art("Floor", Once(() => DojoArt.Floor(), "DojoArt.Floor()"), Vector2.Zero, -90);
 
         // Title on an ink banner under the beam.
-        Art("Banner", Once(() => DojoArt.Banner(64f, 17f), "DojoArt.Banner(64f, 17f)"), new Vector2(0, 57f), 50);
+        Art("Banner", Once(() => DojoArt.Banner(108f, 17f), "DojoArt.Banner(108f, 17f)"), new Vector2(0, 57f), 50);
         var titleObj = new GameObject("Title");
         titleObj.transform.localPosition = new Vector3(0, 59.5f, 0);
         var t = titleObj.AddComponent<TextLabel>();
@@ -33,7 +33,7 @@ public static class DojoScene
         var hintObj = new GameObject("Hint");
         hintObj.transform.localPosition = new Vector3(0, 52.2f, 0);
         var h = hintObj.AddComponent<TextLabel>();
-        h.text = hint; h.fontSize = 2.6f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(62, 4); h.sortingOrder = 51;
+        h.text = hint; h.fontSize = 2.8f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(104, 4); h.sortingOrder = 51;
 
         // Floor and side walls: scenery colliders (no body).
         var floor = new GameObject("Floor Collider");
@@ -88,7 +88,7 @@ public static class DojoScene
         Body(grab, 2f);
         grab.AddComponent<BoxCollider2D>().size = new Vector2(12f, 12f);
         var tj = grab.AddComponent<TargetJoint2D>();
-        tj.maxForce = 4000f; tj.frequency = 4f; tj.dampingRatio = 0.7f;
+        tj.maxForce = 6000f; tj.frequency = 7f; tj.dampingRatio = 0.8f;
         tj.enabled = false;
         grab.AddComponent<DojoPointerGrab>();
         Knock(grab, "contact.odd");
