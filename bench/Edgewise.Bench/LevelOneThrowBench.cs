@@ -10,7 +10,7 @@ namespace Edgewise.Bench;
 [MemoryDiagnoser]
 public class LevelOneThrowBench
 {
-    public const int Frames = 240;
+    public const int Frames = 480;
     GameHost host;
 
     // Two taps through the intro, then a grab, a swing to the right and a release; the blade flies.
@@ -41,5 +41,12 @@ public class LevelOneThrowBench
     public void FramesDuringAThrow() => host.RunFrames(Frames);
 
     [IterationCleanup]
-    public void Cleanup() => host.Shutdown();
+    public void Cleanup()
+    {
+        // The frames measured must have been a real throw: one blade spawned and let go.
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        bool thrown = gen != null && gen.allKnivesInPlay.Count == 1 && gen.allKnivesInPlay[0].CompareTag("Untagged");
+        host.Shutdown();
+        if (!thrown) throw new InvalidOperationException("the scripted swipe did not throw a blade on Level 1");
+    }
 }

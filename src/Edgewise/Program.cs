@@ -116,6 +116,8 @@ public static class Program
         }
 
         IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend();
+        // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
+        if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;
         var host = new GameHost(backend) { script = script };
         int code = 0;
         try

@@ -20,11 +20,11 @@ public static class DojoScene
         camera.orthographicSize = 70f;
         camera.backgroundColor = Color.FromBytes(26, 18, 13);
 
-        Art("Hall", DojoArt.Hall(), Vector2.Zero, -100);
-        Art("Floor", DojoArt.Floor(), Vector2.Zero, -90);
+        Art("Hall", Once(() => DojoArt.Hall(), "DojoArt.Hall()"), Vector2.Zero, -100);
+        Art("Floor", Once(() => DojoArt.Floor(), "DojoArt.Floor()"), Vector2.Zero, -90);
 
         // Title on an ink banner under the beam.
-        Art("Banner", DojoArt.Banner(64f, 17f), new Vector2(0, 57f), 50);
+        Art("Banner", Once(() => DojoArt.Banner(108f, 17f), "DojoArt.Banner(108f, 17f)"), new Vector2(0, 57f), 50);
         var titleObj = new GameObject("Title");
         titleObj.transform.localPosition = new Vector3(0, 59.5f, 0);
         var t = titleObj.AddComponent<TextLabel>();
@@ -33,7 +33,7 @@ public static class DojoScene
         var hintObj = new GameObject("Hint");
         hintObj.transform.localPosition = new Vector3(0, 52.2f, 0);
         var h = hintObj.AddComponent<TextLabel>();
-        h.text = hint; h.fontSize = 2.6f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(62, 4); h.sortingOrder = 51;
+        h.text = hint; h.fontSize = 2.8f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(104, 4); h.sortingOrder = 51;
 
         // Floor and side walls: scenery colliders (no body).
         var floor = new GameObject("Floor Collider");
@@ -41,19 +41,19 @@ public static class DojoScene
         floor.AddComponent<BoxCollider2D>().size = new Vector2(400f, 20f);
         foreach (float x in new[] { -wallX, wallX })
         {
-            var wall = Art(x < 0 ? "Left Wall" : "Right Wall", DojoArt.Pillar(), new Vector2(x, 0), 30);
+            var wall = Art(x < 0 ? "Left Wall" : "Right Wall", Once(() => DojoArt.Pillar(), "DojoArt.Pillar()"), new Vector2(x, 0), 30);
             var wc = wall.AddComponent<BoxCollider2D>();
             wc.size = new Vector2(9f, 200f); wc.offset = new Vector2(0, 40f);
         }
 
         // Wall target: a static board.
-        var target = Prop("Target Board", DojoArt.TargetBoard(), new Vector2(-78f, 2f), 0f, 10, DojoArt.Shadow(new Vector2(25f, 30f), 1.2f, 2.2f));
+        var target = Prop("Target Board", Once(() => DojoArt.TargetBoard(), "DojoArt.TargetBoard()"), new Vector2(-78f, 2f), 0f, 10, Once(() => DojoArt.Shadow(new Vector2(25f, 30f), 1.2f, 2.2f), "DojoArt.Shadow(new Vector2(25f, 30f), 1.2f, 2.2f)"));
         target.AddComponent<BoxCollider2D>().size = new Vector2(25f, 30f);
         Knock(target, "contact.odd");
 
         // Board on a hinge.
-        Art("Hinge Bracket", DojoArt.HingeBracket(), new Vector2(30f, 40.5f), 12);
-        var swing = Prop("Swing Board", DojoArt.SwingBoard(), new Vector2(30f, 39f), 0f, 11, null);
+        Art("Hinge Bracket", Once(() => DojoArt.HingeBracket(), "DojoArt.HingeBracket()"), new Vector2(30f, 40.5f), 12);
+        var swing = Prop("Swing Board", Once(() => DojoArt.SwingBoard(), "DojoArt.SwingBoard()"), new Vector2(30f, 39f), 0f, 11, null);
         var swingBody = Body(swing, 2f);
         swingBody.angularDrag = 0.15f;
         var sc = swing.AddComponent<BoxCollider2D>();
@@ -64,9 +64,9 @@ public static class DojoScene
         Knock(swing, "contact.odd");
 
         // The light shaft on its mat: a trigger that tints what enters it.
-        var shaft = Art("Light Shaft", DojoArt.LightShaft(34f, 70f), new Vector2(-28f, DojoArt.floorY + 0.4f), 40);
+        var shaft = Art("Light Shaft", Once(() => DojoArt.LightShaft(34f, 70f), "DojoArt.LightShaft(34f, 70f)"), new Vector2(-28f, DojoArt.floorY + 0.4f), 40);
         shaft.GetComponent<SpriteRenderer>().material.SetFloat("additive", 1f);
-        Art("Mat", DojoArt.Mat(34f), new Vector2(-28f, DojoArt.floorY + 0.4f), -20);
+        Art("Mat", Once(() => DojoArt.Mat(34f), "DojoArt.Mat(34f)"), new Vector2(-28f, DojoArt.floorY + 0.4f), -20);
         var dust = new GameObject("Dust Motes");
         dust.transform.SetParent(shaft.transform, false);
         dust.transform.localPosition = new Vector3(0, 30f, 0);
@@ -84,11 +84,11 @@ public static class DojoScene
         shaft.AddComponent<DojoLightZone>();
 
         // The crate on the pointer.
-        var grab = Prop("Grab Crate", DojoArt.Crate(12f, 5, "#d8a66a", "#94603a"), new Vector2(0f, -10f), 0f, 20, DojoArt.Shadow(new Vector2(12f, 12f), 0.6f, 1.6f));
+        var grab = Prop("Grab Crate", Once(() => DojoArt.Crate(12f, 5, "#d8a66a", "#94603a"), "DojoArt.Crate(12f, 5, \"#d8a66a\", \"#94603a\")"), new Vector2(0f, -10f), 0f, 20, Once(() => DojoArt.Shadow(new Vector2(12f, 12f), 0.6f, 1.6f), "DojoArt.Shadow(new Vector2(12f, 12f), 0.6f, 1.6f)"));
         Body(grab, 2f);
         grab.AddComponent<BoxCollider2D>().size = new Vector2(12f, 12f);
         var tj = grab.AddComponent<TargetJoint2D>();
-        tj.maxForce = 4000f; tj.frequency = 4f; tj.dampingRatio = 0.7f;
+        tj.maxForce = 6000f; tj.frequency = 7f; tj.dampingRatio = 0.8f;
         tj.enabled = false;
         grab.AddComponent<DojoPointerGrab>();
         Knock(grab, "contact.odd");
@@ -98,29 +98,29 @@ public static class DojoScene
         float[] ys = { -55.9f, -55.9f, -55.9f, -55.9f, -55.9f, -47.8f, -47.8f, -47.8f, -39.7f };
         for (int i = 0; i < xs.Length; i++)
         {
-            var c = Prop("Crate " + i, DojoArt.Crate(8f, i), new Vector2(xs[i], ys[i]), 0f, 15, DojoArt.Shadow(new Vector2(8f, 8f), 0.4f, 1.2f));
+            var c = Prop("Crate " + i, Once(() => DojoArt.Crate(8f, i), "crate " + i), new Vector2(xs[i], ys[i]), 0f, 15, Once(() => DojoArt.Shadow(new Vector2(8f, 8f), 0.4f, 1.2f), "DojoArt.Shadow(new Vector2(8f, 8f), 0.4f, 1.2f)"));
             Body(c, 1f);
             c.AddComponent<BoxCollider2D>().size = new Vector2(8f, 8f);
             Knock(c, "contact.odd");
         }
         foreach (var (name, x, rot) in new[] { ("Barrel 0", 108f, 0f), ("Barrel 1", 44f, 30f) })
         {
-            var b = Prop(name, DojoArt.Barrel(4.5f), new Vector2(x, -55.5f), rot, 15, DojoArt.Shadow(new Vector2(9f, 9f), 0, 1.2f, round: true));
+            var b = Prop(name, Once(() => DojoArt.Barrel(4.5f), "DojoArt.Barrel(4.5f)"), new Vector2(x, -55.5f), rot, 15, Once(() => DojoArt.Shadow(new Vector2(9f, 9f), 0, 1.2f, round: true), "DojoArt.Shadow(new Vector2(9f, 9f), 0, 1.2f, round: true)"));
             Body(b, 1.2f).angularDrag = 0.3f;
             b.AddComponent<CircleCollider2D>().radius = 4.5f;
             Knock(b, "contact.odd");
         }
-        var ball = Prop("Steel Ball", DojoArt.SteelBall(3f), new Vector2(-52f, -57f), 0f, 16, DojoArt.Shadow(new Vector2(6f, 6f), 0, 1f, round: true));
+        var ball = Prop("Steel Ball", Once(() => DojoArt.SteelBall(3f), "DojoArt.SteelBall(3f)"), new Vector2(-52f, -57f), 0f, 16, Once(() => DojoArt.Shadow(new Vector2(6f, 6f), 0, 1f, round: true), "DojoArt.Shadow(new Vector2(6f, 6f), 0, 1f, round: true)"));
         Body(ball, 3f).angularDrag = 0.2f;
         ball.AddComponent<CircleCollider2D>().radius = 3f;
         Knock(ball, "contact.metal");
-        var plank = Prop("Plank", DojoArt.Plank(22f, 2.2f), new Vector2(-100f, -58.85f), 0f, 14, DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f));
+        var plank = Prop("Plank", Once(() => DojoArt.Plank(22f, 2.2f), "DojoArt.Plank(22f, 2.2f)"), new Vector2(-100f, -58.85f), 0f, 14, Once(() => DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f), "DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f)"));
         Body(plank, 0.8f);
         plank.AddComponent<BoxCollider2D>().size = new Vector2(22f, 2.2f);
         Knock(plank, "contact.odd");
 
         // Vignette over the world, following the camera.
-        var vig = Art("Vignette", DojoArt.Vignette(130f, 72f), Vector2.Zero, 1000);
+        var vig = Art("Vignette", Once(() => DojoArt.Vignette(130f, 72f), "DojoArt.Vignette(130f, 72f)"), Vector2.Zero, 1000);
         vig.transform.SetParent(cam.transform, false);
 
         BuildPanel();
@@ -165,6 +165,18 @@ public static class DojoScene
 
     /// <summary>Inner faces of the side walls lie at ±(wallX − 4.5).</summary>
     public const float wallX = 121f;
+
+    static readonly Dictionary<string, Sprite> artCache = new();
+
+    /// <summary>Art is made once per run: reloading the Dojo reuses the sprites and their textures.</summary>
+    static Sprite Once(Func<Sprite> make, string key)
+    {
+        lock (artCache)
+        {
+            if (!artCache.TryGetValue(key, out var sprite)) artCache[key] = sprite = make();
+            return sprite;
+        }
+    }
 
     static Rigidbody2D Body(GameObject g, float mass)
     {

@@ -63,6 +63,8 @@ public static class LevelUI
         pause.SetActive(false);
         gen.pauseScreenObject = pause;
 
+        ReviewUI.Build(root, gen);
+
         var driver = canvas.AddComponent<LevelHud>();
         driver.gen = gen;
         driver.counterGroup = counter;

@@ -7,13 +7,14 @@ namespace Edgewise;
 public static class ParallaxBuilder
 {
     /// <summary>One scrolling layer: its art, depth (z, the scroll rate), tile width and texture density.</summary>
-    public sealed record Layer(string name, Action<IArtPainter> art, float depth, float width, int sortingOrder, float pixelsPerUnit);
+    public sealed record Layer(string name, Action<IArtPainter> art, float depth, float width, int sortingOrder, float pixelsPerUnit, Color tint);
 
     public static readonly Layer[] courtyardLayers =
     {
-        new("Far Mountains", CourtyardArt.Mountains, 0.85f, CourtyardArt.mountainsWidth, -90, 4f),
-        new("Temples", CourtyardArt.Temples, 0.55f, CourtyardArt.templesWidth, -80, 5f),
-        new("Courtyard Wall", CourtyardArt.Wall, 0.25f, CourtyardArt.wallWidth, -70, 6f),
+        new("Far Mountains", CourtyardArt.Mountains, 0.85f, CourtyardArt.mountainsWidth, -90, 4f, Color.white),
+        new("Temples", CourtyardArt.Temples, 0.55f, CourtyardArt.templesWidth, -80, 5f, Color.white),
+        // The nearest layer is toned down into the dusk, so blades and targets stand out against it.
+        new("Courtyard Wall", CourtyardArt.Wall, 0.25f, CourtyardArt.wallWidth, -70, 6f, new Color(0.8f, 0.78f, 0.86f)),
     };
 
     public const int skySortingOrder = -100;
@@ -51,6 +52,7 @@ public static class ParallaxBuilder
             var r = g.AddComponent<SpriteRenderer>();
             r.sprite = Art(l.name, l.art, l.pixelsPerUnit);
             r.sortingOrder = l.sortingOrder;
+            r.color = l.tint;
         }
         return bg;
     }

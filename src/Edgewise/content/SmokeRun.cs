@@ -12,10 +12,9 @@ public static class SmokeRun
 90 drag 400 320 60
 160 drag 700 200 40
 210 up
-230 move 300 500
-240 down 300 500
-241 drag 1000 570 30
-272 drag 500 480 16
-292 up
+230 move 700 560
+240 down 700 560
+241 drag 1080 590 22
+264 drag 420 440 16
 ", "smoke");
 }

@@ -21,7 +21,8 @@ namespace Edgewise;
 ///   ui.click, ui.back
 ///   medal.fanfare.T  T = medal index, 0 diamond … 3 bronze; medal.fanfare is the gold one; medal.burst
 ///   ambience.loop    soft wind and room tone; music.loop: a calm piece (names ending ".loop" loop seamlessly)
-/// Targets and props: knock.N (wood on wood), thud.N (a soft body), splat.N (fruit), chain.N (a rattled chain); 3 each.
+/// Targets and props: knock.N (wood on wood), thud.N (a soft body), splat.N (fruit), chain.N (a rattled chain), 3 each;
+///   horse.neigh, horse.snort.N and horse.munch.N (2 each).
 /// Cues of the level, review, results and main screens:
 ///   warn.blades, warn.last                 few blades left / the last one
 ///   objective.base, objective.skill        an objective or a skill shot completed
@@ -31,6 +32,8 @@ namespace Edgewise;
 ///   results.pop, results.count.loop, results.defeat, results.drumroll, results.medalZoom
 ///   star.T (medal index T), ui.switch, ui.flip, ui.tray, ui.select, purchase.0..2, purchase.drumroll,
 ///   purchase.music, tutorial.success, tutorial.phase
+/// A new sound is one more recipe in <see cref="MakeRecipes"/>: a function of a seeded <see cref="Noise"/>
+/// returning samples, ending in <see cref="Synth.Finish"/> (one-shots) or a folded loop (names ending ".loop").
 /// </summary>
 public static class SoundBank
 {
@@ -610,6 +613,82 @@ public static class SoundBank
         for (int i = 0; i < 3; i++) r[$"thud.{i}"] = Thud;
         for (int i = 0; i < 3; i++) r[$"splat.{i}"] = Splat;
         for (int i = 0; i < 3; i++) r[$"chain.{i}"] = Chain;
+        for (int i = 0; i < 2; i++) r[$"horse.snort.{i}"] = Snort;
+        for (int i = 0; i < 2; i++) r[$"horse.munch.{i}"] = Munch;
+        r["horse.neigh"] = Neigh;
+    }
+
+    /// <summary>A whinny: a buzzing voice that leaps up, then trills down, through open vowel formants, with breath.</summary>
+    static float[] Neigh(Noise rng)
+    {
+        float len = 1.5f;
+        int n = Samples(len);
+        var voice = new float[n];
+        double phase = 0;
+        float trill = rng.Range(11f, 14f);
+        for (int i = 0; i < n; i++)
+        {
+            float t = (float)i / Rate, u = t / len;
+            // Pitch: a quick rise to the top, then a falling, trilled run.
+            float f = t < 0.12f ? 480f + 450f * Smooth(t / 0.12f) : 930f * MathF.Pow(360f / 930f, Smooth((t - 0.12f) / (len - 0.12f)));
+            f *= 1f + 0.07f * Smooth((t - 0.15f) / 0.2f) * MathF.Sin(Tau * trill * t);
+            phase += Tau * f / Rate;
+            if (phase > Tau) phase -= Tau;
+            float p = (float)phase, y = 0f;
+            for (int h = 1; h <= 12; h++) { if (f * h > 9000f) break; y += MathF.Sin(h * p) / h; }
+            float env = Smooth(t / 0.04f) * (1f - Smooth((u - 0.75f) / 0.25f)) * (0.75f + 0.25f * MathF.Sin(Tau * trill * 0.5f * t));
+            voice[i] = (y + 0.3f * rng.White()) * env;
+        }
+        var a = new float[n];
+        (float f, float q, float g)[] formants = { (750f, 5f, 1f), (1250f, 6f, 0.7f), (2600f, 8f, 0.35f) };
+        foreach (var (f, q, g) in formants)
+        {
+            var bp = new Svf(f, q);
+            for (int i = 0; i < n; i++) a[i] += bp.Band(voice[i]) * g;
+        }
+        a = Room(a, 0.8f, 0.15f, 0.4f, 0.9f);
+        return Finish(a, 0.5f, 0.002f);
+    }
+
+    /// <summary>Air blown through the nose with the lips fluttering.</summary>
+    static float[] Snort(Noise rng)
+    {
+        var a = new float[Samples(0.6f)];
+        float[] starts = { 0f, rng.Range(0.18f, 0.24f) };
+        foreach (float at in starts)
+        {
+            int s0 = (int)(at * Rate), len = Samples(rng.Range(0.16f, 0.24f));
+            Svf nose = new(rng.Range(280f, 340f), 3f), mouth = new(rng.Range(900f, 1100f), 2.5f);
+            float flutter = rng.Range(26f, 34f);
+            for (int i = 0; i < len && s0 + i < a.Length; i++)
+            {
+                float u = (float)i / len;
+                float x = rng.White();
+                float lips = 0.55f + 0.45f * MathF.Sin(Tau * flutter * i / Rate);
+                a[s0 + i] += (nose.Band(x) + 0.6f * mouth.Band(x)) * lips * Smooth(u / 0.1f) * (1f - Smooth(u));
+            }
+        }
+        a = Room(a, 0.4f, 0.08f, 0.45f, 0.7f);
+        return Finish(a, 0.5f, 0.002f);
+    }
+
+    /// <summary>Chewing: crunchy bursts at an easy pace over a dull jaw thump.</summary>
+    static float[] Munch(Noise rng)
+    {
+        var a = new float[Samples(0.9f)];
+        for (int k = 0; k < 4; k++)
+        {
+            float at = k * rng.Range(0.17f, 0.21f);
+            Thump(a, at, 140f, 90f, 0.02f, 0.3f, 0.03f);
+            int s0 = (int)(at * Rate), len = Samples(0.07f);
+            var bp = new Svf(rng.Range(1600f, 2600f), 1.5f);
+            for (int i = 0; i < len && s0 + i < a.Length; i++)
+            {
+                float x = rng.Next() < 0.08f ? rng.White() * 3f : rng.White() * 0.3f;
+                a[s0 + i] += bp.Band(x) * MathF.Exp(-i / (0.02f * Rate));
+            }
+        }
+        return Finish(a, 0.45f, 0.001f);
     }
 
     /// <summary>Wood meeting wood: the board's body without any steel in it.</summary>

@@ -106,7 +106,7 @@ public class Goal : Component
     /// </summary>
     public void Evaluate(Objective owner, Scoring s, float secondsInFlight)
     {
-        if (s == null) return;
+        if (s == null || owner == null) return;
         var blade = s.lastBladeScored;
         var history = blade != null ? blade.historyOfContactHits : null;
         int n = history?.Count ?? 0;

@@ -90,16 +90,20 @@ public static class MedalStarArt
         return b.Build();
     }
 
-    /// <summary>One bell-like chime per medal index, brighter for the higher tiers.</summary>
+    /// <summary>One chime per medal index: the game's "star.T" sounds, or bells made here when the bank lacks them.</summary>
     public static List<AudioClip> Chimes()
     {
-        chimes ??= new List<AudioClip>
+        if (chimes == null)
         {
-            Chime("Star Chime Diamond", 1568f, 0.9f),
-            Chime("Star Chime Gold", 1318.5f, 0.8f),
-            Chime("Star Chime Silver", 1174.7f, 0.7f),
-            Chime("Star Chime Bronze", 987.8f, 0.6f),
-        };
+            (string name, float f0, float length)[] own =
+            {
+                ("Star Chime Diamond", 1568f, 0.9f), ("Star Chime Gold", 1318.5f, 0.8f),
+                ("Star Chime Silver", 1174.7f, 0.7f), ("Star Chime Bronze", 987.8f, 0.6f),
+            };
+            chimes = new List<AudioClip>();
+            for (int i = 0; i < own.Length; i++)
+                chimes.Add(SoundBank.TryGet("star." + i, out var clip) ? clip : Chime(own[i].name, own[i].f0, own[i].length));
+        }
         return new List<AudioClip>(chimes);
     }
 

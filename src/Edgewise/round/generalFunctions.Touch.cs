@@ -178,10 +178,18 @@ public partial class generalFunctions : Component
             return;
         }
 
-        if (!lastHitConnected) scoring?.lastHitMissed();
-        lastHitConnected = false;
+        bool holding = KnifeBehavior != null && knife != null && holdsOnKnife.Count >= 1;
 
-        if (KnifeBehavior != null && knife != null && holdsOnKnife.Count >= 1)
+        // Letting the next blade go judges the previous throw. A touch that holds nothing (a tap
+        // refused while the last blade is still in the air) judges nothing, or it would end a
+        // streak before that blade has landed.
+        if (holding)
+        {
+            if (!lastHitConnected) scoring?.lastHitMissed();
+            lastHitConnected = false;
+        }
+
+        if (holding)
         {
             knife.tag = "Untagged";
             lettingGo = true;

@@ -205,6 +205,13 @@ public class RaylibSoundTests
         Assert.False(sound.IsPlaying(loop));
         Assert.Equal(0, sound.activeVoices);
 
+        // Loops started and never stopped: the oldest stream of the clip is taken over.
+        var loops = Enumerable.Range(0, RaylibSound.LoopsPerClip + 1).Select(_ => sound.Play(SoundBank.Get("ambience.loop"), 0.1f, 1f, true)).ToList();
+        Assert.False(sound.IsPlaying(loops[0]));
+        Assert.All(loops.Skip(1), v => Assert.True(sound.IsPlaying(v)));
+        Assert.Equal(RaylibSound.LoopsPerClip, sound.activeVoices);
+        loops.ForEach(sound.Stop);
+
         // Preloaded clips become device sounds between frames, before anything plays them.
         var pending = new[] { Tone("early1"), Tone("early2") };
         RaylibSound.Preload(pending);

@@ -341,7 +341,9 @@ public class MasteryStarsTests
         Assert.Equal(5, ms.starsToAdd);
         var chimes = host.headlessBackend.sound is RecordingSoundBackend rec ? rec.played : null;
         Assert.NotNull(chimes);
-        Assert.Equal(2, chimes.Count(p => p.clip == "Star Chime Gold"));
+        Assert.Equal("star.1", MedalStarArt.Chimes()[1].name);                 // the game's own star sound
+        Assert.Equal(2, chimes.Count(p => p.clip == "star.1"));
+        Assert.Empty(chimes.Where(p => p.clip != MedalStarArt.Chimes()[1].name));
     }
 
     [Fact]

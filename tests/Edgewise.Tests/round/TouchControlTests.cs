@@ -176,14 +176,23 @@ public class TouchControlTests : IDisposable
         Assert.Equal(1, gen.knivesInGame);
         Assert.False(gen.bladeIsOut);
 
+        // The refused tap held nothing, so it judged nothing: a blade still in the air may yet score.
+        Assert.False(gen.lastHitConnected);
+        gen.lastHitConnected = true;            // as if the first throw completed an objective
+
         // The thrown blade reports a contact: control is back at once.
         gen.lastBladeThrown.doKnifeEvent(KnifeEvents.EventTypes.Contact);
+        run.To(56);
+        Assert.True(gen.lastHitConnected, "nothing judged while the second blade is held");
         run.To(57);
         Assert.Equal(2, gen.knivesInGame);
         Assert.Equal(2, run.log.Count(KnifeEvents.EventTypes.Throw));
+        Assert.False(gen.lastHitConnected, "letting the second blade go judged the first throw");
 
+        gen.lastHitConnected = true;
         run.To(102);
         Assert.Equal(2, gen.knivesInGame);
+        Assert.True(gen.lastHitConnected);
         run.To(126);
         Assert.Equal(3, gen.knivesInGame);
         Assert.True(gen.bladeIsOut);

@@ -40,8 +40,12 @@ public sealed class DesktopBackend : IPlatformBackend
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>When set, every frame reports this time instead of the measured one (scripted runs).</summary>
+    public float? fixedFrameTime;
+
     public float BeginFrame()
     {
+        if (fixedFrameTime is float f) { draw.uploadSeconds = 0f; return f; }
         if (first) { first = false; return 1f / 60f; }
         // Time spent rasterising new sprites is a loading hitch: it does not advance the game.
         float dt = Raylib.GetFrameTime() - draw.uploadSeconds;
@@ -103,6 +107,7 @@ public sealed class DesktopBackend : IPlatformBackend
             shakeOffset = new Vector2((float)(Random.Shared.NextDouble() * 2 - 1), (float)(Random.Shared.NextDouble() * 2 - 1)) * px;
         }
         else shakeOffset = Vector2.Zero;
+        draw.SweepTextures();
         Raylib.BeginDrawing();
         DrawScene(scene);
         Raylib.EndDrawing();

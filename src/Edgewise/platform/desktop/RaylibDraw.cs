@@ -9,7 +9,8 @@ namespace Edgewise.Platform;
 internal sealed class RaylibDraw : IDraw
 {
     public readonly RaylibFonts fonts = new();
-    readonly List<Texture2D> textures = new();
+    readonly List<(WeakReference<Sprite> sprite, Texture2D texture)> textures = new();
+    int sweepCountdown = 300;
     readonly Stack<(int x, int y, int w, int h)> clips = new();
     Texture2D soft;
 
@@ -26,6 +27,19 @@ internal sealed class RaylibDraw : IDraw
     }
 
     public static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Every few seconds, frees the textures of sprites nothing uses any more.</summary>
+    public void SweepTextures()
+    {
+        if (--sweepCountdown > 0) return;
+        sweepCountdown = 300;
+        for (int i = textures.Count - 1; i >= 0; i--)
+            if (!textures[i].sprite.TryGetTarget(out _))
+            {
+                Raylib.UnloadTexture(textures[i].texture);
+                textures.RemoveAt(i);
+            }
+    }
 
     public void BeginWorld(Vector2 cameraPos, float halfHeight, int w, int h, Vector2 shake)
     {
@@ -80,12 +94,12 @@ internal sealed class RaylibDraw : IDraw
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>The bend: the ends swing away from the pivot along a parabola; ±1 moves the far end by 12 % of the length.</summary>
+    /// <summary>The bend: the ends swing away from the pivot along a parabola; ±1 moves the far end by 8 % of the length.</summary>
     static float Bend(float x, float pivotX, float reach, float length, float bend)
     {
         if (bend == 0 || reach <= 0) return 0;
         float t = (x - pivotX) / reach;
-        return bend * 0.12f * length * t * t;
+        return bend * 0.08f * length * t * t;
     }
 
     void Upload(Sprite s, float onScreenPixelsPerUnit)
@@ -104,7 +118,7 @@ internal sealed class RaylibDraw : IDraw
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
-        textures.Add(tex);
+        textures.Add((new WeakReference<Sprite>(s), tex));
         if (sw.ElapsedMilliseconds > 250) Console.Error.WriteLine($"[edgewise] sprite {s.name}: {img.width}x{img.height} in {sw.ElapsedMilliseconds} ms");
     }
 
@@ -227,7 +241,7 @@ internal sealed class RaylibDraw : IDraw
 
     public void Unload()
     {
-        foreach (var t in textures) Raylib.UnloadTexture(t);
+        foreach (var (_, t) in textures) Raylib.UnloadTexture(t);
         textures.Clear();
         Raylib.UnloadTexture(soft);
         fonts.Unload();

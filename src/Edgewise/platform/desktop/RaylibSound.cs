@@ -17,6 +17,8 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
     /// <summary>Most one-shot voices at once; the oldest stops first.</summary>
     public const int MaxVoices = 48;
     public const float MaxVolume = 4f;
+    /// <summary>Most streams of one looping clip at once.</summary>
+    public const int LoopsPerClip = 4;
 
     sealed class Slot { public Sound sound; public bool alias; public int owner = -1; public long startedAt; }
     sealed class Loop { public Music music; public int owner = -1; }
@@ -107,7 +109,15 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
 
         if (loop)
         {
-            var l = data.loops.Find(x => x.owner < 0) ?? NewLoop(data);
+            var l = data.loops.Find(x => x.owner < 0);
+            if (l == null && data.loops.Count >= LoopsPerClip)
+            {
+                // A caller that keeps starting loops without stopping them reuses the oldest.
+                l = data.loops[0];
+                foreach (var x in data.loops) if (x.owner < l.owner) l = x;
+                voices.Remove(l.owner);
+            }
+            l ??= NewLoop(data);
             if (l == null) return -1;
             l.owner = id;
             voices[id] = new Voice(null, l);

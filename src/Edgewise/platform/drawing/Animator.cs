@@ -126,6 +126,9 @@ public sealed class Animator : Component
     readonly Dictionary<string, int> ints = new();
     readonly HashSet<string> triggers = new();
     HashSet<string> readTriggers;
+    readonly HashSet<string> readScratch = new();
+    Renderer[] faded;
+    bool refreshFaded;
 
     State current;
     float stateTime, prevStateTime;
@@ -230,7 +233,7 @@ public sealed class Animator : Component
     void Enter(State s)
     {
         TakeRest();
-        current = s; stateTime = 0; prevStateTime = -1e-6f; entered = true;
+        current = s; stateTime = 0; prevStateTime = -1e-6f; entered = true; refreshFaded = true;
         // What the new state does not animate returns to its rest value.
         if (!s.tweens.Any(t => t is SlideTween) && currentOffset != Vector2.Zero) SetOffset(Vector2.Zero);
         if (!s.tweens.Any(t => t is ScaleTween or PulseTween) && currentScale != 1f) SetScale(1f);
@@ -267,13 +270,14 @@ public sealed class Animator : Component
             if (tr.from == AnyState && tr.to == current.name) continue;
             if (!states.ContainsKey(tr.to)) continue;
             if (tr.afterFinish && stateTime < current.length) continue;
-            readTriggers = new HashSet<string>();
+            if (tr.condition == null) return tr.to;
+            readTriggers = readScratch;
+            readScratch.Clear();
             bool ok;
-            try { ok = tr.condition == null || tr.condition(this); }
-            finally { }
-            var used = readTriggers; readTriggers = null;
+            try { ok = tr.condition(this); }
+            finally { readTriggers = null; }
             if (!ok) continue;
-            foreach (var t in used) triggers.Remove(t);
+            foreach (var t in readScratch) triggers.Remove(t);
             return tr.to;
         }
         return null;
@@ -309,8 +313,12 @@ public sealed class Animator : Component
 
     internal void SetAlpha(float alpha)
     {
+        // The renderers are looked up again on each state entry (children may have come or gone).
+        bool fresh = faded == null || refreshFaded;
+        if (fresh) { faded = GetComponentsInChildren<Renderer>(true); refreshFaded = false; }
+        if (alpha == currentAlpha && !fresh) return;
         currentAlpha = alpha;
-        foreach (var r in GetComponentsInChildren<Renderer>(true)) r.animatedAlpha = Mathf.Clamp01(alpha);
+        foreach (var r in faded) if (r != null) r.animatedAlpha = Mathf.Clamp01(alpha);
     }
 
     internal void SetScale(float factor)

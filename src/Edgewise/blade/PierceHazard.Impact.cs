@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+// The rule that makes the game: at the first touch of another collider, decide whether a point met
+// the surface well enough to stick, and record the outcome before the Hit event is raised.
+public partial class PierceHazard
+{
+    /// <summary>Grade of the focus: impact direction against where the point aims.</summary>
+    public static KnifeEvents.HitRating FocusRating(float x)
+        => x <= 5f ? KnifeEvents.HitRating.perfect
+         : x < 10f ? KnifeEvents.HitRating.superb
+         : x < 15f ? KnifeEvents.HitRating.solid
+         : x < 20f ? KnifeEvents.HitRating.admirable
+         : x < 30f ? KnifeEvents.HitRating.sloppy
+         : KnifeEvents.HitRating.barely;
+
+    /// <summary>Grade of the angle: the incidence of the impact on the surface.</summary>
+    public static KnifeEvents.HitRating AngleRating(float x)
+        => x <= 3f ? KnifeEvents.HitRating.perfect
+         : x < 7f ? KnifeEvents.HitRating.superb
+         : x < 15f ? KnifeEvents.HitRating.solid
+         : x < 30f ? KnifeEvents.HitRating.admirable
+         : x < 50f ? KnifeEvents.HitRating.sloppy
+         : KnifeEvents.HitRating.barely;
+
+    /// <summary>Grade of the thrust: |vrel| over the strength the point needs.</summary>
+    public static KnifeEvents.HitRating ThrustRating(float r)
+        => r >= 2f ? KnifeEvents.HitRating.perfect
+         : r >= 1f ? KnifeEvents.HitRating.superb
+         : r >= 0.7f ? KnifeEvents.HitRating.solid
+         : r >= 0.5f ? KnifeEvents.HitRating.admirable
+         : r >= 0.2f ? KnifeEvents.HitRating.sloppy
+         : KnifeEvents.HitRating.barely;
+
+    /// <summary>Strength a point of this corner angle needs.</summary>
+    public static float RequiredStrength(float pointinessAngle) => Math.Min(pointinessAngle * 0.0625f, 15f);
+
+    /// <summary>How far the impact may deviate from where the point aims (never below 45).</summary>
+    public static int AllowedDeviation(float pointinessAngle)
+        => pointinessAngle * 0.5f < 45f ? 45 : (int)pointinessAngle / 2;
+
+    /// <summary>Angle between vrel and the surface normal (0 when degenerate).</summary>
+    public static float Incidence(Vector2 vrel, Vector2 normal)
+    {
+        float d = vrel.Length() * normal.Length();
+        if (d < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(vrel, normal) / d, -1f, 1f)) * Mathf.Rad2Deg;
+    }
+
+    /// <summary>The volume of a plain contact sound.</summary>
+    public static float ContactVolume(float speed) => Math.Min(((speed - 0.3f) / 7f) / 20f, 0.5f);
+
+    /// <summary>Pointing folded into (-180, 180] the way the evaluation compares it.</summary>
+    public static float FoldPointing(float rawPointing) => rawPointing > 180f ? rawPointing - 360f : rawPointing;
+
+    static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
+    static string R(float v) => MathF.Round(v, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+
+    public override void OnCollisionEnter2D(Collision2D collision) => EvaluateImpact(collision);
+
+    /// <summary>The collision entry: classifies the touch, records it, and sticks the blade on a hit.</summary>
+    public void EvaluateImpact(Collision2D collision)
+    {
+        lastCollissionPoint = Vector2.Zero;
+        var vrel = collision.relativeVelocity;
+        float speed = vrel.Length();
+        if (speed < 1f) return;
+
+        objectHit = collision.gameObject;
+        doKnifeEvent(KnifeEvents.EventTypes.Contact);
+        float contactVolume = ContactVolume(speed);
+        Vector2 firstPoint = collision.contactCount > 0 ? collision.GetContact(0).point : (Vector2)transform.position.XY();
+        Vector2 firstNormal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector2.Zero;
+
+        if (collision.rigidbody == null)
+        {
+            historyOfContactHits.Add(new hitContact(hitContact.HitType.nonTarget, objectHit));
+            if (CompareTag("Throwable") && distanceToClosestEdgePoint(collision) <= 0.8f && speed > 0.1f)
+            {
+                float inc = Incidence(vrel, firstNormal);
+                float scrapeAngle = vrel.Length() * firstNormal.Length() < 1e-15f ? -60f : inc - 60f;
+                emitScrapeParticles(firstPoint, scrapeAngle);
+                if (scrapeVolume < 0.7f) scrapeVolume += 0.1f;
+                makeSound(soundTypes.Scrape, scrapeVolume);
+            }
+            else if (speed > 0.3f) makeSound(soundTypes.Contact, contactVolume);
+            return;
+        }
+
+        if (gen != null && gen.holdsOnKnife.Count > 0) return;
+
+        var target = objectHit.GetComponent<Target>();
+        if (target != null && target.bladeConnectType == Target.BladeConnectType.AlwaysBounce)
+        {
+            makeSound(soundTypes.Contact, 0.4f);
+            return;
+        }
+
+        var delta = currentPositionAndRotation - lastPositionAndRotation;
+        heading = delta.X == 0f && delta.Y == 0f ? 0f : MathF.Atan2(delta.Y, delta.X) * Mathf.Rad2Deg;
+        float impactAngle = MathF.Atan2(-vrel.Y, -vrel.X) * Mathf.Rad2Deg;
+        float quality = gen != null ? gen.qualityDivisor : 1f;
+        float strength = speed / Physics2D.maxTranslationSpeed * quality;
+        bool ownBodyStatic = rb != null && rb.bodyType == RigidbodyType2D.Static;
+
+        PointOnKnife? qualified = null;
+        string details = "";
+        foreach (var point in pointsOnKnife)
+        {
+            var dr = distToClosestPointOnEdgeAndAngleOfPoint(point, collision);
+            float d = dr.X, pointAngle = dr.Y;
+            if (d > fidelityDistance)
+            {
+                Menu.Log(point.name + " (" + V(firstPoint) + ") Not close enough to edge point: " + Num(d) + " / " + Num(fidelityDistance));
+                continue;
+            }
+            Menu.Log(point.name + " Edge Proximity Passed: " + Num(d) + " / " + Num(fidelityDistance), "#C5E8B7");
+
+            minimumImpactMagnitudeRequired = RequiredStrength(point.pointinessAngle);
+            if (strength < minimumImpactMagnitudeRequired)
+            {
+                TooWeak(point, strength, contactVolume, target);
+                return;
+            }
+            Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired), "#ABE098");
+
+            float rawPointing = transform.eulerZ + pointAngle;
+            float pointing = FoldPointing(rawPointing);
+            float headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, heading));
+            float impactVsPointing = MathF.Abs(pointing - impactAngle);
+            float impactVsHeading = MathF.Abs(heading - impactAngle);
+            Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
+            Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
+            Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
+            Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
+            if (ownBodyStatic) headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, impactAngle));
+            angleTravelingVsPointAngleDelta = headingVsPointing;
+
+            int allowed = AllowedDeviation(point.pointinessAngle);
+            details = "Sharp: Accuracy: " + R(headingVsPointing) + " / " + allowed + "  --'" + point.name + "' - " + objectHit.name;
+
+            bool aimed = impactVsPointing < allowed;
+            bool travelling = ownBodyStatic || headingVsPointing < 70f;
+            if (aimed && !travelling) Menu.Log(Num(impactVsHeading) + " degrees off ");
+            if (!(aimed && travelling))
+            {
+                Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
+                continue;
+            }
+            Menu.Log(point.name + " Heading Velocity Differencial Passed: " + R(impactVsPointing) + " / " + allowed, "#83D475");
+            var q = point;
+            q.SetFocusRating(FocusRating(impactVsPointing));
+            q.SetAngleRating(AngleRating(Incidence(vrel, firstNormal)));
+            q.SetThrustRating(ThrustRating(minimumImpactMagnitudeRequired > 0f ? speed / minimumImpactMagnitudeRequired : float.PositiveInfinity));
+            qualified = q;
+            break;
+        }
+
+        if (qualified == null)
+        {
+            doKnifeEvent(KnifeEvents.EventTypes.Miss);
+            if (target != null) PlayTargetsSoundIfOneExists(target, true);
+            if (target == null || !target.playBounceInsteadOfOriginal) makeSound(soundTypes.Miss, speed / 10f);
+            historyOfContactHits.Add(new hitContact(hitContact.HitType.badFocus, objectHit));
+            return;
+        }
+
+        ScoreHit(qualified.Value, collision, vrel, speed, firstPoint, target, details);
+    }
+
+    static string V(Vector2 v) => "(" + Num(v.X) + ", " + Num(v.Y) + ")";
+
+    void TooWeak(PointOnKnife point, float strength, float contactVolume, Target target)
+    {
+        historyOfContactHits.Add(new hitContact(hitContact.HitType.tooWeak, objectHit));
+        Menu.Log(point.name + " Magnitude check failed - mag:  " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired) + "  Pointiness: " + Num(point.pointinessAngle), "orange");
+        if (target == null || !target.playBounceInsteadOfOriginal) makeSound(soundTypes.Contact, contactVolume);
+        if (target != null) PlayTargetsSoundIfOneExists(target, true);
+    }
+
+    void ScoreHit(PointOnKnife point, Collision2D collision, Vector2 vrel, float speed, Vector2 firstPoint, Target target, string details)
+    {
+        finalPointOfImpact = point;
+        forwardRotations = zRotationSinceThrown / 360f;
+        backwardRotations = zReverseRotationSinceThrown / 360f;
+        finalStickPointForThisBlade = firstPoint;
+        hitRating = point.focusHitRating;
+        var here = transform.position;
+        distTraveled = Vector2.Distance(new Vector2(here.X, here.Y), positionWhenThrown) / 100f;
+        var type = historyOfContactHits.Count == 0 ? hitContact.HitType.directhit : hitContact.HitType.hit;
+        var contact = new hitContact(type, objectHit, point, distTraveled, details);
+        historyOfContactHits.Add(contact);
+        lastContact = contact;
+
+        float theta = transform.eulerZ * Mathf.Deg2Rad;
+        var edgePos = point.edge != null ? point.edge.transform.position.XY() : here.XY();
+        var along1 = point.edge != null ? point.edge.pointOfImpactAlongEdge : Vector2.Zero;
+        var along2 = point.edge != null ? point.edge.pointOfImpactAlongEdge2 : Vector2.Zero;
+        float s = MathF.Abs(scale);
+        lastCollissionPointOnBlade = RotateAboutOrigin(edgePos, along1 * s, theta);
+        lastCollissionPointOnBlade2 = RotateAboutOrigin(edgePos, along2 * s, theta);
+        lastExactTouchPointOnBladeEdge = NearestPointOnLine(lastCollissionPointOnBlade, lastCollissionPointOnBlade2, lastCollissionPoint);
+        offsetForStickingContact = lastExactTouchPointOnBladeEdge - lastCollissionPoint;
+
+        stickKnifeInFurther((int)point.angleHitRating, point.pointinessAngle, vrel);
+        stickKnifeToSurface(target != null ? target.bladeConnectType : Target.BladeConnectType.Normal);
+
+        emitHitParticles(lastCollissionPoint, speed, heading, point.pointinessAngle, optionalCustomParticles != null);
+        Replay.LogHitEventAtIndex(lastCollissionPoint, speed, heading, point.pointinessAngle, gameObject.name);
+        doKnifeEvent(KnifeEvents.EventTypes.Hit);
+        if (target == null || !target.playInsteadOfOriginal) makeSound(soundTypes.Hit, 1f);
+        if (target != null) PlayTargetsSoundIfOneExists(target, false);
+        setTotalTimeInFlight();
+
+        if (objectHit.name.Contains("Bullseye", StringComparison.Ordinal))
+        {
+            var anim = objectHit.GetComponentInChildren<Animator>(true);
+            if (anim != null)
+            {
+                anim.gameObject.SetActive(true);
+                anim.Play("Bullseye");
+                if (scoring != null) scoring.bullseyes += 1;
+                Haptics.Play(HapticTypes.Success);
+            }
+        }
+
+        Haptics.Play(speed < 40f ? HapticTypes.LightImpact
+            : speed < 200f ? HapticTypes.MediumImpact
+            : speed < 400f ? HapticTypes.HeavyImpact
+            : HapticTypes.StrongestImpact);
+
+        StartWobble(hitRating, speed);
+    }
+
+    /// <summary>The level's hit spray at an impact (the level's heading emitter, once it exists).</summary>
+    partial void emitHitParticlesImpl(Vector2 position, float velocity, float startingAngle, float angleSize, bool custom);
+    void emitHitParticles(Vector2 position, float velocity, float startingAngle, float angleSize, bool custom)
+        => emitHitParticlesImpl(position, velocity, startingAngle, angleSize, custom);
+
+    /// <summary>The level's scrape sparks (the level's scrape emitter, once it exists).</summary>
+    partial void emitScrapeParticlesImpl(Vector2 position, float startingAngle);
+    void emitScrapeParticles(Vector2 position, float startingAngle) => emitScrapeParticlesImpl(position, startingAngle);
+
+    /// <summary>A target's own hit or bounce sound.</summary>
+    partial void PlayTargetsSoundImpl(Target target, bool bounced);
+    public void PlayTargetsSoundIfOneExists(Target target, bool bounced) => PlayTargetsSoundImpl(target, bounced);
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Blade;
+
+using HitType = PierceHazard.hitContact.HitType;
+using R = KnifeEvents.HitRating;
+
+public class ImpactRuleTests
+{
+    [Theory]
+    [InlineData(40f, 2.5f)]
+    [InlineData(100f, 6.25f)]
+    [InlineData(300f, 15f)]      // capped
+    public void Required_strength_grows_with_bluntness(float corner, float expected)
+        => Assert.Equal(expected, PierceHazard.RequiredStrength(corner), 4);
+
+    [Theory]
+    [InlineData(100f, 50)]
+    [InlineData(91f, 45)]
+    [InlineData(30f, 45)]
+    [InlineData(180f, 90)]
+    public void Allowed_deviation_is_half_the_corner_but_never_below_45(float corner, int expected)
+        => Assert.Equal(expected, PierceHazard.AllowedDeviation(corner));
+
+    [Theory]
+    [InlineData(5f, R.perfect)] [InlineData(5.01f, R.superb)] [InlineData(10f, R.solid)]
+    [InlineData(15f, R.admirable)] [InlineData(20f, R.sloppy)] [InlineData(30f, R.barely)]
+    public void Focus_grades(float x, R expected) => Assert.Equal(expected, PierceHazard.FocusRating(x));
+
+    [Theory]
+    [InlineData(3f, R.perfect)] [InlineData(3.5f, R.superb)] [InlineData(7f, R.solid)]
+    [InlineData(15f, R.admirable)] [InlineData(30f, R.sloppy)] [InlineData(50f, R.barely)]
+    public void Angle_grades(float x, R expected) => Assert.Equal(expected, PierceHazard.AngleRating(x));
+
+    [Theory]
+    [InlineData(2f, R.perfect)] [InlineData(1.99f, R.superb)] [InlineData(0.7f, R.solid)]
+    [InlineData(0.5f, R.admirable)] [InlineData(0.2f, R.sloppy)] [InlineData(0.19f, R.barely)]
+    public void Thrust_grades(float r, R expected) => Assert.Equal(expected, PierceHazard.ThrustRating(r));
+
+    [Fact]
+    public void A_point_aiming_at_179_hit_from_minus_179_is_358_off()
+        => Assert.Equal(358f, MathF.Abs(PierceHazard.FoldPointing(179f) - (-179f)), 3);
+
+    [Fact]
+    public void Pushing_in_follows_the_resistance_of_the_point()
+    {
+        var push = PierceHazard.StickPush(1f, 30f, new Vector2(-20f, 0f), out float res);
+        Assert.Equal(10f, res, 4);
+        Assert.Equal(0.2f, push.Length(), 4);
+        PierceHazard.StickPush(0f, 30f, new Vector2(-20f, 0f), out res);
+        Assert.Equal(30f / 7f * 2f, res, 3);
+        PierceHazard.StickPush(5f, 30f, new Vector2(-20f, 0f), out res);
+        Assert.Equal(30f, res, 4);
+    }
+}
+
+public class WobbleTests
+{
+    static List<float> Sent(R rating, float speed)
+    {
+        var ph = GameObject.BuildDetached(() => new GameObject("blade").AddComponent<PierceHazard>());
+        ph.StartWobble(rating, speed);
+        var sent = new List<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            var v = ph.WobbleStep();
+            if (v == null) break;
+            sent.Add(v.Value);
+        }
+        return sent;
+    }
+
+    [Fact]
+    public void A_sloppy_hit_at_40_wobbles_with_shrinking_alternating_swings()
+    {
+        var sent = Sent(R.sloppy, 40f);
+        Assert.Equal(0f, sent[0]);
+        Assert.Equal(-0.07f, sent[1], 4);
+        for (int i = 2; i < sent.Count - 1; i++) Assert.Equal(-0.7f * sent[i - 1], sent[i], 4);
+        Assert.Equal(0f, sent[^1]);
+        Assert.Equal(26, sent.Count - 1);                  // 26 frames of swings, then the final 0
+    }
+
+    [Fact]
+    public void A_barely_hit_at_400_sweeps_before_it_swings_back()
+    {
+        var sent = Sent(R.barely, 400f);
+        Assert.Equal(new[] { 0f, -0.2f, -0.4f, -0.6f, -0.8f }, sent.Take(5).Select(v => MathF.Round(v, 4)));
+        Assert.Equal(-0.7f, sent[5], 4);
+        Assert.Equal(-0.7f + 0.14f, sent[6], 4);
+    }
+
+    [Fact]
+    public void A_solid_hit_does_not_wobble() => Assert.Empty(Sent(R.solid, 400f));
+}
+
+public class ImpactSceneTests : IDisposable
+{
+    public void Dispose() { GameHost.Current?.Shutdown(); Time.timeScale = 1f; }
+
+    /// <summary>A kitchen knife flying at a board along +x with its tip forward.</summary>
+    static (GameHost host, PierceHazard blade, GameObject board, List<KnifeEvents.EventTypes> events) Throw(
+        Vector2 velocity, float bladeRotation, bool boardMoves = false, Vector2? start = null)
+    {
+        PierceHazard blade = null;
+        GameObject board = null;
+        var events = new List<KnifeEvents.EventTypes>();
+        var host = TestHost.Start(s =>
+        {
+            board = new GameObject("Main Target");
+            board.transform.position = new Vector3(40f, 0f, 0f);
+            var body = board.AddComponent<Rigidbody2D>();
+            body.bodyType = boardMoves ? RigidbodyType2D.Dynamic : RigidbodyType2D.Static;
+            body.gravityScale = 0f;
+            if (boardMoves) body.mass = 20f;
+            board.AddComponent<BoxCollider2D>().size = new Vector2(4f, 30f);
+            var p = start ?? new Vector2(0f, 0f);
+            blade = s.Instantiate(BladeLibrary.LoadTemplates()[0], new Vector3(p.X, p.Y, 0f), bladeRotation).GetComponent<PierceHazard>();
+        });
+        var channel = blade.knifeEvents ?? new KnifeEvents();
+        blade.knifeEvents = channel;
+        var listener = new GameObject("listener").AddComponent<GameEventListener>();
+        listener.Event = channel;
+        listener.Init();
+        listener.Response.Add(() => { if (channel.knifeObject == blade) events.Add(channel.eventType); });
+        Physics2D.gravity = Vector2.Zero;
+        host.RunFrame();
+        blade.UseLevelController(GameObject.BuildDetached(() => new GameObject("controller").AddComponent<generalFunctions>()));
+        blade.ConfigureWeapon();
+        blade.knifeWasThrown();
+        blade.tag = "Untagged";
+        var rb = blade.rb;
+        rb.velocity = velocity;
+        rb.angularVelocity = 0f;
+        host.RunFrames(60);
+        Physics2D.gravity = new Vector2(0f, -60f);
+        return (host, blade, board, events);
+    }
+
+    [Fact]
+    public void A_straight_throw_sticks_into_a_static_board_as_a_direct_hit()
+    {
+        Menu.logRecord = "";
+        var (_, blade, board, events) = Throw(new Vector2(150f, 0f), 0f);
+        Assert.True(events.Contains(KnifeEvents.EventTypes.Hit), string.Join(",", events) + " / " + string.Join(",", blade.historyOfContactHits.Select(h => h.hitType)) + " pos " + blade.transform.position + Menu.logRecord);
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Miss, events);
+        Assert.Equal(HitType.directhit, blade.historyOfContactHits[0].hitType);
+        Assert.True(blade.alreadyConnected);
+        Assert.Same(board.transform, blade.transform.parent);
+        Assert.Equal(RigidbodyType2D.Kinematic, blade.rb.bodyType);
+        Assert.Equal(-1, blade.rend.sortingOrder);
+        Assert.True(blade.lastStickInDepthMagnitude > 100f);
+        Assert.Equal("Untagged", blade.tag);
+    }
+
+    [Fact]
+    public void A_blade_arriving_flat_bounces_off_with_a_miss()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 90f);
+        Assert.Contains(KnifeEvents.EventTypes.Miss, events);
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Hit, events);
+        Assert.Equal(HitType.badFocus, blade.historyOfContactHits[0].hitType);
+        Assert.False(blade.alreadyConnected);
+    }
+
+    [Fact]
+    public void A_hit_on_a_moving_board_welds_and_a_violent_pull_tears_it_out_after_the_grace_time()
+    {
+        var (host, blade, board, events) = Throw(new Vector2(150f, 0f), 0f, boardMoves: true);
+        Assert.Contains(KnifeEvents.EventTypes.Hit, events);
+        var weld = blade.GetComponent<FixedJoint2D>();
+        Assert.NotNull(weld);
+        Assert.Null(blade.transform.parent);
+        Assert.Equal(PierceHazard.WeldBreakForce, weld.breakForce);   // the grace time is over after 60 frames
+        // Tear the heavy blade and the board apart at full speed: the weld breaks and frees the blade.
+        var body = board.GetComponent<Rigidbody2D>();
+        blade.rb.mass = 40f;
+        for (int i = 0; i < 10 && blade.alreadyConnected; i++)
+        {
+            body.velocity = new Vector2(0f, 200f);
+            blade.rb.velocity = new Vector2(0f, -200f);
+            host.RunFrame();
+        }
+        Assert.False(blade.alreadyConnected, $"reaction {weld.reactionForce} torque {weld.reactionTorque} mass {blade.rb.mass} vel {blade.rb.velocity}");
+        Assert.Equal(Vector2.Zero, blade.finalStickPointForThisBlade);
+    }
+
+    [Fact]
+    public void A_slow_touch_records_nothing()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(0.9f * 60f / 60f, 0f), 0f, start: new Vector2(36.5f, 0f));
+        Assert.Empty(blade.historyOfContactHits);
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Contact, events);
+    }
+}
