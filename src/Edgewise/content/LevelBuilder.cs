@@ -75,6 +75,10 @@ public static class LevelBuilder
         gen.BladeCollection = bladeCollection.Shared;
         gen.zoomCam = zoom;
         gen.mainCam = cam;
+        gen.almostOutOfBladesClip = Clip("warn.blades");
+        gen.almostOutOfBladesClip2 = Clip("warn.last");
+        gen.ambienceClip = Clip("ambience.loop");
+        gen.replayHitClip = Clip("replay.hit");
         var knifeListener = ctrlObj.AddComponent<GameEventListener>();
         knifeListener.Event = channel;
         knifeListener.Response.Add(gen.OnKnifeHit);
@@ -84,6 +88,13 @@ public static class LevelBuilder
 
         LevelUI.Build(scene, gen);
         return gen;
+    }
+
+    static AudioClip Clip(string name)
+    {
+        if (SoundBank.TryGet(name, out var clip)) return clip;
+        Menu.Log("Sound \"" + name + "\" is missing", "orange");
+        return null;
     }
 
     /// <summary>Top of the highest scenery piece under a board's bottom edge (for its legs), if any.</summary>
