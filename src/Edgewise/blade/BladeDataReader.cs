@@ -120,6 +120,8 @@ public static class BladeDataReader
         if (!e.TryGetProperty("outline", out var outline)) throw ctx.Fail("outline", "missing");
         b.outline = Points(outline, "outline", ctx, 3);
         if (PolygonArea(b.outline) == 0f) throw ctx.Fail("outline", "the outline encloses no area");
+        var crossing = FirstSelfCrossing(b.outline);
+        if (crossing.HasValue) throw ctx.Fail("outline", $"the sides from point {crossing.Value.a} and from point {crossing.Value.b} cross each other");
 
         if (!e.TryGetProperty("edges", out var edges) || edges.ValueKind != JsonValueKind.Array || edges.GetArrayLength() == 0)
             throw ctx.Fail("edges", "missing: a blade needs at least one marked edge");
@@ -252,6 +254,26 @@ public static class BladeDataReader
         }
         if (list.Count < least) throw ctx.Fail(field, $"has {list.Count} points, needs at least {least}");
         return list.ToArray();
+    }
+
+    /// <summary>The first pair of non-adjacent sides of a closed outline that cross, if any.</summary>
+    internal static (int a, int b)? FirstSelfCrossing(Vector2[] pts)
+    {
+        int n = pts.Length;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue;
+                if (SegmentsCross(pts[i], pts[(i + 1) % n], pts[j], pts[(j + 1) % n])) return (i, j);
+            }
+        return null;
+    }
+
+    static bool SegmentsCross(Vector2 p1, Vector2 p2, Vector2 q1, Vector2 q2)
+    {
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        float d1 = Cross(q1, q2, p1), d2 = Cross(q1, q2, p2), d3 = Cross(p1, p2, q1), d4 = Cross(p1, p2, q2);
+        return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
     }
 
     internal static float PolygonArea(Vector2[] pts)

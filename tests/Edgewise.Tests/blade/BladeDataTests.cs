@@ -43,6 +43,7 @@ public class BladeDataTests
         new object[] { (Action<JsonObject>)(b => b["edges"]![0]!["points"] = JsonNode.Parse("[[0,0],[1,0]]")), "field 'edges[0].points'", "needs at least 3" },
         new object[] { (Action<JsonObject>)(b => b["outline"] = JsonNode.Parse("[[0,0],[1,0],[2,0]]")), "field 'outline'", "no area" },
         new object[] { (Action<JsonObject>)(b => b["outline"]![1] = JsonNode.Parse("[1]")), "field 'outline[1]'", "expected [x, y]" },
+        new object[] { (Action<JsonObject>)(b => b["outline"] = JsonNode.Parse("[[0,0],[2,2],[2,0],[0,1]]")), "field 'outline'", "cross each other" },
         new object[] { (Action<JsonObject>)(b => ((JsonArray)b["skillShots"]!).RemoveAt(0)), "field 'skillShots'", "at least three" },
         new object[] { (Action<JsonObject>)(b => b["skillShots"]![1]!["multiplier"] = 1), "field 'skillShots[1].multiplier'", "not above 1" },
         new object[] { (Action<JsonObject>)(b => b["skillShots"]![0]!["goals"]![0]!["type"] = "winBig"), "field 'skillShots[0].goals[0].type'", "unknown value" },
