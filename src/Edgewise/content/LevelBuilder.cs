@@ -42,9 +42,10 @@ public static class LevelBuilder
         var specials = SpecialAbility.Shared;
 
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
-        camObj.transform.position = new Vector3(0f, 0f, -10f);
+        // The camera starts on the level's overview; the follow camera takes that as its zoomed-out view.
+        camObj.transform.position = new Vector3(data.overviewX, data.overviewY, -10f);
         var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 70f;
+        cam.orthographicSize = data.overviewSize;
         camObj.AddComponent<AudioSource>();
         var zoom = camObj.AddComponent<ZoomCam>();
         var camListener = camObj.AddComponent<GameEventListener>();
