@@ -42,6 +42,8 @@ public static class LevelScoring
         BuildMessages(scoring, gen.ObjectiveNotifications.transform);
         scoring.coinDisplay = ProgressWidgets.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(1f, 1f), new Vector2(-170f, -40f));
         gen.coinDisplay = scoring.coinDisplay;
+        // The counter only shows: the pause button beside it keeps its clicks.
+        foreach (var r in scoring.coinDisplay.gameObject.GetComponentsInChildren<UIRect>(true)) r.raycastTarget = false;
         var meter = BuildMeter(hud);
         scoring.moneyShotBars = meter;
         gen.moneyShotMeter = meter;
@@ -171,6 +173,7 @@ public static class LevelScoring
             var img = bar.AddComponent<UIImage>();
             img.cornerRadius = 12f;
         }
+        foreach (var r in g.GetComponentsInChildren<UIRect>(true)) r.raycastTarget = false;
         g.AddComponent<AudioSource>();
         var m = g.AddComponent<moneyShot>();
         m.moneyShotText = label;
@@ -224,6 +227,8 @@ public static class LevelScoring
         UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), position, new Vector2(1700f, 420f));
         var intro = card.AddComponent<IntroScreen>();
         FillCard(intro, card.transform);
+        // The card only shows: taps go through it to the intro controls.
+        foreach (var r in card.GetComponentsInChildren<UIRect>(true)) r.raycastTarget = false;
         return intro;
     }
 

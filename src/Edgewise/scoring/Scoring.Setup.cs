@@ -106,12 +106,20 @@ public partial class Scoring
     public void SetBladeObjectives(int overrideForTutorial)
     {
         FindReferences();
+        var master = Record;
+        if (master == null)
+        {
+            // No level controller and no record: nothing says which blade or medals, so nothing is unlocked.
+            Menu.Log("Scoring set-up without a player record: no skill shots, the meter is left as it is", "orange");
+            bladeObjectivesUnlocked = 0;
+            bladeObjectives = new List<Objective>();
+            return;
+        }
         if (moneyShotBars != null)
         {
             moneyShotBars.moneyShotEnabled = false;
             moneyShotBars.gameObject.SetActive(false);
         }
-        var master = Record;
         var owned = OwnedBladeOf(master);
         int unlocked = 1;
         if (owned != null && owned.bronzeMastery >= 5) unlocked++;
