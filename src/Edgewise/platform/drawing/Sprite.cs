@@ -116,6 +116,14 @@ public sealed class Sprite
     /// <summary>Pixels per unit the texture was made at.</summary>
     internal float texturePixelsPerUnit;
     internal Vector2 textureMin, textureMax;
+    /// <summary>The texture could not be made as dense as asked (largest texture size reached).</summary>
+    internal bool textureCapped;
+    /// <summary>A denser texture is being made in the background.</summary>
+    internal bool upgrading;
+    /// <summary>Raised by <see cref="Invalidate"/>; a texture made from older shapes is thrown away.</summary>
+    internal int version;
+    /// <summary>A texture of older shapes, for the backend to free.</summary>
+    internal object staleTexture;
 
     public Sprite(string name = "sprite") { this.name = name; }
 
@@ -139,7 +147,13 @@ public sealed class Sprite
     public Vector2 size => bounds.size;
 
     /// <summary>Call after changing <see cref="shapes"/> of a sprite that was already drawn.</summary>
-    public void Invalidate() { _bounds = null; texture = null; }
+    public void Invalidate()
+    {
+        _bounds = null;
+        version++;
+        if (texture != null) staleTexture = texture;
+        texture = null;
+    }
 
     public override string ToString() => name;
 }
