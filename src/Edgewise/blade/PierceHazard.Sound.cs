@@ -91,3 +91,12 @@ public partial class PierceHazard
     static AudioClip RandomClip(IReadOnlyList<AudioClip> list)
         => list == null || list.Count == 0 ? null : list[Rng.Range(0, list.Count)];
 }
+
+public partial class PierceHazard
+{
+    /// <summary>Sets the grade the next Hit sound plays (tests and previews that sound a blade by hand).</summary>
+    internal void UseHitRating(KnifeEvents.HitRating rating) => hitRating = rating;
+
+    /// <summary>Uses a given scoring controller (tests and previews).</summary>
+    internal void UseScoring(Scoring controller) => scoring = controller;
+}
