@@ -85,7 +85,7 @@ public static class CourtyardArt
         Func<float, float> front = x => -13f + Wave(x, W, (3, 8f, 2.2f), (7, 4f, 0.4f), (17, 1.6f, 1.3f), (31, 0.6f, 2.9f));
         p.Polygon(Ridge(back, W, artBottom), Hex("#ad88a9"), Hex("#e3ada0"), 24f, -30f);
         // Mist between the ridges.
-        p.Polygon(Rect(-W / 2, -34f, W / 2, -2f), Hex("#f6c7ab").WithAlpha(0f), Hex("#f6c7ab").WithAlpha(0.6f), -2f, -34f);
+        p.Polygon(Band(back, -2f, -34f, W), Hex("#f6c7ab").WithAlpha(0f), Hex("#f6c7ab").WithAlpha(0.6f), -2f, -34f);
         p.Polygon(Ridge(front, W, artBottom), Hex("#7a5f8e"), Hex("#b2889a"), 0f, -45f);
 
         // A small pagoda on the highest peak of the front ridge.
@@ -116,7 +116,7 @@ public static class CourtyardArt
         // Pines in front of the halls, and mist at their feet.
         foreach (var (x, s) in new[] { (-160f, 0.75f), (240f, 0.7f) })
             Pine(p, new Vector2(x, hill(x) - 2f), s, Hex("#2b2538"));
-        p.Polygon(Rect(-W / 2, -62f, W / 2, -24f), Hex("#e9b9a4").WithAlpha(0f), Hex("#e9b9a4").WithAlpha(0.45f), -24f, -62f);
+        p.Polygon(Band(hill, -24f, -62f, W), Hex("#e9b9a4").WithAlpha(0f), Hex("#e9b9a4").WithAlpha(0.45f), -24f, -62f);
     }
 
     static void Hall(IArtPainter p, Vector2 b, Color c, Color glow)
@@ -360,6 +360,20 @@ public static class CourtyardArt
         const float step = 3f;
         for (float x = -width / 2f; x < width / 2f; x += step) pts.Add(new Vector2(x, height(x)));
         pts.Add(new Vector2(width / 2f, height(width / 2f)));
+        pts.Add(new Vector2(width / 2f, bottom));
+        return pts.ToArray();
+    }
+
+    /// <summary>
+    /// A band from <paramref name="bottom"/> up to <paramref name="top"/>, but never above the profile
+    /// <paramref name="under"/>: haze laid only over opaque ground, so overlapping tiles never blend it twice.
+    /// </summary>
+    static Vector2[] Band(Func<float, float> under, float top, float bottom, float width)
+    {
+        var pts = new List<Vector2> { new(-width / 2f, bottom) };
+        const float step = 3f;
+        for (float x = -width / 2f; x < width / 2f; x += step) pts.Add(new Vector2(x, MathF.Min(top, under(x))));
+        pts.Add(new Vector2(width / 2f, MathF.Min(top, under(width / 2f))));
         pts.Add(new Vector2(width / 2f, bottom));
         return pts.ToArray();
     }

@@ -42,9 +42,10 @@ public static class LevelBuilder
         var specials = SpecialAbility.Shared;
 
         var camObj = new GameObject("Main Camera") { tag = "MainCamera" };
-        camObj.transform.position = new Vector3(0f, 0f, -10f);
+        // The camera starts on the level's overview; the follow camera takes that as its zoomed-out view.
+        camObj.transform.position = new Vector3(data.overviewX, data.overviewY, -10f);
         var cam = camObj.AddComponent<Camera>();
-        cam.orthographicSize = 70f;
+        cam.orthographicSize = data.overviewSize;
         camObj.AddComponent<AudioSource>();
         var zoom = camObj.AddComponent<ZoomCam>();
         var camListener = camObj.AddComponent<GameEventListener>();
@@ -75,6 +76,10 @@ public static class LevelBuilder
         gen.BladeCollection = bladeCollection.Shared;
         gen.zoomCam = zoom;
         gen.mainCam = cam;
+        gen.almostOutOfBladesClip = Clip("warn.blades");
+        gen.almostOutOfBladesClip2 = Clip("warn.last");
+        gen.ambienceClip = Clip("ambience.loop");
+        gen.replayHitClip = Clip("replay.hit");
         var knifeListener = ctrlObj.AddComponent<GameEventListener>();
         knifeListener.Event = channel;
         knifeListener.Response.Add(gen.OnKnifeHit);
@@ -84,6 +89,13 @@ public static class LevelBuilder
 
         LevelUI.Build(scene, gen);
         return gen;
+    }
+
+    static AudioClip Clip(string name)
+    {
+        if (SoundBank.TryGet(name, out var clip)) return clip;
+        Menu.Log("Sound \"" + name + "\" is missing", "orange");
+        return null;
     }
 
     /// <summary>Top of the highest scenery piece under a board's bottom edge (for its legs), if any.</summary>

@@ -54,6 +54,8 @@ public sealed class LevelData
     public int totalBlades = 15;
     public string backgroundStyle = "dojo";
     public float backgroundScaleX = 100f, backgroundScaleY = 100f;
+    /// <summary>Where the camera shows the whole level before the round starts, and its half-height.</summary>
+    public float overviewX, overviewY, overviewSize = 70f;
     public List<LevelObjectData> objects = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter" };
@@ -100,6 +102,14 @@ public sealed class LevelData
                 d.backgroundStyle = b.String("style") ?? "dojo";
                 d.backgroundScaleX = b.Number("scaleX", 100f, 0f, 1000f);
                 d.backgroundScaleY = b.Number("scaleY", 100f, 0f, 1000f);
+            }
+            if (root.TryGetProperty("overview", out var ov))
+            {
+                if (ov.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "overview", "must be an object");
+                var v = new Reader(file, "overview", ov);
+                d.overviewX = v.Number("x", 0f, -100000f, 100000f);
+                d.overviewY = v.Number("y", 0f, -100000f, 100000f);
+                d.overviewSize = v.Number("size", 70f, 10f, 2000f);
             }
             if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
                 throw new LevelFileException(file, null, "objects", "is missing or not a list");

@@ -179,6 +179,10 @@ public sealed class Transform
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, on top).</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
 
     public bool IsChildOf(Transform t)

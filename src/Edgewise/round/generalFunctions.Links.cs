@@ -19,7 +19,14 @@ public partial class generalFunctions
 
     Animator UIanimator => uiAnimator;
 
-    void findMoneyShot() { }
+    /// <summary>The money-shot meter of the scene (its object is <see cref="moneyShotBars"/>).</summary>
+    public moneyShot moneyShotMeter;
+
+    void findMoneyShot()
+    {
+        moneyShotMeter ??= FindObjectOfType<moneyShot>(true);
+        if (moneyShotMeter != null) moneyShotBars ??= moneyShotMeter.gameObject;
+    }
     void findZoomCam() => zoomCam ??= FindObjectOfType<ZoomCam>();
     void startGameServices()
     {
@@ -30,27 +37,48 @@ public partial class generalFunctions
             GooglePlayGamesFunctions.startReviewAtLevelIntro = false;
         }
     }
-    void initReplay() => Replay.init(this);
-    void refreshCoinDisplay() { }
-    void passRewardMeter() { }
+    void initReplay()
+    {
+        Replay.init(this);
+        scoring ??= FindObjectOfType<Scoring>(true);
+        if (scoring != null)
+        {
+            scoring.gen ??= this;
+            scoring.moneyShotBars ??= moneyShotMeter;
+            scoring.coinDisplay ??= coinDisplay ?? FindObjectOfType<CoinDisplay>(true);
+            if (src != null || mainCam != null) scoring.src ??= src ?? mainCam?.GetComponent<AudioSource>();
+        }
+    }
+    void refreshCoinDisplay()
+    {
+        coinDisplay ??= FindObjectOfType<CoinDisplay>(true);
+        coinDisplay?.UpdateCoinDisplay();
+    }
+    void passRewardMeter()
+    {
+        if (KnifeBehavior == null) return;
+        if (scoring != null) { scoring.meterType = KnifeBehavior.rewardMeter; scoring.src ??= src; }
+        moneyShotMeter?.SetMeterType(KnifeBehavior.rewardMeter);
+    }
     void fillIntroCard() { }
-    bool moneyShotHasStarted() => false;
+    bool moneyShotHasStarted() => moneyShotMeter != null && moneyShotMeter.moneyShotHasStarted;
     void makeCloneForEffectWhileMoneyShot() { }
     void replayPlayback() => Replay.playbackAction();
     void replayRecord() => Replay.recordAction();
     void stopReplayPlayback() => Replay.replaySpeed = 0f;
     void resetReplayRecording() => Replay.resetRecording();
     void logReplayIndex(string bladeName) => Replay.LogIndex(bladeName);
-    void resetScoreDisplay() { }
-    void removeKnifeToScoreOn(PierceHazard blade) { }
+    void resetScoreDisplay() => scoring?.resetScoreDisplay();
+    void removeKnifeToScoreOn(PierceHazard blade) => scoring?.RemoveKnifeToScoreOn(blade);
     void setScoringBladeObjectives(int index) { }
 
-    /// <summary>Ends the level and returns to the main scene.</summary>
+    /// <summary>Ends the level: scoring hands the results over and loads the results screen.</summary>
     void EndLevel()
     {
         allowControl = false;
         Menu.Log("Level finished: " + levelName, "cyan");
-        SceneManager.LoadScene("start");
+        if (scoring != null) scoring.EndLevel();
+        else SceneManager.LoadScene("start");
     }
 
     /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
@@ -61,7 +89,11 @@ public partial class generalFunctions
         spray?.generateParticles(hit.pos, hit.velocity, hit.startingAngle, hit.angleSize);
     }
 
-    void gotoMainMenu() => SceneManager.LoadScene("start");
+    void gotoMainMenu()
+    {
+        if (scoring != null) scoring.GotoMainMenu();
+        else SceneManager.LoadScene("start");
+    }
 
     void findBladeCounterParts()
     {

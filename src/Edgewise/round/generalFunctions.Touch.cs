@@ -314,8 +314,8 @@ public partial class generalFunctions : Component
 
     // ---- calls into the money-shot meter; they answer once the meter lands ----
 
-    bool moneyShotBarIsFull() => false;
-    void startMoneyShot() { }
+    bool moneyShotBarIsFull() => moneyShotMeter != null && moneyShotMeter.barIsFull();
+    void startMoneyShot() { if (moneyShotMeter != null) moneyShotMeter.moneyShotHasStarted = true; }
     bool moneyShotSucceeded() => scoring != null && scoring.moneyShotSucceeded;
 
     /// <summary>Returns every active ghost copy (tagged "Copies For Effect") to the pool.</summary>

@@ -58,6 +58,7 @@ public partial class Scoring
         hitEvent = channel;
         evaluateHit();
         EvaluateObjectives(lastBladeScored);
+        StartRoutine(DelayedExecute(EvaluateMeterAfterHit, 0.5f));
     }
 
     /// <summary>Takes the last-hit snapshot from the blade that hit and its latest contact.</summary>
@@ -87,14 +88,66 @@ public partial class Scoring
     }
 
     /// <summary>
-    /// A throw that completed no base objective, judged when the next blade is let go: the streaks
-    /// start again.
+    /// A throw that completed no base objective, judged when the next blade is let go. A full meter
+    /// means the money shot was thrown and missed: it ends and the streaks stay. Otherwise the
+    /// master meters empty, the combo meter loses a bar, and the streaks start again.
     /// </summary>
     public void lastHitMissed()
     {
+        if (moneyShotBars != null)
+        {
+            if (moneyShotBars.barIsFull())
+            {
+                moneyShotBars.finishMoneyShot();
+                return;
+            }
+            switch (meterType)
+            {
+                case moneyShot.MeterType.master:
+                case moneyShot.MeterType.master2:
+                case moneyShot.MeterType.master3:
+                    moneyShotBars.clearBars();
+                    break;
+                case moneyShot.MeterType.hits:
+                    moneyShotBars.subtractBar();
+                    break;
+            }
+        }
         objectivesSinceMiss.Clear();
         targetsSinceMiss.Clear();
         hitsInARow = 0;
+    }
+
+    /// <summary>
+    /// The meter's advance half a second after a hit, by the meter type, from the base objectives
+    /// the latest evaluated hit completed.
+    /// </summary>
+    public void EvaluateMeterAfterHit()
+    {
+        if (moneyShotBars == null) return;
+        switch (meterType)
+        {
+            case moneyShot.MeterType.bullseye:
+                if (lastTargetHit != null && (lastTargetHit.name ?? "").ToLowerInvariant().Contains("bullseye"))
+                    moneyShotBars.addBar();
+                break;
+            case moneyShot.MeterType.hits:
+                moneyShotBars.addBar();
+                break;
+            case moneyShot.MeterType.objective:
+                if (completedObjectives.Count == 0) moneyShotBars.subtractBar();
+                else for (int i = 0; i < completedObjectives.Count; i++) moneyShotBars.addBar();
+                break;
+            case moneyShot.MeterType.discovery:
+                moneyShotBars.setNumberOfBars(currentObjectivesForDiscovery.Count);
+                break;
+            case moneyShot.MeterType.master:
+            case moneyShot.MeterType.master2:
+            case moneyShot.MeterType.master3:
+                if (completedObjectives.Count > 0) moneyShotBars.addBar();
+                else moneyShotBars.clearBars();
+                break;
+        }
     }
 
     // ---- knife registry ----

@@ -57,3 +57,81 @@ public class LevelPlayTests : IDisposable
         Assert.Equal("start", SceneManager.GetActiveScene().name);
     }
 }
+
+public class LevelScreenTests : IDisposable
+{
+    public LevelScreenTests() { StaticTempData.Reset(); SharedAssets.Clear(); LevelCatalog.Reload(); Physics2D.Reset(); }
+    public void Dispose() { GameHost.Current?.Shutdown(); StaticTempData.Reset(); SharedAssets.Clear(); Physics2D.Reset(); }
+
+    static (GameHost, generalFunctions) OpenLevelOne()
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        Time.timeScale = 1f;
+        host.LoadScene("Level 1");
+        return (host, Component.FindObjectOfType<generalFunctions>());
+    }
+
+    [Fact]
+    public void Level_one_has_its_named_pieces_with_the_bullseye_first_and_a_hinged_board()
+    {
+        var (host, gen) = OpenLevelOne();
+        host.RunFrames(2);
+        var scene = SceneManager.GetActiveScene();
+        var main = scene.Find("Main Target");
+        Assert.Equal("Bullseye", main.transform.GetChild(0).gameObject.name);
+        Assert.NotNull(scene.Find("Swinging Board").GetComponent<HingeJoint2D>());
+        Assert.NotNull(scene.Find("Particle System").GetComponent<ParticleSystem>());
+        Assert.Contains(scene.FindObjectsOfType<ParticleSystem>(), p => p.name.Contains("Scrape"));
+        Assert.Equal(2, scene.FindObjectsOfType<bladeDestroyer>().Length);
+        Assert.True(scene.FindObjectOfType<parallaxBG>().transform.childCount >= 3);
+        Assert.Equal("DEMO LEVEL", gen.primaryLevelNameDisplay.text);
+        Assert.Equal("× 15", gen.bladeCounterText.text);
+    }
+
+    [Fact]
+    public void The_pause_button_in_the_top_sixth_pauses_without_grabbing_and_the_back_key_toggles_pause()
+    {
+        var (host, gen) = OpenLevelOne();
+        host.RunFrames(1, InputScript.Parse(@"
+2 down 640 500
+4 up
+8 down 640 500
+10 up
+30 move 1220 60
+31 down 1220 60
+34 up
+50 key Escape
+60 key Escape
+", "pause"));
+        host.RunFrames(36);
+        Assert.True(gen.roundHasStarted);
+        Assert.True(gen.gameIsPaused);
+        Assert.True(gen.pauseScreenObject.activeSelf);
+        Assert.Empty(gen.allKnivesInPlay);
+        Assert.True(gen.uiAnimator.GetBool("ResumeIsShown"));
+        host.RunFrames(14);
+        Assert.False(gen.gameIsPaused);
+        Assert.False(gen.pauseScreenObject.activeSelf);
+        Assert.True(gen.uiAnimator.GetBool("UIisShown"));
+        host.RunFrames(10);
+        Assert.True(gen.gameIsPaused);
+    }
+
+    [Theory]
+    [InlineData(generalFunctions.UIState.Clean, false, false, false)]
+    [InlineData(generalFunctions.UIState.MainUI, true, false, false)]
+    [InlineData(generalFunctions.UIState.PauseButton, false, true, false)]
+    [InlineData(generalFunctions.UIState.ResumeButton, false, false, true)]
+    public void UI_states_set_their_three_flags_and_a_tutorial_never_changes_them(generalFunctions.UIState state, bool ui, bool pause, bool resume)
+    {
+        var (host, gen) = OpenLevelOne();
+        host.RunFrames(1);
+        gen.ChangeUIState(state);
+        Assert.Equal((ui, pause, resume), (gen.uiAnimator.GetBool("UIisShown"), gen.uiAnimator.GetBool("PauseIsShown"), gen.uiAnimator.GetBool("ResumeIsShown")));
+        gen.isTutorial = true;
+        gen.ChangeUIState(state == generalFunctions.UIState.MainUI ? generalFunctions.UIState.Clean : generalFunctions.UIState.MainUI);
+        Assert.Equal((ui, pause, resume), (gen.uiAnimator.GetBool("UIisShown"), gen.uiAnimator.GetBool("PauseIsShown"), gen.uiAnimator.GetBool("ResumeIsShown")));
+    }
+}

@@ -440,22 +440,82 @@ internal sealed class PhysicsWorld
     /// <summary>Convex pieces of at most the solver's vertex limit, counter-clockwise.</summary>
     static List<Vertices> ConvexPieces(Vertices v)
     {
-        // drop repeated points
-        var clean = new Vertices(v.Count);
-        foreach (var p in v)
-            if (clean.Count == 0 || (p - clean[clean.Count - 1]).LengthSquared() > 1e-10f) clean.Add(p);
-        if (clean.Count > 1 && (clean[0] - clean[clean.Count - 1]).LengthSquared() <= 1e-10f) clean.RemoveAt(clean.Count - 1);
-        if (clean.Count < 3) return new List<Vertices>();
-        if (!clean.IsCounterClockWise()) clean.Reverse();
-        if (clean.Count <= Settings.MaxPolygonVertices && clean.IsConvex()) return new List<Vertices> { clean };
-        try
+        var clean = Simplify(v);
+        var result = new List<Vertices>();
+        if (clean.Count < 3) return result;
+        if (clean.IsConvex()) { AddConvex(result, clean); return result; }
+        // The decomposers want a simple outline; a self-crossing one is replaced by its hull. Their own
+        // repair pass can recurse without end on slivers, so it stays off and the pieces are checked here.
+        List<Vertices> parts = null;
+        if (clean.IsSimple())
         {
-            var parts = Triangulate.ConvexPartition(clean, TriangulationAlgorithm.Bayazit);
-            if (parts.Count > 0 && parts.All(p => p.Count >= 3)) return parts;
+            try { parts = Triangulate.ConvexPartition(clean, TriangulationAlgorithm.Bayazit, false); }
+            catch { parts = null; }
+            if (parts == null || parts.Count == 0)
+            {
+                try { parts = Triangulate.ConvexPartition(clean, TriangulationAlgorithm.Earclip, false); }
+                catch { parts = null; }
+            }
         }
-        catch { }
-        var tris = Triangulate.ConvexPartition(clean, TriangulationAlgorithm.Earclip);
-        return tris;
+        if (parts == null || parts.Count == 0) { AddConvex(result, Hull(clean)); return result; }
+        foreach (var part in parts)
+        {
+            var p = Simplify(part);
+            if (p.Count < 3) continue;
+            AddConvex(result, p.IsConvex() ? p : Hull(p));
+        }
+        return result;
+    }
+
+    /// <summary>Drops repeated and collinear points and makes the winding counter-clockwise.</summary>
+    static Vertices Simplify(Vertices v)
+    {
+        var pts = new List<AVec>(v.Count);
+        foreach (var p in v)
+            if (pts.Count == 0 || (p - pts[^1]).LengthSquared() > 1e-10f) pts.Add(p);
+        if (pts.Count > 1 && (pts[0] - pts[^1]).LengthSquared() <= 1e-10f) pts.RemoveAt(pts.Count - 1);
+        bool removed = true;
+        while (removed && pts.Count >= 3)
+        {
+            removed = false;
+            for (int i = 0; i < pts.Count && pts.Count >= 3; i++)
+            {
+                var a = pts[(i + pts.Count - 1) % pts.Count]; var b = pts[i]; var c = pts[(i + 1) % pts.Count];
+                var ab = b - a; var bc = c - b;
+                float cross = ab.X * bc.Y - ab.Y * bc.X;
+                if (MathF.Abs(cross) <= 1e-6f * MathF.Max(ab.Length() * bc.Length(), 1e-12f)) { pts.RemoveAt(i); removed = true; i--; }
+            }
+        }
+        var outV = new Vertices(pts);
+        if (outV.Count >= 3 && !outV.IsCounterClockWise()) outV.Reverse();
+        return outV;
+    }
+
+    /// <summary>Convex hull, counter-clockwise, without collinear points.</summary>
+    static Vertices Hull(Vertices v)
+    {
+        var pts = v.OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
+        if (pts.Count < 3) return new Vertices(pts);
+        static float Cross(AVec o, AVec a, AVec b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var h = new AVec[pts.Count * 2];
+        int k = 0;
+        for (int i = 0; i < pts.Count; i++) { while (k >= 2 && Cross(h[k - 2], h[k - 1], pts[i]) <= 0) k--; h[k++] = pts[i]; }
+        for (int i = pts.Count - 2, t = k + 1; i >= 0; i--) { while (k >= t && Cross(h[k - 2], h[k - 1], pts[i]) <= 0) k--; h[k++] = pts[i]; }
+        return new Vertices(h.Take(Math.Max(0, k - 1)));
+    }
+
+    /// <summary>Adds a convex outline, fanned into pieces the solver accepts when it has too many corners.</summary>
+    static void AddConvex(List<Vertices> into, Vertices convex)
+    {
+        int max = Settings.MaxPolygonVertices;
+        if (convex.Count < 3 || MathF.Abs(convex.GetSignedArea()) < 1e-7f) return;
+        if (convex.Count <= max) { into.Add(convex); return; }
+        for (int start = 1; start < convex.Count - 1; start += max - 2)
+        {
+            var piece = new Vertices(max) { convex[0] };
+            for (int i = start; i < Math.Min(start + max - 1, convex.Count); i++) piece.Add(convex[i]);
+            if (piece.Count >= 3 && MathF.Abs(piece.GetSignedArea()) >= 1e-7f) into.Add(piece);
+        }
     }
 
     /// <summary>Mass stays as set; the shape gives the density, the centre and the inertia.</summary>

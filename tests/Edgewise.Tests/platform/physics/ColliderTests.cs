@@ -104,6 +104,7 @@ public class BadShapeTests
     public void Broken_shapes_and_poses_are_left_out_with_a_message_and_the_world_keeps_running()
     {
         Rigidbody2D good = null, lost = null;
+        var odd = new List<Rigidbody2D>();
         Edgewise.Menu.logRecord = "";
         var host = Phys.Start(s =>
         {
@@ -113,6 +114,18 @@ public class BadShapeTests
             new GameObject("dot").AddComponent<EdgeCollider2D>().points = new[] { new Vector2(3, 3) };
             new GameObject("none").AddComponent<CircleCollider2D>().radius = 0f;
             good = Phys.Box("good", new Vector2(0, 0), new Vector2(4, 4));
+            // a corner on a straight side, mirrored (the decomposer's own repair never ends on this one)
+            // and a self-crossing bow tie: both still become solid shapes
+            foreach (var (name, x, pts) in new[] {
+                ("sliver", -40f, new[] { new Vector2(-4, -1), new Vector2(4, -1), new Vector2(0, 1), new Vector2(-4, 3) }),
+                ("bow tie", -70f, new[] { new Vector2(-3, -3), new Vector2(3, 3), new Vector2(3, -3), new Vector2(-3, 3) }) })
+            {
+                var g = new GameObject(name);
+                g.transform.position = new Vector3(x, 0, 0);
+                g.transform.localScale = new Vector3(-1.5f, 1f, 1f);
+                g.AddComponent<PolygonCollider2D>().points = pts;
+                odd.Add(g.AddComponent<Rigidbody2D>());
+            }
             lost = Phys.Box("lost", new Vector2(40, 0), new Vector2(4, 4));
         });
         host.RunFrames(5);
@@ -121,6 +134,7 @@ public class BadShapeTests
         host.RunFrames(200);
         Assert.InRange(good.position.Y, -53.5f, -52.5f);   // fell through the broken box onto the floor
         Assert.True(float.IsFinite(lost.position.X));
+        Assert.All(odd, rb => Assert.InRange(rb.position.Y, -55f, -50f));   // landed on the floor
         Assert.Contains("nan box", Edgewise.Menu.logRecord);
         Assert.Contains("invalid pose", Edgewise.Menu.logRecord);
     }
