@@ -162,10 +162,8 @@ public partial class PierceHazard : Component
     public void ConfigureWeapon()
     {
         if (gen == null) return;
-        if (rb != null)
-        {
-            rb.mass = mass;
-        }
+        if (rb != null) rb.mass = mass;
+        // a reversed blade is drawn and collides mirrored top to bottom
         transform.localScale = new Vector3(scale, gen.bladeReversed ? -scale : scale, scale);
         if (rb != null) rb.centerOfMass = new Vector2(weightDistribution, 0f);
         ReconfigurePointAngles();
