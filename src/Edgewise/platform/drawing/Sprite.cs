@@ -78,6 +78,16 @@ public sealed class SpriteShape
         _ => points,
     };
 
+    /// <summary>False when a coordinate or size is NaN or infinite (such a shape is not drawn).</summary>
+    public bool IsFinite()
+    {
+        static bool F(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+        if (!float.IsFinite(radius) || !float.IsFinite(width) || !float.IsFinite(cornerRadius) || !float.IsFinite(softness) || !float.IsFinite(outlineWidth)) return false;
+        if (!F(center) || !F(min) || !F(max)) return false;
+        if (points != null) foreach (var p in points) if (!F(p)) return false;
+        return true;
+    }
+
     public (Vector2 min, Vector2 max) Bounds()
     {
         Vector2 lo, hi;
@@ -135,8 +145,12 @@ public sealed class Sprite
             if (_bounds == null)
             {
                 var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
-                foreach (var s in shapes) { var (a, b) = s.Bounds(); lo = Vector2.Min(lo, a); hi = Vector2.Max(hi, b); }
-                if (shapes.Count == 0) { lo = Vector2.Zero; hi = Vector2.Zero; }
+                foreach (var s in shapes)
+                {
+                    if (!s.IsFinite()) continue;
+                    var (a, b) = s.Bounds(); lo = Vector2.Min(lo, a); hi = Vector2.Max(hi, b);
+                }
+                if (lo.X > hi.X) { lo = Vector2.Zero; hi = Vector2.Zero; }
                 _bounds = (lo, hi);
             }
             return Rect.MinMax(_bounds.Value.min, _bounds.Value.max);

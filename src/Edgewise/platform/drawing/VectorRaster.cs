@@ -46,6 +46,7 @@ public static class VectorRaster
 
         foreach (var s in sprite.shapes)
         {
+            if (!s.IsFinite()) continue;
             var polys = s.ToPolygons(tol);
             if (s.fill != null && polys.Count > 0)
             {
