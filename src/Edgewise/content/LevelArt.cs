@@ -57,6 +57,8 @@ public static class LevelArt
 
         float legs = !o.hinged && groundBelow.HasValue ? Math.Max(0f, o.y - o.height / 2 - groundBelow.Value) : 0f;
         Paint(g, LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs), boardOrder);
+        // A standing board is a (static) body too, or blades could only bounce off it as off scenery.
+        if (!o.hinged) g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
 
         if (o.hinged)
