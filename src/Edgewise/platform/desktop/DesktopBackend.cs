@@ -113,6 +113,9 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.EndDrawing();
     }
 
+    readonly SpriteCollector collector = new();
+    readonly List<Renderer> worldList = new();
+
     void DrawScene(Scene scene)
     {
         var cam = Camera.main;
@@ -120,20 +123,38 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
         if (scene == null) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        worldList.Clear();
+        if (cam != null)
+        {
+            var list = new List<Renderer>();
+            foreach (var root in scene.GetRootGameObjects()) CollectWorld(root, list);
+            // Stable by sorting order: ties keep scene order.
+            worldList.AddRange(list.Select((r, i) => (r, i)).OrderBy(t => t.r.sortingOrder).ThenBy(t => t.i).Select(t => t.r));
+        }
+        var canvases = Canvas.InDrawOrder(scene);
+
+        // New sprites are rasterised together, on all cores, before anything is drawn.
+        collector.wanted.Clear();
+        collector.seen.Clear();
+        if (cam != null)
+        {
+            collector.scale = h / (2f * Math.Max(1e-3f, cam.orthographicSize));
+            foreach (var r in worldList) Visit(r, collector);
+        }
+        foreach (var canvas in canvases) { collector.scale = canvas.scaleFactor; VisitCanvasTree(canvas.gameObject, collector); }
+        draw.Prepare(collector.wanted, h);
+        draw.Upgrade(collector.seen, h);
+
         if (cam != null)
         {
             var p = cam.transform.position.XY() + cam.drawOffset;
             draw.BeginWorld(p, cam.orthographicSize, w, h, shakeOffset);
-            var list = new List<Renderer>();
-            foreach (var root in scene.GetRootGameObjects()) CollectWorld(root, list);
-            // Stable by sorting order: ties keep scene order.
-            var sorted = list.Select((r, i) => (r, i)).OrderBy(t => t.r.sortingOrder).ThenBy(t => t.i);
-            foreach (var (r, _) in sorted) DrawOne(r);
+            foreach (var r in worldList) Visit(r, draw);
         }
-        foreach (var canvas in Canvas.InDrawOrder(scene))
+        foreach (var canvas in canvases)
         {
             draw.BeginCanvas(canvas.scaleFactor, w, h, canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset);
-            DrawCanvasTree(canvas.gameObject);
+            VisitCanvasTree(canvas.gameObject, draw);
         }
         draw.ResetClip();
     }
@@ -146,21 +167,21 @@ public sealed class DesktopBackend : IPlatformBackend
         for (int i = 0; i < g.transform.childCount; i++) CollectWorld(g.transform.GetChild(i).gameObject, into);
     }
 
-    void DrawCanvasTree(GameObject g)
+    void VisitCanvasTree(GameObject g, IDraw d)
     {
         if (!g.activeInHierarchy) return;
         foreach (var c in g.AllComponents)
-            if (c is Renderer r && r.enabled) DrawOne(r);
+            if (c is Renderer r && r.enabled) Visit(r, d);
         var scroll = g.GetComponent<ScrollView>();
         var rect = scroll != null ? g.GetComponent<UIRect>() : null;
-        if (rect != null) draw.PushClip(rect.GetWorldRect());
-        for (int i = 0; i < g.transform.childCount; i++) DrawCanvasTree(g.transform.GetChild(i).gameObject);
-        if (rect != null) draw.PopClip();
+        if (rect != null) d.PushClip(rect.GetWorldRect());
+        for (int i = 0; i < g.transform.childCount; i++) VisitCanvasTree(g.transform.GetChild(i).gameObject, d);
+        if (rect != null) d.PopClip();
     }
 
-    void DrawOne(Renderer r)
+    static void Visit(Renderer r, IDraw d)
     {
-        try { r.Draw(draw); }
+        try { r.Draw(d); }
         catch (Exception ex) { GameHost.ReportException(r.ToString(), "Draw", ex); }
     }
 

@@ -102,24 +102,86 @@ internal sealed class RaylibDraw : IDraw
         return bend * 0.08f * length * t * t;
     }
 
+    float PixelsPerUnitFor(Sprite s, float onScreenPixelsPerUnit)
+    {
+        if (s.pixelsPerUnit > 0) return s.pixelsPerUnit;
+        // Sharp on a 1080p window, with room for the camera to zoom in.
+        float at1080 = onScreenPixelsPerUnit * 1080f / Math.Max(1, screenH);
+        return Math.Clamp(at1080 * 1.6f, 4f, 1024f);
+    }
+
     void Upload(Sprite s, float onScreenPixelsPerUnit)
     {
-        float ppu = s.pixelsPerUnit;
-        if (ppu <= 0)
-        {
-            // Sharp on a 1080p window, with room for the camera to zoom in.
-            float at1080 = onScreenPixelsPerUnit * 1080f / Math.Max(1, screenH);
-            ppu = Math.Clamp(at1080 * 1.6f, 4f, 1024f);
-        }
         var sw = Stopwatch.StartNew();
-        var img = VectorRaster.Rasterise(s, ppu);
+        var img = VectorRaster.Rasterise(s, PixelsPerUnitFor(s, onScreenPixelsPerUnit));
+        Finish(s, img);
         uploadSeconds += (float)sw.Elapsed.TotalSeconds;
+    }
+
+    void Finish(Sprite s, VectorRaster.Image img)
+    {
+        Free(s.staleTexture); s.staleTexture = null;
+        Free(s.texture);
         var tex = UploadRgba(img.rgba, img.width, img.height);
+        s.textureCapped = img.pixelsPerUnit < img.requestedPixelsPerUnit * 0.99f;
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
         textures.Add((new WeakReference<Sprite>(s), tex));
-        if (sw.ElapsedMilliseconds > 250) Console.Error.WriteLine($"[edgewise] sprite {s.name}: {img.width}x{img.height} in {sw.ElapsedMilliseconds} ms");
+    }
+
+    void Free(object texture)
+    {
+        if (texture is not Texture2D t) return;
+        for (int i = textures.Count - 1; i >= 0; i--)
+            if (textures[i].texture.Id == t.Id) { Raylib.UnloadTexture(t); textures.RemoveAt(i); return; }
+    }
+
+    readonly Dictionary<Sprite, (Task<VectorRaster.Image> task, int version)> upgrades = new();
+
+    /// <summary>
+    /// Sprites drawn much denser than their texture (the camera zoomed in) get a denser one, made
+    /// in the background and swapped in when ready; the old one is drawn meanwhile.
+    /// </summary>
+    public void Upgrade(List<(Sprite sprite, float onScreenPixelsPerUnit)> seen, int h)
+    {
+        screenH = h;
+        foreach (var (s, onScreen) in seen)
+        {
+            if (s.pixelsPerUnit > 0 || s.upgrading || s.textureCapped || s.texture == null) continue;
+            float need = onScreen * 1080f / Math.Max(1, h);
+            if (need <= s.texturePixelsPerUnit * 1.15f) continue;
+            float ppu = PixelsPerUnitFor(s, onScreen);
+            if (ppu <= s.texturePixelsPerUnit * 1.05f) continue;
+            s.upgrading = true;
+            var sprite = s;
+            upgrades[s] = (Task.Run(() => VectorRaster.Rasterise(sprite, ppu)), s.version);
+        }
+        if (upgrades.Count == 0) return;
+        foreach (var (s, (task, version)) in upgrades.ToList())
+        {
+            if (!task.IsCompleted) continue;
+            upgrades.Remove(s);
+            s.upgrading = false;
+            if (task.IsCompletedSuccessfully && version == s.version && s.texture != null) Finish(s, task.Result);
+            else if (task.IsFaulted) { s.textureCapped = true; Console.Error.WriteLine($"[edgewise] sprite {s.name}: {task.Exception?.InnerException?.Message}"); }
+        }
+    }
+
+    /// <summary>Makes the textures of many new sprites at once, rasterising them on all cores (a scene's first frame).</summary>
+    public void Prepare(List<(Sprite sprite, float onScreenPixelsPerUnit)> wanted, int h)
+    {
+        if (wanted.Count == 0) return;
+        screenH = h;
+        var sw = Stopwatch.StartNew();
+        var jobs = wanted.GroupBy(w => w.sprite).Select(g => (sprite: g.Key, ppu: PixelsPerUnitFor(g.Key, g.Max(x => x.onScreenPixelsPerUnit)))).ToArray();
+        var images = new VectorRaster.Image[jobs.Length];
+        // Largest first, so the long ones do not finish last.
+        var order = Enumerable.Range(0, jobs.Length).OrderByDescending(i => jobs[i].sprite.bounds.width * jobs[i].sprite.bounds.height * jobs[i].ppu * jobs[i].ppu).ToArray();
+        Parallel.ForEach(order, i => images[i] = VectorRaster.Rasterise(jobs[i].sprite, jobs[i].ppu));
+        for (int i = 0; i < jobs.Length; i++) Finish(jobs[i].sprite, images[i]);
+        uploadSeconds += (float)sw.Elapsed.TotalSeconds;
+        if (sw.ElapsedMilliseconds > 300) Console.Error.WriteLine($"[edgewise] {jobs.Length} sprites made in {sw.ElapsedMilliseconds} ms");
     }
 
     static unsafe Texture2D UploadRgba(byte[] rgba, int w, int h)
@@ -246,6 +308,32 @@ internal sealed class RaylibDraw : IDraw
         Raylib.UnloadTexture(soft);
         fonts.Unload();
     }
+}
+
+/// <summary>Draws nothing: notes which sprites still need a texture, and how large they appear.</summary>
+internal sealed class SpriteCollector : IDraw
+{
+    public float scale = 1f;
+    public readonly List<(Sprite, float)> wanted = new();
+    /// <summary>Sprites that already have a texture, with their size on screen now.</summary>
+    public readonly List<(Sprite, float)> seen = new();
+    public float pixelsPerUnit => scale;
+    public void Sprite(Sprite sprite, Matrix3x2 m, Color tint, float bend)
+    {
+        if (sprite == null || sprite.shapes.Count == 0 || tint.a <= 0.002f) return;
+        float onScreen = MathF.Sqrt(MathF.Abs(m.GetDeterminant())) * scale;
+        if (sprite.texture == null) wanted.Add((sprite, onScreen));
+        else if (sprite.pixelsPerUnit <= 0) seen.Add((sprite, onScreen));
+    }
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
+    public void Circle(Vector2 centre, float radius, Color color) { }
+    public void SoftCircle(Vector2 centre, float radius, Color color) { }
+    public void RoundedRect(Rect rect, float cornerRadius, Color color) { }
+    public void Line(Vector2 a, Vector2 b, float width, Color color) { }
+    public void Text(string text, Vector2 topLeft, float size, bool bold, Color color, float rotationDegrees) { }
+    public void SetAdditive(bool on) { }
+    public void PushClip(Rect rect) { }
+    public void PopClip() { }
 }
 
 /// <summary>DejaVu Sans (regular and bold) from fontconfig, loaded large with mipmaps; raylib's own font when missing.</summary>

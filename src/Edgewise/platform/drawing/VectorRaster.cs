@@ -19,6 +19,8 @@ public static class VectorRaster
         /// <summary>Local coordinates of the image's edges.</summary>
         public Vector2 min, max;
         public float pixelsPerUnit;
+        /// <summary>The density asked for (more than <see cref="pixelsPerUnit"/> when the size limit cut it).</summary>
+        public float requestedPixelsPerUnit;
     }
 
     /// <summary>Largest texture side.</summary>
@@ -30,19 +32,21 @@ public static class VectorRaster
         var b = sprite.bounds;
         float pad = 2f;
         ppu = Math.Max(0.5f, ppu);
+        float requested = ppu;
         float longest = Math.Max(b.width, b.height);
         if (longest * ppu + 2 * pad > MaxSize) ppu = (MaxSize - 2 * pad) / Math.Max(longest, 1e-3f);
         int w = Math.Max(1, (int)MathF.Ceiling(b.width * ppu + 2 * pad));
         int h = Math.Max(1, (int)MathF.Ceiling(b.height * ppu + 2 * pad));
         var min = new Vector2(b.xMin - pad / ppu, b.yMin - pad / ppu);
         var max = new Vector2(min.X + w / ppu, min.Y + h / ppu);
-        var img = new Image { width = w, height = h, min = min, max = max, pixelsPerUnit = ppu };
+        var img = new Image { width = w, height = h, min = min, max = max, pixelsPerUnit = ppu, requestedPixelsPerUnit = requested };
         var acc = new float[w * h * 4];   // premultiplied while compositing
         var mask = new float[w * h];
         float tol = 0.25f / ppu;
 
         foreach (var s in sprite.shapes)
         {
+            if (!s.IsFinite()) continue;
             var polys = s.ToPolygons(tol);
             if (s.fill != null && polys.Count > 0)
             {
@@ -84,7 +88,7 @@ public static class VectorRaster
         if (bx1 < bx0 || by1 < by0) return (0, 0, -1, -1);
         for (int y = by0; y <= by1; y++) Array.Clear(mask, y * w + bx0, bx1 - bx0 + 1);
         var edges = new List<(float x0, float y0, float x1, float y1, int dir)>();
-        var temp = new float[w];
+        var temp = new float[w + 1];
         var crossings = new List<(float x, int dir)>();
         foreach (var poly in polys)
         {
@@ -100,36 +104,47 @@ public static class VectorRaster
             }
             if (edges.Count == 0) continue;
             int r0 = Math.Max(0, (int)MathF.Floor(pyMin)), r1 = Math.Min(h - 1, (int)MathF.Ceiling(pyMax));
-            for (int row = r0; row <= r1; row++)
-            {
-                int cx0 = w, cx1 = -1;
-                for (int sub = 0; sub < SubRows; sub++)
+            var edgeArray = edges.ToArray();
+            // Rows are independent: big shapes fill on several cores.
+            if ((long)(r1 - r0 + 1) * (bx1 - bx0 + 1) > 150_000)
+                Parallel.For(r0, r1 + 1, () => (new float[w + 1], new List<(float, int)>()), (row, _, local) =>
                 {
-                    float y = row + (sub + 0.5f) / SubRows;
-                    crossings.Clear();
-                    foreach (var e in edges)
-                        if (y >= e.y0 && y < e.y1)
-                            crossings.Add((e.x0 + (y - e.y0) / (e.y1 - e.y0) * (e.x1 - e.x0), e.dir));
-                    if (crossings.Count < 2) continue;
-                    crossings.Sort((p, q) => p.x.CompareTo(q.x));
-                    int wind = 0;
-                    for (int k = 0; k < crossings.Count - 1; k++)
-                    {
-                        wind += crossings[k].dir;
-                        if (wind == 0) continue;
-                        float xa = Math.Max(0, crossings[k].x), xb = Math.Min(w, crossings[k + 1].x);
-                        if (xb <= xa) continue;
-                        if (cx1 < 0) Array.Clear(temp);
-                        Span(temp, xa, xb, 1f / SubRows);
-                        cx0 = Math.Min(cx0, (int)xa); cx1 = Math.Max(cx1, Math.Min(w - 1, (int)xb));
-                    }
-                }
-                if (cx1 < cx0) continue;
-                int o = row * w;
-                for (int x = cx0; x <= cx1; x++) mask[o + x] = Math.Max(mask[o + x], Math.Min(1f, temp[x]));
-            }
+                    FillRow(mask, w, row, edgeArray, local.Item1, local.Item2);
+                    return local;
+                }, _ => { });
+            else
+                for (int row = r0; row <= r1; row++) FillRow(mask, w, row, edgeArray, temp, crossings);
         }
         return (bx0, by0, bx1, by1);
+    }
+
+    static void FillRow(float[] mask, int w, int row, (float x0, float y0, float x1, float y1, int dir)[] edges, float[] temp, List<(float x, int dir)> crossings)
+    {
+        int cx0 = w, cx1 = -1;
+        for (int sub = 0; sub < SubRows; sub++)
+        {
+            float y = row + (sub + 0.5f) / SubRows;
+            crossings.Clear();
+            foreach (var e in edges)
+                if (y >= e.y0 && y < e.y1)
+                    crossings.Add((e.x0 + (y - e.y0) / (e.y1 - e.y0) * (e.x1 - e.x0), e.dir));
+            if (crossings.Count < 2) continue;
+            crossings.Sort((p, q) => p.x.CompareTo(q.x));
+            int wind = 0;
+            for (int k = 0; k < crossings.Count - 1; k++)
+            {
+                wind += crossings[k].dir;
+                if (wind == 0) continue;
+                float xa = Math.Max(0, crossings[k].x), xb = Math.Min(w, crossings[k + 1].x);
+                if (xb <= xa) continue;
+                Span(temp, xa, xb, 1f / SubRows);
+                cx0 = Math.Min(cx0, (int)xa); cx1 = Math.Max(cx1, Math.Min(w - 1, (int)xb));
+            }
+        }
+        if (cx1 < cx0) return;
+        int o = row * w;
+        for (int x = cx0; x <= cx1; x++) { mask[o + x] = Math.Max(mask[o + x], Math.Min(1f, temp[x])); temp[x] = 0; }
+        if (cx1 + 1 < temp.Length) temp[cx1 + 1] = 0;
     }
 
     static void Span(float[] row, float xa, float xb, float weight)
@@ -183,13 +198,34 @@ public static class VectorRaster
         float top = min.Y + h / ppu;
         bool solid = paint.kind == Paint.Kind.Solid;
         var sc = paint.from;
-        for (int y = box.y0; y <= box.y1; y++)
-            for (int x = box.x0; x <= box.x1; x++)
+        if ((long)(box.y1 - box.y0 + 1) * (box.x1 - box.x0 + 1) > 150_000)
+            Parallel.For(box.y0, box.y1 + 1, y => CompositeRow(acc, mask, w, y, box.x0, box.x1, paint, solid, sc, min, top, ppu));
+        else
+            for (int y = box.y0; y <= box.y1; y++) CompositeRow(acc, mask, w, y, box.x0, box.x1, paint, solid, sc, min, top, ppu);
+    }
+
+    static void CompositeRow(float[] acc, float[] mask, int w, int y, int x0, int x1, Paint paint, bool solid, Color sc, Vector2 min, float top, float ppu)
+    {
+            // A linear gradient changes evenly along a row: step it instead of evaluating it per pixel.
+            bool linear = paint.kind == Paint.Kind.Linear;
+            float t0 = 0, dtdx = 0;
+            if (linear)
+            {
+                var d = paint.p1 - paint.p0;
+                float l2 = d.LengthSquared();
+                if (l2 > 0)
+                {
+                    var p = new Vector2(min.X + (x0 + 0.5f) / ppu, top - (y + 0.5f) / ppu);
+                    t0 = Vector2.Dot(p - paint.p0, d) / l2;
+                    dtdx = d.X / ppu / l2;
+                }
+            }
+            for (int x = x0; x <= x1; x++)
             {
                 int i = y * w + x;
                 float cov = mask[i];
                 if (cov <= 0.0005f) continue;
-                var c = solid ? sc : paint.At(new Vector2(min.X + (x + 0.5f) / ppu, top - (y + 0.5f) / ppu));
+                var c = solid ? sc : linear ? Color.Lerp(paint.from, paint.to, t0 + dtdx * (x - x0)) : paint.At(new Vector2(min.X + (x + 0.5f) / ppu, top - (y + 0.5f) / ppu));
                 float a = c.a * Math.Min(1f, cov);
                 int k = i * 4;
                 float keep = 1f - a;
@@ -202,48 +238,58 @@ public static class VectorRaster
 
     static byte[] ToBytes(float[] acc, int w, int h)
     {
-        var px = new byte[w * h * 4];
-        var rgb = new float[w * h * 3];
-        var have = new bool[w * h];
-        for (int i = 0; i < w * h; i++)
+        int n = w * h;
+        var px = new byte[n * 4];
+        var rgb = new float[n * 3];
+        var have = new bool[n];
+        Parallel.For(0, h, y =>
         {
-            float a = acc[i * 4 + 3];
-            if (a > 0.002f)
+            for (int i = y * w, end = i + w; i < end; i++)
             {
-                rgb[i * 3] = acc[i * 4] / a; rgb[i * 3 + 1] = acc[i * 4 + 1] / a; rgb[i * 3 + 2] = acc[i * 4 + 2] / a;
-                have[i] = true;
-            }
-            px[i * 4 + 3] = B(a);
-        }
-        // Bleed colours into transparent pixels a few rings deep.
-        for (int pass = 0; pass < 4; pass++)
-        {
-            var next = (bool[])have.Clone();
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+                float a = acc[i * 4 + 3];
+                if (a > 0.002f)
                 {
-                    int i = y * w + x;
-                    if (have[i]) continue;
-                    float r = 0, g = 0, b = 0; int n = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int xx = x + dx, yy = y + dy;
-                            if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
-                            int j = yy * w + xx;
-                            if (!have[j]) continue;
-                            r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2]; n++;
-                        }
-                    if (n == 0) continue;
-                    rgb[i * 3] = r / n; rgb[i * 3 + 1] = g / n; rgb[i * 3 + 2] = b / n;
-                    next[i] = true;
+                    rgb[i * 3] = acc[i * 4] / a; rgb[i * 3 + 1] = acc[i * 4 + 1] / a; rgb[i * 3 + 2] = acc[i * 4 + 2] / a;
+                    have[i] = true;
                 }
-            have = next;
-        }
-        for (int i = 0; i < w * h; i++)
+                px[i * 4 + 3] = B(a);
+            }
+        });
+        // Bleed colours into transparent pixels a few rings deep (only those pixels are visited).
+        var empty = new List<int>();
+        for (int i = 0; i < n; i++) if (!have[i]) empty.Add(i);
+        var filled = new List<int>();
+        for (int pass = 0; pass < 4 && empty.Count > 0; pass++)
         {
-            px[i * 4] = B(rgb[i * 3]); px[i * 4 + 1] = B(rgb[i * 3 + 1]); px[i * 4 + 2] = B(rgb[i * 3 + 2]);
+            filled.Clear();
+            var still = new List<int>(empty.Count);
+            foreach (int i in empty)
+            {
+                int x = i % w, y = i / w;
+                float r = 0, g = 0, b = 0; int k = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx, yy = y + dy;
+                        if (xx < 0 || yy < 0 || xx >= w || yy >= h) continue;
+                        int j = yy * w + xx;
+                        if (!have[j]) continue;
+                        r += rgb[j * 3]; g += rgb[j * 3 + 1]; b += rgb[j * 3 + 2]; k++;
+                    }
+                if (k == 0) { still.Add(i); continue; }
+                rgb[i * 3] = r / k; rgb[i * 3 + 1] = g / k; rgb[i * 3 + 2] = b / k;
+                filled.Add(i);
+            }
+            foreach (int i in filled) have[i] = true;
+            empty = still;
         }
+        Parallel.For(0, h, y =>
+        {
+            for (int i = y * w, end = i + w; i < end; i++)
+            {
+                px[i * 4] = B(rgb[i * 3]); px[i * 4 + 1] = B(rgb[i * 3 + 1]); px[i * 4 + 2] = B(rgb[i * 3 + 2]);
+            }
+        });
         return px;
     }
 
