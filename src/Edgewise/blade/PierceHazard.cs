@@ -218,7 +218,13 @@ public partial class PierceHazard : Component
     // Links to scoring and to the scene's particle emitters (the emitters come with the blade effects).
     void FindScoring() => scoring = FindObjectOfType<Scoring>();
     void AddKnifeToScoring() { if (scoring != null) scoring.AddKnifeToScoring(this); }
-    void FindSceneParticles() { }
+    void FindSceneParticles()
+    {
+        headingParticles = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
+        scrapeParticles = null;
+        foreach (var p in FindObjectsOfType<Particles>())
+            if (p.name.Contains(Particles.ScrapeNamePart, StringComparison.Ordinal)) { scrapeParticles = p; break; }
+    }
 
     /// <summary>
     /// Derives a point from the vertices of a marked edge (blade-local): the direction each interior
