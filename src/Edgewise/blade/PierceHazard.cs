@@ -162,10 +162,8 @@ public partial class PierceHazard : Component
     public void ConfigureWeapon()
     {
         if (gen == null) return;
-        if (rb != null)
-        {
-            rb.mass = mass;
-        }
+        if (rb != null) rb.mass = mass;
+        // a reversed blade is drawn and collides mirrored top to bottom
         transform.localScale = new Vector3(scale, gen.bladeReversed ? -scale : scale, scale);
         if (rb != null) rb.centerOfMass = new Vector2(weightDistribution, 0f);
         ReconfigurePointAngles();
@@ -220,7 +218,13 @@ public partial class PierceHazard : Component
     // Links to scoring and to the scene's particle emitters (the emitters come with the blade effects).
     void FindScoring() => scoring = FindObjectOfType<Scoring>();
     void AddKnifeToScoring() { if (scoring != null) scoring.AddKnifeToScoring(this); }
-    void FindSceneParticles() { }
+    void FindSceneParticles()
+    {
+        headingParticles = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
+        scrapeParticles = null;
+        foreach (var p in FindObjectsOfType<Particles>())
+            if (p.name.Contains(Particles.ScrapeNamePart, StringComparison.Ordinal)) { scrapeParticles = p; break; }
+    }
 
     /// <summary>
     /// Derives a point from the vertices of a marked edge (blade-local): the direction each interior

@@ -81,8 +81,13 @@ public partial class generalFunctions
         else SceneManager.LoadScene("start");
     }
 
-    /// <summary>The replay's impact spray at a recorded hit (the level's heading emitter, once it exists).</summary>
-    void emitReplayHitParticles(Replay.recordedHitEvent hit) { }
+    /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
+    void emitReplayHitParticles(Replay.recordedHitEvent hit)
+    {
+        if (hit == null) return;
+        var spray = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
+        spray?.generateParticles(hit.pos, hit.velocity, hit.startingAngle, hit.angleSize);
+    }
 
     void gotoMainMenu()
     {
