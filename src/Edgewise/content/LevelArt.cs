@@ -70,6 +70,8 @@ public static class LevelArt
             : o.connect == "stick" ? LevelPaint.StrawBale(o.width, o.height)
             : LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs);
         Paint(g, face, boardOrder);
+        // A standing board is a (static) body too, or blades could only bounce off it as off scenery.
+        if (!o.hinged) g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
         if (o.face == "steel")
         {
