@@ -78,7 +78,7 @@ public partial class generalFunctions
         allowControl = false;
         Menu.Log("Level finished: " + levelName, "cyan");
         if (scoring != null) scoring.EndLevel();
-        else SceneManager.LoadScene("start");
+        else SceneSwitch.FadeTo(gameObject, "start");
     }
 
     /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
@@ -92,7 +92,7 @@ public partial class generalFunctions
     void gotoMainMenu()
     {
         if (scoring != null) scoring.GotoMainMenu();
-        else SceneManager.LoadScene("start");
+        else SceneSwitch.FadeTo(gameObject, "start");
     }
 
     void findBladeCounterParts()
