@@ -82,7 +82,12 @@ public static class LevelArt
         }
         else target.audioList = SoundBank.Set("knock");
 
-        if (o.hinged)
+        if (!o.hinged)
+        {
+            // A target has a body (static here): without one a board is scenery and nothing sticks in it.
+            g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        }
+        else
         {
             var localPivot = new Vector2(o.pivotX - o.x, o.pivotY - o.y);
             var ropes = new GameObject("Ropes");
