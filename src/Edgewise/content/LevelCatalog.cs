@@ -24,11 +24,12 @@ public static class LevelCatalog
     public static string folder = null;
 
     static List<Entry> cached;
+    static readonly HashSet<string> registeredHere = new();
 
     public static IReadOnlyList<Entry> Entries => cached ??= Scan(folder ?? DefaultFolder);
 
     /// <summary>Forgets the cached list (after pointing <see cref="folder"/> elsewhere).</summary>
-    public static void Reload() => cached = null;
+    public static void Reload() { cached = null; registeredHere.Clear(); }
 
     public static List<Entry> Scan(string dir)
     {
@@ -103,6 +104,15 @@ public static class LevelCatalog
         foreach (var e in Entries)
         {
             var entry = e;
+            // A level may not take the place of another scene ("start", "Dojo", …).
+            if (SceneManager.IsRegistered(entry.sceneName) && !registeredHere.Contains(entry.sceneName))
+            {
+                entry.error ??= "levels/" + Path.GetFileName(entry.path) + ", field \"name\": \"" + entry.sceneName + "\" is the name of another scene";
+                entry.data = null;
+                Menu.Log("Bad level file: " + entry.error, "red");
+                entry.sceneName += " (" + Path.GetFileNameWithoutExtension(entry.path) + ")";
+            }
+            registeredHere.Add(entry.sceneName);
             SceneManager.Register(entry.sceneName, scene => LevelBuilder.BuildFromFile(scene, entry));
         }
         BuildLevelManager();
