@@ -24,12 +24,13 @@ public static class LevelCatalog
     public static string folder = null;
 
     static List<Entry> cached;
+    /// <summary>Every scene name the catalogue has registered in this process.</summary>
     static readonly HashSet<string> registeredHere = new();
 
     public static IReadOnlyList<Entry> Entries => cached ??= Scan(folder ?? DefaultFolder);
 
     /// <summary>Forgets the cached list (after pointing <see cref="folder"/> elsewhere).</summary>
-    public static void Reload() { cached = null; registeredHere.Clear(); }
+    public static void Reload() => cached = null;
 
     public static List<Entry> Scan(string dir)
     {
