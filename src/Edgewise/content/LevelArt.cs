@@ -65,10 +65,38 @@ public static class LevelArt
         else eye.SetActive(false);
 
         float legs = !o.hinged && groundBelow.HasValue ? Math.Max(0f, o.y - o.height / 2 - groundBelow.Value) : 0f;
-        Paint(g, LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs), boardOrder);
+        var target = g.AddComponent<Target>();
+        switch (o.connect)
+        {
+            case "bounce":
+                target.bladeConnectType = Target.BladeConnectType.AlwaysBounce;
+                break;
+            case "stick":
+                target.bladeConnectType = Target.BladeConnectType.AlwaysPermaStick;
+                break;
+        }
+        var face = o.face == "steel" ? LevelPaint.SteelPlate(o.width, o.height, legs)
+            : o.connect == "stick" ? LevelPaint.StrawBale(o.width, o.height)
+            : LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs);
+        Paint(g, face, boardOrder);
+        // A standing board is a (static) body too, or blades could only bounce off it as off scenery.
+        if (!o.hinged) g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
+        if (o.face == "steel")
+        {
+            // Steel rings when anything strikes it.
+            var ring = g.AddComponent<CollisionSound>();
+            ring.sound = "clang";
+            ring.minSpeed = 3f;
+        }
+        else target.audioList = SoundBank.Set("knock");
 
-        if (o.hinged)
+        if (!o.hinged)
+        {
+            // A target has a body (static here): without one a board is scenery and nothing sticks in it.
+            g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        }
+        else
         {
             var localPivot = new Vector2(o.pivotX - o.x, o.pivotY - o.y);
             var ropes = new GameObject("Ropes");
@@ -92,16 +120,11 @@ public static class LevelArt
         g.transform.position = new Vector3(o.x, o.y, 0f);
         var ps = g.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
-        ps.loop = false;
-        ps.burstCount = o.name.Contains("Scrape") ? 6 : 18;
-        ps.startColor = o.color;
-        ps.colorOverLifetime = Gradient.Fade(o.color);
-        ps.startSize = o.name.Contains("Scrape") ? new Vector2(0.3f, 0.6f) : new Vector2(0.5f, 1.1f);
-        ps.startSpeed = new Vector2(15f, 40f);
-        ps.startLifetime = new Vector2(0.25f, 0.6f);
-        ps.gravityModifier = 0.5f;
-        ps.shape = ParticleSystem.Shape.Cone;
-        ps.sortingOrder = 40;
+        if (o.name.Contains(Particles.ScrapeNamePart)) Particles.DressAsSparks(ps);
+        else Particles.DressAsWoodChips(ps);
+        var listener = g.AddComponent<GameEventListener>();
+        listener.Event = KnifeEvents.Shared;
+        g.AddComponent<Particles>();
         return g;
     }
 }

@@ -38,6 +38,9 @@ public sealed class LevelObjectData
     /// <summary>Hinged boards: the world point they hang from, and the angle they start swung out at.</summary>
     public float pivotX, pivotY, swing;
     public bool hinged;
+    /// <summary>Boards: how blades connect ("normal", "stick" fixed for good, "bounce" never) and the face ("wood", "steel").</summary>
+    public string connect = "normal";
+    public string face = "wood";
 }
 
 /// <summary>One objective of a level: what it pays and the goals that complete it.</summary>
@@ -83,6 +86,8 @@ public sealed class LevelData
 
     public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter" };
     public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
+    public static readonly string[] ConnectTypes = { "normal", "stick", "bounce" };
+    public static readonly string[] BoardFaces = { "wood", "steel" };
 
     /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming what is wrong.</summary>
     public static LevelData Load(string path)
@@ -228,6 +233,12 @@ public sealed class LevelData
         {
             o.bullseye = r.Bool("bullseye", false);
             o.mass = r.Number("mass", 5f, 0.01f, 10000f);
+            o.connect = r.String("connect") ?? "normal";
+            if (Array.IndexOf(ConnectTypes, o.connect) < 0)
+                throw r.Fail("connect", "\"" + o.connect + "\" is not a way of connecting (" + string.Join(", ", ConnectTypes) + ")");
+            o.face = r.String("face") ?? "wood";
+            if (Array.IndexOf(BoardFaces, o.face) < 0)
+                throw r.Fail("face", "\"" + o.face + "\" is not a board face (" + string.Join(", ", BoardFaces) + ")");
             o.hinged = r.Has("pivotX") || r.Has("pivotY");
             if (o.hinged)
             {

@@ -83,6 +83,52 @@ public static class LevelPaint
     /// A target board of vertical planks with painted rings; with <paramref name="legs"/> &gt; 0 it
     /// stands on a trestle reaching that far below its bottom edge. The bullseye is its own child.
     /// </summary>
+    /// <summary>A riveted steel plate on two iron feet: blades ring off it.</summary>
+    public static Sprite SteelPlate(float w, float h, float legs)
+    {
+        var b = new SpriteBuilder("steel plate").PixelsPerUnit(12f);
+        float hw = w / 2, hh = h / 2;
+        var ink = Hex("#1d2126");
+        if (legs > 0f)
+            foreach (float s in new[] { -1f, 1f })
+            {
+                var top = V(s * hw * 0.5f, -hh + 1f);
+                var foot = V(s * hw * 0.5f, -hh - legs);
+                b.Stroke(new[] { top, foot }, 1.6f, Paint.Linear(Hex("#6b737c"), top, Hex("#2f353b"), foot)).Outline(ink, 0.25f);
+                b.Rect(V(s * hw * 0.5f - 2f, -hh - legs), V(s * hw * 0.5f + 2f, -hh - legs + 0.9f), Hex("#3a4046"));
+            }
+        b.RoundedRect(V(-hw, -hh), V(hw, hh), 0.8f, Paint.Linear(Hex("#d9e0e6"), V(-hw, hh), Hex("#5d666f"), V(hw, -hh))).Outline(ink, 0.45f);
+        b.RoundedRect(V(-hw + 1.2f, -hh + 1.2f), V(hw - 1.2f, hh - 1.2f), 0.5f, Paint.Linear(Hex("#b9c2ca"), V(-hw, hh), Hex("#737c85"), V(hw, -hh)));
+        for (int i = 0; i < 3; i++)
+        {
+            float y = hh - 2.5f - i * (h - 5f) / 2f;
+            b.Line(V(-hw + 1.6f, y - 1.4f), V(hw * 0.2f, y + 1.8f), 0.18f, Hex("#eef3f7").WithAlpha(0.35f));
+        }
+        foreach (var c in new[] { V(-hw + 1.9f, hh - 1.9f), V(hw - 1.9f, hh - 1.9f), V(-hw + 1.9f, -hh + 1.9f), V(hw - 1.9f, -hh + 1.9f) })
+            Bolt(b, c, 0.6f);
+        return b.Build();
+    }
+
+    /// <summary>A tied bundle of straw: whatever strikes it stays.</summary>
+    public static Sprite StrawBale(float w, float h)
+    {
+        var b = new SpriteBuilder("straw bale").PixelsPerUnit(12f);
+        float hw = w / 2, hh = h / 2;
+        var ink = Hex("#5a4212");
+        b.RoundedRect(V(-hw, -hh), V(hw, hh), Math.Min(hw, hh) * 0.35f, Paint.Linear(Hex("#f2d36b"), V(0, hh), Hex("#b48a2c"), V(0, -hh))).Outline(ink, 0.45f);
+        var rng = new Random(11);
+        for (int i = 0; i < (int)(w * h / 6f); i++)
+        {
+            float x = -hw + 0.8f + (float)rng.NextDouble() * (w - 1.6f), y = -hh + 0.8f + (float)rng.NextDouble() * (h - 1.6f);
+            float a = -0.4f + (float)rng.NextDouble() * 0.8f, l = 1.2f + (float)rng.NextDouble() * 1.8f;
+            b.Line(V(x, y), V(Math.Clamp(x + MathF.Cos(a) * l, -hw + 0.5f, hw - 0.5f), Math.Clamp(y + MathF.Sin(a) * l, -hh + 0.5f, hh - 0.5f)), 0.16f,
+                (i % 3 == 0 ? Hex("#fff0a8") : Hex("#8f6a1e")).WithAlpha(0.7f));
+        }
+        foreach (float x in new[] { -hw * 0.45f, hw * 0.45f })
+            b.Rect(V(x - 0.6f, -hh), V(x + 0.6f, hh), Hex("#7b3f22")).Outline(Hex("#3f1d0e"), 0.15f);
+        return b.Build();
+    }
+
     public static Sprite Board(float w, float h, Color wood, bool rings, float legs)
     {
         var b = new SpriteBuilder("board").PixelsPerUnit(12f);

@@ -80,16 +80,21 @@ public partial class generalFunctions
         allowControl = false;
         Menu.Log("Level finished: " + levelName, "cyan");
         if (scoring != null) scoring.EndLevel();
-        else SceneManager.LoadScene("start");
+        else SceneSwitch.FadeTo(gameObject, "start");
     }
 
-    /// <summary>The replay's impact spray at a recorded hit (the level's heading emitter, once it exists).</summary>
-    void emitReplayHitParticles(Replay.recordedHitEvent hit) { }
+    /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
+    void emitReplayHitParticles(Replay.recordedHitEvent hit)
+    {
+        if (hit == null) return;
+        var spray = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
+        spray?.generateParticles(hit.pos, hit.velocity, hit.startingAngle, hit.angleSize);
+    }
 
     void gotoMainMenu()
     {
         if (scoring != null) scoring.GotoMainMenu();
-        else SceneManager.LoadScene("start");
+        else SceneSwitch.FadeTo(gameObject, "start");
     }
 
     void findBladeCounterParts()

@@ -119,6 +119,19 @@ public class VectorRasterTests
     }
 
     [Fact]
+    public void A_shape_with_non_finite_numbers_is_left_out_and_the_rest_is_drawn()
+    {
+        var sprite = new SpriteBuilder()
+            .Polygon(new[] { new Vector2(0, 0), new Vector2(float.NaN, 1), new Vector2(1e30f, float.PositiveInfinity) }, Color.red)
+            .Circle(new Vector2(1, 1), float.PositiveInfinity, Color.red)
+            .Rect(new Vector2(0, 0), new Vector2(4, 2), Color.white)
+            .Build();
+        Assert.Equal(new Rect(0, 0, 4, 2), sprite.bounds);
+        var img = VectorRaster.Rasterise(sprite, 10f);
+        Assert.Equal(1f, Alpha(img, new Vector2(2, 1)));
+    }
+
+    [Fact]
     public void Huge_sprites_are_held_to_the_largest_texture()
     {
         var sprite = new SpriteBuilder().Rect(Vector2.Zero, new Vector2(1000, 10), Color.white).Build();

@@ -93,6 +93,8 @@ public class LevelControllerTests : IDisposable
         Assert.False(gen.GetKnife());
         Assert.False(gen.allowControl);
         host.RunFrames(1);
+        Assert.Equal("test", SceneManager.GetActiveScene().name);   // the screen fades out first
+        host.RunFrames(60);
         Assert.Equal("start", SceneManager.GetActiveScene().name);
     }
 
@@ -129,7 +131,16 @@ public class LevelControllerTests : IDisposable
     {
         var master = Master.CreateFresh();
         master.quality = quality;
-        var (_, gen) = StartLevel(master);
+        Edgewise.Replay.ResetProcessState();
+        var (host, gen) = StartLevel(master, extra: s =>
+        {
+            var crate = new GameObject("crate");
+            crate.AddComponent<Rigidbody2D>();
+            crate.AddComponent<BoxCollider2D>().size = new Vector2(2f, 2f);
+            crate.AddComponent<SpriteRenderer>();
+        });
+        host.RunFrames(30);
+        Assert.Equal(skip, Edgewise.Replay.frameCount == 0);                 // low quality records nothing
         Assert.Equal(divisor, gen.qualityDivisor);
         Assert.Equal(skip, gen.skipReplayForPerformance);
         Assert.Equal(step, Time.fixedDeltaTime, 5);

@@ -135,6 +135,7 @@ public sealed class DesktopBackend : IPlatformBackend
 
         // New sprites are rasterised together, on all cores, before anything is drawn.
         collector.wanted.Clear();
+        collector.seen.Clear();
         if (cam != null)
         {
             collector.scale = h / (2f * Math.Max(1e-3f, cam.orthographicSize));
@@ -142,6 +143,7 @@ public sealed class DesktopBackend : IPlatformBackend
         }
         foreach (var canvas in canvases) { collector.scale = canvas.scaleFactor; VisitCanvasTree(canvas.gameObject, collector); }
         draw.Prepare(collector.wanted, h);
+        draw.Upgrade(collector.seen, h);
 
         if (cam != null)
         {

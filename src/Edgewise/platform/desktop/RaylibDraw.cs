@@ -120,11 +120,52 @@ internal sealed class RaylibDraw : IDraw
 
     void Finish(Sprite s, VectorRaster.Image img)
     {
+        Free(s.staleTexture); s.staleTexture = null;
+        Free(s.texture);
         var tex = UploadRgba(img.rgba, img.width, img.height);
+        s.textureCapped = img.pixelsPerUnit < img.requestedPixelsPerUnit * 0.99f;
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
         textures.Add((new WeakReference<Sprite>(s), tex));
+    }
+
+    void Free(object texture)
+    {
+        if (texture is not Texture2D t) return;
+        for (int i = textures.Count - 1; i >= 0; i--)
+            if (textures[i].texture.Id == t.Id) { Raylib.UnloadTexture(t); textures.RemoveAt(i); return; }
+    }
+
+    readonly Dictionary<Sprite, (Task<VectorRaster.Image> task, int version)> upgrades = new();
+
+    /// <summary>
+    /// Sprites drawn much denser than their texture (the camera zoomed in) get a denser one, made
+    /// in the background and swapped in when ready; the old one is drawn meanwhile.
+    /// </summary>
+    public void Upgrade(List<(Sprite sprite, float onScreenPixelsPerUnit)> seen, int h)
+    {
+        screenH = h;
+        foreach (var (s, onScreen) in seen)
+        {
+            if (s.pixelsPerUnit > 0 || s.upgrading || s.textureCapped || s.texture == null) continue;
+            float need = onScreen * 1080f / Math.Max(1, h);
+            if (need <= s.texturePixelsPerUnit * 1.15f) continue;
+            float ppu = PixelsPerUnitFor(s, onScreen);
+            if (ppu <= s.texturePixelsPerUnit * 1.05f) continue;
+            s.upgrading = true;
+            var sprite = s;
+            upgrades[s] = (Task.Run(() => VectorRaster.Rasterise(sprite, ppu)), s.version);
+        }
+        if (upgrades.Count == 0) return;
+        foreach (var (s, (task, version)) in upgrades.ToList())
+        {
+            if (!task.IsCompleted) continue;
+            upgrades.Remove(s);
+            s.upgrading = false;
+            if (task.IsCompletedSuccessfully && version == s.version && s.texture != null) Finish(s, task.Result);
+            else if (task.IsFaulted) { s.textureCapped = true; Console.Error.WriteLine($"[edgewise] sprite {s.name}: {task.Exception?.InnerException?.Message}"); }
+        }
     }
 
     /// <summary>Makes the textures of many new sprites at once, rasterising them on all cores (a scene's first frame).</summary>
@@ -274,11 +315,15 @@ internal sealed class SpriteCollector : IDraw
 {
     public float scale = 1f;
     public readonly List<(Sprite, float)> wanted = new();
+    /// <summary>Sprites that already have a texture, with their size on screen now.</summary>
+    public readonly List<(Sprite, float)> seen = new();
     public float pixelsPerUnit => scale;
     public void Sprite(Sprite sprite, Matrix3x2 m, Color tint, float bend)
     {
-        if (sprite != null && sprite.texture == null && sprite.shapes.Count > 0)
-            wanted.Add((sprite, MathF.Sqrt(MathF.Abs(m.GetDeterminant())) * scale));
+        if (sprite == null || sprite.shapes.Count == 0 || tint.a <= 0.002f) return;
+        float onScreen = MathF.Sqrt(MathF.Abs(m.GetDeterminant())) * scale;
+        if (sprite.texture == null) wanted.Add((sprite, onScreen));
+        else if (sprite.pixelsPerUnit <= 0) seen.Add((sprite, onScreen));
     }
     public void Polygon(ReadOnlySpan<Vector2> points, Color color) { }
     public void Circle(Vector2 centre, float radius, Color color) { }

@@ -78,6 +78,16 @@ public sealed class SpriteShape
         _ => points,
     };
 
+    /// <summary>False when a coordinate or size is NaN or infinite (such a shape is not drawn).</summary>
+    public bool IsFinite()
+    {
+        static bool F(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+        if (!float.IsFinite(radius) || !float.IsFinite(width) || !float.IsFinite(cornerRadius) || !float.IsFinite(softness) || !float.IsFinite(outlineWidth)) return false;
+        if (!F(center) || !F(min) || !F(max)) return false;
+        if (points != null) foreach (var p in points) if (!F(p)) return false;
+        return true;
+    }
+
     public (Vector2 min, Vector2 max) Bounds()
     {
         Vector2 lo, hi;
@@ -116,6 +126,14 @@ public sealed class Sprite
     /// <summary>Pixels per unit the texture was made at.</summary>
     internal float texturePixelsPerUnit;
     internal Vector2 textureMin, textureMax;
+    /// <summary>The texture could not be made as dense as asked (largest texture size reached).</summary>
+    internal bool textureCapped;
+    /// <summary>A denser texture is being made in the background.</summary>
+    internal bool upgrading;
+    /// <summary>Raised by <see cref="Invalidate"/>; a texture made from older shapes is thrown away.</summary>
+    internal int version;
+    /// <summary>A texture of older shapes, for the backend to free.</summary>
+    internal object staleTexture;
 
     public Sprite(string name = "sprite") { this.name = name; }
 
@@ -127,8 +145,12 @@ public sealed class Sprite
             if (_bounds == null)
             {
                 var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
-                foreach (var s in shapes) { var (a, b) = s.Bounds(); lo = Vector2.Min(lo, a); hi = Vector2.Max(hi, b); }
-                if (shapes.Count == 0) { lo = Vector2.Zero; hi = Vector2.Zero; }
+                foreach (var s in shapes)
+                {
+                    if (!s.IsFinite()) continue;
+                    var (a, b) = s.Bounds(); lo = Vector2.Min(lo, a); hi = Vector2.Max(hi, b);
+                }
+                if (lo.X > hi.X) { lo = Vector2.Zero; hi = Vector2.Zero; }
                 _bounds = (lo, hi);
             }
             return Rect.MinMax(_bounds.Value.min, _bounds.Value.max);
@@ -139,7 +161,13 @@ public sealed class Sprite
     public Vector2 size => bounds.size;
 
     /// <summary>Call after changing <see cref="shapes"/> of a sprite that was already drawn.</summary>
-    public void Invalidate() { _bounds = null; texture = null; }
+    public void Invalidate()
+    {
+        _bounds = null;
+        version++;
+        if (texture != null) staleTexture = texture;
+        texture = null;
+    }
 
     public override string ToString() => name;
 }

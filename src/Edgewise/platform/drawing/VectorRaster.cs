@@ -19,6 +19,8 @@ public static class VectorRaster
         /// <summary>Local coordinates of the image's edges.</summary>
         public Vector2 min, max;
         public float pixelsPerUnit;
+        /// <summary>The density asked for (more than <see cref="pixelsPerUnit"/> when the size limit cut it).</summary>
+        public float requestedPixelsPerUnit;
     }
 
     /// <summary>Largest texture side.</summary>
@@ -30,19 +32,21 @@ public static class VectorRaster
         var b = sprite.bounds;
         float pad = 2f;
         ppu = Math.Max(0.5f, ppu);
+        float requested = ppu;
         float longest = Math.Max(b.width, b.height);
         if (longest * ppu + 2 * pad > MaxSize) ppu = (MaxSize - 2 * pad) / Math.Max(longest, 1e-3f);
         int w = Math.Max(1, (int)MathF.Ceiling(b.width * ppu + 2 * pad));
         int h = Math.Max(1, (int)MathF.Ceiling(b.height * ppu + 2 * pad));
         var min = new Vector2(b.xMin - pad / ppu, b.yMin - pad / ppu);
         var max = new Vector2(min.X + w / ppu, min.Y + h / ppu);
-        var img = new Image { width = w, height = h, min = min, max = max, pixelsPerUnit = ppu };
+        var img = new Image { width = w, height = h, min = min, max = max, pixelsPerUnit = ppu, requestedPixelsPerUnit = requested };
         var acc = new float[w * h * 4];   // premultiplied while compositing
         var mask = new float[w * h];
         float tol = 0.25f / ppu;
 
         foreach (var s in sprite.shapes)
         {
+            if (!s.IsFinite()) continue;
             var polys = s.ToPolygons(tol);
             if (s.fill != null && polys.Count > 0)
             {
