@@ -52,7 +52,16 @@ public static class LevelArt
 
         var eye = new GameObject("Bullseye");
         eye.transform.SetParent(g.transform, false);
-        if (o.bullseye) Paint(eye, LevelPaint.Bullseye(Math.Min(o.width, o.height) * 0.84f * 0.13f), bullseyeOrder);
+        if (o.bullseye)
+        {
+            float r = Math.Min(o.width, o.height) * 0.84f * 0.13f;
+            Paint(eye, LevelPaint.Bullseye(r), bullseyeOrder);
+            // The bullseye is a target of its own: a band on the board's face toward the thrower,
+            // level with the painted rings and standing a little proud so it is met first.
+            var band = eye.AddComponent<BoxCollider2D>();
+            band.size = new Vector2(1.6f, r * 2.4f);
+            band.offset = new Vector2(-o.width / 2f - 0.2f, 0f);
+        }
         else eye.SetActive(false);
 
         float legs = !o.hinged && groundBelow.HasValue ? Math.Max(0f, o.y - o.height / 2 - groundBelow.Value) : 0f;
