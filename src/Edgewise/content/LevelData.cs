@@ -68,7 +68,8 @@ public sealed class LevelGoalData
 /// <code>
 /// name ("Level 1": also the scene's name), order (position in the level list), mainScreenText,
 /// leaderboardId, totalBlades (1..99, default 15), background { style, scaleX, scaleY },
-/// overview { x, y, size } (the camera's first view), objects: [ … ]
+/// overview { x, y, size } (the camera's first view), scoring { mainTargetWorth, alwaysUsed, objectives },
+/// objects: [ … ]
 /// </code>
 /// Each object has kind, name (unique), x, y, rotation, color (#rgb/#rrggbb/#rrggbbaa), and by kind:
 /// scenery: width, height, style (floor, wall, beam) — a collider without a body;
