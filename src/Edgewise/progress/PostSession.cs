@@ -81,12 +81,7 @@ public class PostSession : MainSelectScreen
         master ??= RecordOfTheProcess();
         BladeCollection ??= bladeCollection.Shared;
         lvlManager ??= LevelManager.Shared;
-        currentBladeIndex = findOwnedBladeIndexById(master.selectedBlade);
-
-        EvaluateResults();
-        coinsEarnedAfterSkillCheck = totalCoinsEarned;
-        AddBladeOfTheDayBonus();
-        AddMasteryBonusesAndSetInitialStars();
+        EvaluateLevel();
 
         string levelName = StaticTempData.level_name;
         SetText(levelNameText, string.IsNullOrEmpty(levelName) ? "DEMO LEVEL" : levelName.ToUpperInvariant());
@@ -133,6 +128,16 @@ public class PostSession : MainSelectScreen
 
         GooglePlayGamesFunctions.TotalCoinsEarnedInRoundAchievementCheck(totalCoinsEarned);
         GooglePlayGamesFunctions.TotalCoinsHeldAchievementCheck(master.coins);
+    }
+
+    /// <summary>The level's coins, the blade-of-the-day bonus, the medal and the mastery bonus.</summary>
+    public void EvaluateLevel()
+    {
+        currentBladeIndex = findOwnedBladeIndexById(master?.selectedBlade ?? -1);
+        EvaluateResults();
+        coinsEarnedAfterSkillCheck = totalCoinsEarned;
+        AddBladeOfTheDayBonus();
+        AddMasteryBonusesAndSetInitialStars();
     }
 
     /// <summary>The process's record; read from the save file when no scene has loaded it yet.</summary>
