@@ -52,7 +52,16 @@ public static class LevelArt
 
         var eye = new GameObject("Bullseye");
         eye.transform.SetParent(g.transform, false);
-        if (o.bullseye) Paint(eye, LevelPaint.Bullseye(Math.Min(o.width, o.height) * 0.84f * 0.13f), bullseyeOrder);
+        if (o.bullseye)
+        {
+            float r = Math.Min(o.width, o.height) * 0.84f * 0.13f;
+            Paint(eye, LevelPaint.Bullseye(r), bullseyeOrder);
+            // The bullseye is a target of its own: a band on the board's face toward the thrower,
+            // level with the painted rings and standing a little proud so it is met first.
+            var band = eye.AddComponent<BoxCollider2D>();
+            band.size = new Vector2(1.6f, r * 2.4f);
+            band.offset = new Vector2(-o.width / 2f - 0.2f, 0f);
+        }
         else eye.SetActive(false);
 
         float legs = !o.hinged && groundBelow.HasValue ? Math.Max(0f, o.y - o.height / 2 - groundBelow.Value) : 0f;
@@ -70,6 +79,8 @@ public static class LevelArt
             : o.connect == "stick" ? LevelPaint.StrawBale(o.width, o.height)
             : LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs);
         Paint(g, face, boardOrder);
+        // A standing board is a (static) body too, or blades could only bounce off it as off scenery.
+        if (!o.hinged) g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
         if (o.face == "steel")
         {
@@ -80,7 +91,12 @@ public static class LevelArt
         }
         else target.audioList = SoundBank.Set("knock");
 
-        if (o.hinged)
+        if (!o.hinged)
+        {
+            // A target has a body (static here): without one a board is scenery and nothing sticks in it.
+            g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+        }
+        else
         {
             var localPivot = new Vector2(o.pivotX - o.x, o.pivotY - o.y);
             var ropes = new GameObject("Ropes");

@@ -42,7 +42,7 @@ public class LevelList : Component
         StaticTempData.level_index = Math.Max(0, index);
         StaticTempData.level_bladeIndex = StaticTempData.master.selectedBlade;
         Time.timeScale = 1f;
-        SceneManager.LoadScene(e.sceneName);
+        SceneSwitch.FadeTo(Component.FindObjectOfType<LevelList>()?.gameObject, e.sceneName);
         return true;
     }
 }

@@ -38,6 +38,7 @@ public partial class Scoring
 
     partial void EvaluateObjectives(PierceHazard lastBladeUsed)
     {
+        var award = lastAward = new HitAward();
         completedObjectives = new List<Objective>();
         completedBladeObjectives = new List<Objective>();
         foreach (var o in currentObjectives.ToList())
@@ -88,7 +89,6 @@ public partial class Scoring
             moneyShotBars.gameObject.SetActive(false);
         }
 
-        var award = lastAward = new HitAward();
         int hitCoins = 0, k = 0, shown = 0;
         foreach (var o in completedObjectives)
         {

@@ -102,7 +102,8 @@ public class ImpactSceneTests : IDisposable
 
     /// <summary>A kitchen knife flying at a board along +x with its tip forward.</summary>
     static (GameHost host, PierceHazard blade, GameObject board, List<KnifeEvents.EventTypes> events) Throw(
-        Vector2 velocity, float bladeRotation, bool boardMoves = false, Vector2? start = null)
+        Vector2 velocity, float bladeRotation, bool boardMoves = false, Vector2? start = null,
+        bool boardHasBody = true, Action<GameObject> dressBoard = null, Action<PierceHazard> beforeThrow = null, Action<Scene> addToScene = null)
     {
         PierceHazard blade = null;
         GameObject board = null;
@@ -111,11 +112,19 @@ public class ImpactSceneTests : IDisposable
         {
             board = new GameObject("Main Target");
             board.transform.position = new Vector3(40f, 0f, 0f);
-            var body = board.AddComponent<Rigidbody2D>();
-            body.bodyType = boardMoves ? RigidbodyType2D.Dynamic : RigidbodyType2D.Static;
-            body.gravityScale = 0f;
-            if (boardMoves) body.mass = 20f;
+            if (boardHasBody)
+            {
+                var body = board.AddComponent<Rigidbody2D>();
+                body.bodyType = boardMoves ? RigidbodyType2D.Dynamic : RigidbodyType2D.Static;
+                body.gravityScale = 0f;
+                if (boardMoves) body.mass = 20f;
+            }
             board.AddComponent<BoxCollider2D>().size = new Vector2(4f, 30f);
+            dressBoard?.Invoke(board);
+            var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.AddComponent<AudioSource>();
+            addToScene?.Invoke(s);
             var p = start ?? new Vector2(0f, 0f);
             blade = s.Instantiate(BladeLibrary.LoadTemplates()[0], new Vector3(p.X, p.Y, 0f), bladeRotation).GetComponent<PierceHazard>();
         });
@@ -131,6 +140,7 @@ public class ImpactSceneTests : IDisposable
         blade.ConfigureWeapon();
         blade.knifeWasThrown();
         blade.tag = "Untagged";
+        beforeThrow?.Invoke(blade);
         var rb = blade.rb;
         rb.velocity = velocity;
         rb.angularVelocity = 0f;
@@ -193,5 +203,105 @@ public class ImpactSceneTests : IDisposable
         var (_, blade, _, events) = Throw(new Vector2(0.9f * 60f / 60f, 0f), 0f, start: new Vector2(36.5f, 0f));
         Assert.Empty(blade.historyOfContactHits);
         Assert.DoesNotContain(KnifeEvents.EventTypes.Contact, events);
+    }
+
+    static List<PlayedSound> Played => GameHost.Current.headlessBackend.recorder.played;
+
+    [Fact]
+    public void A_held_blade_pressed_against_a_target_raises_Contact_and_records_nothing()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, beforeThrow: b => b.Gen.holdsOnKnife.Add(null));
+        Assert.Contains(KnifeEvents.EventTypes.Contact, events);
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Hit, events);
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Miss, events);
+        Assert.Empty(blade.historyOfContactHits);
+        Assert.False(blade.alreadyConnected);
+    }
+
+    [Fact]
+    public void Scenery_never_takes_a_blade_it_is_a_contact_with_its_sound()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, boardHasBody: false);
+        Assert.Equal(HitType.nonTarget, blade.historyOfContactHits[0].hitType);
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Hit, events);
+        Assert.False(blade.alreadyConnected);
+        var contact = Played.First(p => p.clip.StartsWith("contact.", StringComparison.Ordinal));
+        Assert.InRange(contact.volume, 0.01f, 0.25f);
+    }
+
+    [Fact]
+    public void A_plate_that_always_bounces_plays_a_contact_at_0_4_and_records_nothing_whatever_the_angle()
+    {
+        foreach (float rotation in new[] { 0f, 90f })
+        {
+            var (host, blade, _, events) = Throw(new Vector2(150f, 0f), rotation,
+                dressBoard: b => b.AddComponent<Target>().bladeConnectType = Target.BladeConnectType.AlwaysBounce);
+            Assert.Equal(new[] { KnifeEvents.EventTypes.Contact }, events.Distinct());
+            Assert.Empty(blade.historyOfContactHits);
+            Assert.False(blade.alreadyConnected);
+            Assert.Contains(Played, p => p.clip.StartsWith("contact.", StringComparison.Ordinal) && MathF.Abs(p.volume - 0.2f) < 1e-4f);
+            host.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void A_blade_that_grazes_the_floor_and_then_sticks_scores_a_hit_after_the_floor_contact()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(150f, -30f), 0f, start: new Vector2(0f, 2f), addToScene: _ =>
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.position = new Vector3(20f, -4f, 0f);
+            floor.AddComponent<BoxCollider2D>().size = new Vector2(26f, 4f);
+        });
+        Assert.Contains(KnifeEvents.EventTypes.Hit, events);
+        Assert.Equal(new[] { HitType.nonTarget, HitType.hit }, blade.historyOfContactHits.Select(h => h.hitType));
+        Assert.Equal("Floor", blade.historyOfContactHits[0].targetHit.name);
+        Assert.True(blade.alreadyConnected);
+    }
+
+    [Fact]
+    public void A_target_that_replaces_the_hit_sound_plays_only_its_own()
+    {
+        var own = new AudioClip("board.own", new float[10]);
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, dressBoard: b =>
+        {
+            var t = b.AddComponent<Target>();
+            t.playInsteadOfOriginal = true;
+            t.audioList = new[] { own };
+        });
+        Assert.Contains(KnifeEvents.EventTypes.Hit, events);
+        Assert.Contains(Played, p => p.clip == "board.own");
+        Assert.DoesNotContain(Played, p => p.clip.StartsWith("hit.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bounce_off_a_target_with_its_own_bounce_sound_plays_only_that()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 90f, dressBoard: b =>
+        {
+            var t = b.AddComponent<Target>();
+            t.playBounceInsteadOfOriginal = true;
+            t.audioBounceList = new[] { new AudioClip("board.bounce", new float[10]) };
+        });
+        Assert.Contains(KnifeEvents.EventTypes.Miss, events);
+        Assert.Contains(Played, p => p.clip == "board.bounce");
+        Assert.DoesNotContain(Played, p => p.clip.StartsWith("contact.", StringComparison.Ordinal) && p.frame == Played.First(q => q.clip == "board.bounce").frame);
+    }
+
+    [Fact]
+    public void A_hit_sprays_the_scene_emitter_at_the_contact()
+    {
+        ParticleSystem ps = null;
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, addToScene: _ =>
+        {
+            var g = new GameObject(Particles.HitEmitterName);
+            ps = g.AddComponent<ParticleSystem>();
+            Particles.DressAsWoodChips(ps);
+            g.AddComponent<Particles>();
+        });
+        Assert.Contains(KnifeEvents.EventTypes.Hit, events);
+        Assert.Equal(38f, ps.transform.position.X, 0);
+        Assert.Equal(-3f, ps.transform.position.Z);
+        Assert.True(ps.emissionRate > 0f);
     }
 }

@@ -93,6 +93,8 @@ public class LevelControllerTests : IDisposable
         Assert.False(gen.GetKnife());
         Assert.False(gen.allowControl);
         host.RunFrames(1);
+        Assert.Equal("test", SceneManager.GetActiveScene().name);   // the screen fades out first
+        host.RunFrames(60);
         Assert.Equal("start", SceneManager.GetActiveScene().name);
     }
 

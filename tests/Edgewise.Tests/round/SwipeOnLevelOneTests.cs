@@ -82,6 +82,53 @@ public class SwipeOnLevelOneTests : IDisposable
         host.RunFrames(12);
         Assert.True(body.position.X > posAtThrow.X + 30f, "the blade flies");
         Assert.True(cam.transform.position.X > 20f, "the camera follows the blade");
-        Assert.True(cam.transform.position.Y - cam.orthographicSize >= -70.01f, "the view keeps above the floor");
+        Assert.True(cam.transform.position.Y - cam.orthographicSize >= gen.zoomCam.startingYposForCam - 0.01f, "the view keeps above the bottom of the first view");
+    }
+}
+
+public class StickOnLevelOneTests : IDisposable
+{
+    public StickOnLevelOneTests() { StaticTempData.Reset(); SharedAssets.Clear(); Time.timeScale = 1f; }
+
+    public void Dispose()
+    {
+        GameHost.Current?.Shutdown();
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void A_blade_driven_point_first_into_the_main_target_sticks_and_the_camera_zooms_to_the_hit()
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene("Level 1");
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        var hits = new List<PierceHazard>();
+        var probe = new GameObject("Hit Probe").AddComponent<GameEventListener>();
+        probe.Event = gen.knifeEvents;
+        probe.Init();
+        probe.Response.Add(() => { if (gen.knifeEvents.eventType == KnifeEvents.EventTypes.Hit) hits.Add(gen.knifeEvents.knifeObject); });
+
+        // Intro taps, a grab, a let-go; then the blade is sent straight at the board, tip first.
+        host.RunFrames(121, InputScript.Parse("20 down 500 420\n23 up\n50 down 500 420\n53 up\n90 down 330 470\n120 up"));
+        var target = GameObject.Find("Main Target").transform.position;
+        var blade = gen.KnifeBehavior;
+        var rb = (Rigidbody2D)blade.rb;
+        var start = new Vector2(target.X - 30f, target.Y);
+        blade.transform.position = new Vector3(start, 0f);
+        blade.transform.localRotation = 0f;
+        rb.velocity = new Vector2(120f, 0f);
+        rb.angularVelocity = 0f;
+        host.RunFrames(30);
+
+        Assert.Equal(new[] { blade }, hits);
+        Assert.True(blade.alreadyConnected);
+        Assert.Same(GameObject.Find("Main Target"), blade.historyOfContactHits.Last().targetHit);
+        var zc = gen.zoomCam;
+        Assert.Equal(ZoomCam.hitZoom, zc.zoom);
+        Assert.True(Camera.main.orthographicSize < 70f, "easing in towards the hit view");
     }
 }

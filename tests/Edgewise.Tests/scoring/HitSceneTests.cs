@@ -36,8 +36,8 @@ public class HitSceneTests
                 box.size = new Vector2(20f, 10f);
                 hinge = swing.AddComponent<HingeJoint2D>();
 
+                // Not under the scoring object: the level set-up would judge it at every hit.
                 var objObj = new GameObject("Cut It Down");
-                objObj.transform.SetParent(so.transform, false);
                 jointObjective = objObj.AddComponent<Objective>();
                 var goalObj = new GameObject("goal");
                 goalObj.transform.SetParent(objObj.transform, false);
@@ -99,8 +99,12 @@ public class HitSceneTests
         w.host.RunFrames(30);
         Assert.False(w.jointGoal.completed);              // the joint holds
 
+        w.hinge.breakForce = 1f;                           // the sign's own weight now tears it down
+        w.host.RunFrames(2);
+        Assert.True(w.hinge == null);
+        Assert.False(w.jointGoal.completed);              // nothing checks until the next evaluation
+
         Assert.False(o.ObjectiveIsCompleted());
-        Component.Destroy(w.hinge);                        // what a break does to the joint
         w.host.RunFrames(3);
         Assert.False(w.jointGoal.completed);              // not before 0.1 s
         w.host.RunFrames(30);
@@ -129,6 +133,13 @@ public class HitSceneTests
         g.Evaluate(o, w.scoring, 0f);
         Assert.True(g.completed);
         Assert.Equal(" (120 MOVEMENT)", o.notesOnObjective);
+
+        var off = new Goal(Goal.WinConditions.ObjectIsOffTheMap, w.swing);
+        off.Evaluate(o, w.scoring, 0f);
+        Assert.False(off.completed);
+        body.position = new Vector2(0f, -1000f);
+        off.Evaluate(o, w.scoring, 0f);
+        Assert.True(off.completed);
 
         var still = new Goal(Goal.WinConditions.hitMovingTarget, w.board);
         o.notesOnObjective = "";

@@ -67,9 +67,8 @@ public sealed class ParticleSystem : Renderer
     public Gradient colorOverLifetime;
     /// <summary>Multiplies the start size over each particle's life (0..1 in, factor out).</summary>
     public Func<float, float> sizeOverLifetime;
-    /// <summary>Times the world gravity below.</summary>
+    /// <summary>Times the physics world's gravity (<see cref="Physics2D.gravity"/>).</summary>
     public float gravityModifier;
-    public static Vector2 gravity = new(0f, -60f);
     /// <summary>Velocity kept per second (1 = no drag).</summary>
     public float drag = 1f;
 
@@ -170,7 +169,7 @@ public sealed class ParticleSystem : Renderer
             if (!loop && playTime >= duration) playing = false;
             else if (loop && playTime >= duration) { playTime -= duration; if (burstCount > 0) Emit(burstCount); }
         }
-        var g = gravity * gravityModifier;
+        var g = Physics2D.gravity * gravityModifier;
         float keep = drag >= 1f ? 1f : MathF.Pow(Math.Max(0f, drag), dt);
         int w = 0;
         for (int i = 0; i < count; i++)

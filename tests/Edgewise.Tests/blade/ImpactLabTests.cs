@@ -1,0 +1,58 @@
+using Edgewise.Lab;
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Blade;
+
+/// <summary>Throws on "Level 1" through the real touch control.</summary>
+public class ThrowLabTests : IDisposable
+{
+    public ThrowLabTests() { GameHost.rethrowExceptions = true; SharedAssets.Clear(); }
+    public void Dispose() { GameHost.Current?.Shutdown(); StaticTempData.Reset(); SharedAssets.Clear(); Time.timeScale = 1f; }
+
+    [Fact]
+    public void Every_blade_has_a_swipe_that_sticks_in_the_main_target()
+    {
+        var swipes = ThrowLab.HumanSwipes();
+        var names = ThrowLab.BladeNames();
+        var never = new List<string>();
+        for (int b = 0; b < names.Count; b++)
+        {
+            bool stuck = false;
+            foreach (var s in swipes)
+            {
+                var o = ThrowLab.Throw(b, s);
+                Assert.True(o.thrown, names[b] + " was not thrown by " + s);
+                if (o.stuckInMainTarget) { stuck = true; break; }
+            }
+            if (!stuck) never.Add(names[b]);
+        }
+        Assert.Empty(never);
+    }
+
+    [Fact]
+    public void Level_1_shows_all_three_ways_a_blade_meets_a_target()
+    {
+        GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene("Level 1");
+        Target T(string name) => GameObject.Find(name).GetComponent<Target>();
+        Assert.Equal(Target.BladeConnectType.Normal, T("Main Target").bladeConnectType);
+        Assert.Equal(RigidbodyType2D.Static, GameObject.Find("Main Target").GetComponent<Rigidbody2D>().bodyType);
+        Assert.Equal(Target.BladeConnectType.Normal, T("Swinging Board").bladeConnectType);
+        Assert.Equal(Target.BladeConnectType.AlwaysBounce, T("Steel Plate").bladeConnectType);
+        Assert.Equal(Target.BladeConnectType.AlwaysPermaStick, T("Straw Bale").bladeConnectType);
+        Assert.NotNull(GameObject.Find(Particles.HitEmitterName).GetComponent<Particles>());
+        Assert.NotNull(GameObject.Find("Scrape Particle System").GetComponent<Particles>().newParticles);
+    }
+
+    [Theory]
+    [InlineData("\"connect\": \"glue\"", "connect")]
+    [InlineData("\"face\": \"glass\"", "face")]
+    public void A_level_file_with_an_unknown_board_setting_is_refused_with_the_field(string field, string name)
+    {
+        string text = "{ \"name\": \"L\", \"objects\": [ { \"kind\": \"board\", \"name\": \"B\", \"width\": 5, \"height\": 5, " + field + " } ] }";
+        var ex = Assert.Throws<LevelFileException>(() => LevelData.Parse(text, "l.json"));
+        Assert.Equal(name, ex.field);
+    }
+}
