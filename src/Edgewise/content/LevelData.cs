@@ -63,7 +63,21 @@ public sealed class LevelGoalData
     public string name;
 }
 
-/// <summary>A level read from content/levels/*.json and checked.</summary>
+/// <summary>
+/// A level read from content/levels/*.json and checked. The file is one object:
+/// <code>
+/// name ("Level 1": also the scene's name), order (position in the level list), mainScreenText,
+/// leaderboardId, totalBlades (1..99, default 15), background { style, scaleX, scaleY },
+/// overview { x, y, size } (the camera's first view), scoring { mainTargetWorth, alwaysUsed, objectives },
+/// objects: [ … ]
+/// </code>
+/// Each object has kind, name (unique), x, y, rotation, color (#rgb/#rrggbb/#rrggbbaa), and by kind:
+/// scenery: width, height, style (floor, wall, beam) — a collider without a body;
+/// board: width, height, bullseye, mass, connect (normal, stick, bounce), face (wood, steel), and for a
+/// hinged board pivotX, pivotY (above y) and swing (degrees it starts swung out);
+/// destroyer: width, height — a trigger zone that takes let-go blades out of play;
+/// emitter: a particle emitter ("Particle System", and one whose name holds "Scrape").
+/// </summary>
 public sealed class LevelData
 {
     public string file = "";
