@@ -389,8 +389,15 @@ public class PostSession : MainSelectScreen
 
     // ---------------- counting stages ----------------
 
+    bool hadFocus = true;
+
     public override void Update()
     {
+        if (Application.isFocused != hadFocus)
+        {
+            hadFocus = Application.isFocused;
+            OnApplicationFocus(hadFocus);
+        }
         if (frameCount < framesToSkip)
         {
             frameCount++;
