@@ -110,7 +110,7 @@ public static class EndOfLevelScene
         UIKit.Rect(canvasObject).Stretch();
         var canvas = canvasObject.transform;
         var bg = UIKit.Node("Backdrop", canvas);
-        UIKit.Rect(bg).Stretch();
+        UIKit.Rect(bg).Stretch(-30f);
         bg.AddComponent<UIImage>().sprite = Backdrop();
 
         var blades = bladeCollection.Shared;
@@ -188,7 +188,7 @@ public static class EndOfLevelScene
         confetti.burstCount = 420;
         confetti.duration = 1.2f;
         confetti.emissionRate = 120f;
-        confetti.startSpeed = new Vector2(500f, 1400f);
+        confetti.startSpeed = new Vector2(700f, 1900f);
         confetti.startSize = new Vector2(12f, 26f);
         confetti.startLifetime = new Vector2(2.2f, 3.6f);
         confetti.startRotationSpeed = new Vector2(-400f, 400f);

@@ -108,11 +108,7 @@ public class PostSession : MainSelectScreen
         coinsBeforeAward = master.coins;
         coinDisplay?.showTotals(coinsBeforeAward);
 
-        DelayedExecute(() =>
-        {
-            saveMasterRecords();
-            LogStats();
-        }, 0.5f);
+        DelayedExecute(EnsureRecordsSaved, 0.5f);
 
         if (coinsAwardedSubtext != null) coinsAwardedSubtext.text = "";
         if (coinsAwardedSubtext2 != null) coinsAwardedSubtext2.text = "";
@@ -340,8 +336,16 @@ public class PostSession : MainSelectScreen
         }
         if (totalSkillCoins >= 200) master.unlockPoints += 1;
         if (totalCoinsEarned >= 1000) master.unlockPoints += 2;
-        master.addCoins(totalCoinsEarned);
         recordsSaved = true;
+        master.addCoins(totalCoinsEarned);
+    }
+
+    /// <summary>The records step and the statistics, once: 0.5 s after the start, or at once when the player leaves sooner.</summary>
+    public void EnsureRecordsSaved()
+    {
+        if (recordsSaved) return;
+        saveMasterRecords();
+        LogStats();
     }
 
     // ---------------- statistics and leaderboard ----------------
@@ -385,8 +389,15 @@ public class PostSession : MainSelectScreen
 
     // ---------------- counting stages ----------------
 
+    bool hadFocus = true;
+
     public override void Update()
     {
+        if (Application.isFocused != hadFocus)
+        {
+            hadFocus = Application.isFocused;
+            OnApplicationFocus(hadFocus);
+        }
         if (frameCount < framesToSkip)
         {
             frameCount++;
@@ -714,10 +725,11 @@ public class PostSession : MainSelectScreen
             return;
         }
         leaving = true;
+        EnsureRecordsSaved();
         if (master != null && getBladeOfTheDay() == master.selectedBlade && master.bladeOfTheDayBonusesLeft > 0)
         {
             master.bladeOfTheDayBonusesLeft--;
-            if (recordsSaved) master.save();
+            master.save();
         }
         FadeAnimation.FadeOut();
         int level = StaticTempData.level_index;
@@ -729,6 +741,7 @@ public class PostSession : MainSelectScreen
     void LeaveTo(string scene)
     {
         leaving = true;
+        EnsureRecordsSaved();
         FadeAnimation.FadeOut();
         DelayedExecute(() =>
         {

@@ -118,4 +118,53 @@ public class ResultsSceneTests
         }
         finally { host.Shutdown(); }
     }
+
+    [Fact]
+    public void Leaving_before_the_records_step_still_credits_the_award_once()
+    {
+        using var folder = new SaveFolder();
+        var m = Master.CreateFresh();
+        m.coins = 10;
+        var host = Open(folder, m, new() { ["Knife 1 - Kitchen Knife"] = new() { Base("Hit", 40) } });
+        try
+        {
+            host.RunFrame();
+            Post.goToCollection();
+            Post.goToCollection();
+            host.RunFrames(60);
+            Assert.Equal("start", SceneManager.GetActiveScene().name);
+            var onDisk = new Master();
+            StaticTempData.dataAlreadyLoaded = false;
+            Assert.True(onDisk.load());
+            Assert.Equal((50, 1), (onDisk.coins, onDisk.totalGamesPlayed));
+        }
+        finally { host.Shutdown(); }
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(0, 0)]
+    public void Replaying_with_the_blade_of_the_day_spends_a_bonus_and_starts_the_level_again(int left, int after)
+    {
+        using var folder = new SaveFolder();
+        var m = Master.CreateFresh();
+        for (int id = 1; id <= 4; id++) m.ownedBlades.Add(new Master.OwnedBlade(id));
+        m.selectedBlade = 2;
+        m.bonusBladeToday = 2;
+        m.bladeOfTheDayBonusesLeft = left;
+        StaticTempData.level_index = 0;
+        var host = Open(folder, m, new());
+        try
+        {
+            host.RunFrame();
+            // 0 left pays the last bonus (×5) and marks them spent
+            Assert.Equal(left == 0 ? -1 : left, m.bladeOfTheDayBonusesLeft);
+            Post.replayLevel();
+            Assert.Equal(left == 0 ? -1 : after, m.bladeOfTheDayBonusesLeft);
+            host.RunFrames(40);
+            Assert.Equal(LevelManager.Shared.levelsToUse[0].sceneName, SceneManager.GetActiveScene().name);
+            Assert.Equal(2, StaticTempData.level_bladeIndex);
+        }
+        finally { host.Shutdown(); }
+    }
 }
