@@ -56,11 +56,16 @@ public static class LevelArt
         {
             float r = Math.Min(o.width, o.height) * 0.84f * 0.13f;
             Paint(eye, LevelPaint.Bullseye(r), bullseyeOrder);
-            // The bullseye is a target of its own: a band on the board's face toward the thrower,
-            // level with the painted rings and standing a little proud so it is met first.
-            var band = eye.AddComponent<BoxCollider2D>();
-            band.size = new Vector2(1.6f, r * 2.4f);
-            band.offset = new Vector2(-o.width / 2f - 0.2f, 0f);
+            // A standing board's bullseye is a target of its own: a band on the face toward the
+            // thrower, level with the painted rings and a little proud so it is met first, on a
+            // static body of its own so a hit names the bullseye rather than the board.
+            if (!o.hinged)
+            {
+                eye.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+                var band = eye.AddComponent<BoxCollider2D>();
+                band.size = new Vector2(1.6f, r * 2.4f);
+                band.offset = new Vector2(-o.width / 2f - 0.2f, 0f);
+            }
         }
         else eye.SetActive(false);
 
@@ -91,12 +96,7 @@ public static class LevelArt
         }
         else target.audioList = SoundBank.Set("knock");
 
-        if (!o.hinged)
-        {
-            // A target has a body (static here): without one a board is scenery and nothing sticks in it.
-            g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
-        }
-        else
+        if (o.hinged)
         {
             var localPivot = new Vector2(o.pivotX - o.x, o.pivotY - o.y);
             var ropes = new GameObject("Ropes");

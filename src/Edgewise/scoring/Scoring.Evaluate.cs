@@ -35,10 +35,13 @@ public partial class Scoring
 
     /// <summary>The award of the last evaluated hit.</summary>
     public HitAward lastAward;
+    /// <summary>Every hit's award in this level, in order (a level has at most a few dozen hits).</summary>
+    public readonly List<HitAward> awardsThisLevel = new();
 
     partial void EvaluateObjectives(PierceHazard lastBladeUsed)
     {
         var award = lastAward = new HitAward();
+        awardsThisLevel.Add(award);
         completedObjectives = new List<Objective>();
         completedBladeObjectives = new List<Objective>();
         foreach (var o in currentObjectives.ToList())

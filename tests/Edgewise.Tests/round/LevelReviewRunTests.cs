@@ -59,7 +59,8 @@ public class LevelReviewRunTests : IDisposable
             var blade = gen.KnifeBehavior;
             Assert.Equal("Untagged", blade.tag);
             bool far = throwNo % 3 == 0;               // every third throw is a long shot
-            var start = new Vector2(target.X - (far ? 150f : 30f), target.Y + (throwNo % 5) - 2f);
+            // Above the bullseye band (a target of its own), so only the long shots stand out.
+            var start = new Vector2(target.X - (far ? 150f : 30f), target.Y + 6f + (throwNo % 5));
             blade.transform.position = new Vector3(start, 0f);
             blade.transform.localRotation = 0f;
             blade.knifeWasThrown();

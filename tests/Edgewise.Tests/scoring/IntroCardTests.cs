@@ -18,6 +18,7 @@ public class IntroCardTests : IDisposable
     public void Dispose()
     {
         GameHost.Current?.Shutdown();
+        SceneManager.ClearRegistry();
         StaticTempData.Reset();
         SharedAssets.Clear();
         Physics2D.Reset();
@@ -100,7 +101,7 @@ public class IntroCardTests : IDisposable
         var eye = scoring.currentObjectives.Single(o => o.objectiveName == "BULLSEYE");
         Assert.Equal(25, eye.coinsForCompletion);
         Assert.Same(scoring.mainTarget.transform.GetChild(0).gameObject, Assert.Single(eye.goals).targetRequiredToWin);
-        Assert.Equal(new[] { "HIT", "BULLSEYE", "SWINGER", "SWINGING BULLSEYE", "LONG SHOT" }, scoring.currentObjectives.Select(o => o.objectiveName));
+        Assert.Equal(new[] { "HIT", "BULLSEYE", "SWINGER", "LONG SHOT" }, scoring.currentObjectives.Select(o => o.objectiveName));
         Assert.False(gen.roundHasStarted);
     }
 
