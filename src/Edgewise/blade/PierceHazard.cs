@@ -46,8 +46,8 @@ public partial class PierceHazard : Component
     Vector3 currentPositionAndRotation;
     Vector3 lastPositionAndRotation;
     Scoring scoring;
-    Component headingParticles;
-    Component scrapeParticles;
+    Particles headingParticles;
+    Particles scrapeParticles;
     public ParticleSystem optionalCustomParticles;
     public float forwardRotations = 0f;
     public float backwardRotations = 0f;
@@ -96,6 +96,8 @@ public partial class PierceHazard : Component
     public KnifeEvents.HitRating HitRatingNow => hitRating;
     public generalFunctions Gen => gen;
     public Scoring ScoringController => scoring;
+    internal Particles HeadingParticles => headingParticles;
+    internal Particles ScrapeParticles => scrapeParticles;
 
     /// <summary>Uses a given level controller (tests and previews that place a blade by hand).</summary>
     internal void UseLevelController(generalFunctions controller) => gen = controller;
@@ -218,12 +220,21 @@ public partial class PierceHazard : Component
     // Links to scoring and to the scene's particle emitters (the emitters come with the blade effects).
     void FindScoring() => scoring = FindObjectOfType<Scoring>();
     void AddKnifeToScoring() { if (scoring != null) scoring.AddKnifeToScoring(this); }
+    /// <summary>
+    /// The scene's hit emitter (named exactly "Particle System") and scrape emitter (a name holding
+    /// "Scrape"); a later match wins. A blade with its own effect puts it on the shared hit emitter.
+    /// </summary>
     void FindSceneParticles()
     {
-        headingParticles = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
-        scrapeParticles = null;
         foreach (var p in FindObjectsOfType<Particles>())
-            if (p.name.Contains(Particles.ScrapeNamePart, StringComparison.Ordinal)) { scrapeParticles = p; break; }
+        {
+            if (p.name.Contains(Particles.ScrapeNamePart, StringComparison.Ordinal)) scrapeParticles = p;
+            else if (p.name == Particles.HitEmitterName)
+            {
+                headingParticles = p;
+                if (optionalCustomParticles != null) p.newParticles = optionalCustomParticles;
+            }
+        }
     }
 
     /// <summary>

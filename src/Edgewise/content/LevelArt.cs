@@ -52,7 +52,21 @@ public static class LevelArt
 
         var eye = new GameObject("Bullseye");
         eye.transform.SetParent(g.transform, false);
-        if (o.bullseye) Paint(eye, LevelPaint.Bullseye(Math.Min(o.width, o.height) * 0.84f * 0.13f), bullseyeOrder);
+        if (o.bullseye)
+        {
+            float r = Math.Min(o.width, o.height) * 0.84f * 0.13f;
+            Paint(eye, LevelPaint.Bullseye(r), bullseyeOrder);
+            // A standing board's bullseye is a target of its own: a band on the face toward the
+            // thrower, level with the painted rings and a little proud so it is met first, on a
+            // static body of its own so a hit names the bullseye rather than the board.
+            if (!o.hinged)
+            {
+                eye.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+                var band = eye.AddComponent<BoxCollider2D>();
+                band.size = new Vector2(1.6f, r * 2.4f);
+                band.offset = new Vector2(-o.width / 2f - 0.2f, 0f);
+            }
+        }
         else eye.SetActive(false);
 
         float legs = !o.hinged && groundBelow.HasValue ? Math.Max(0f, o.y - o.height / 2 - groundBelow.Value) : 0f;
@@ -82,12 +96,7 @@ public static class LevelArt
         }
         else target.audioList = SoundBank.Set("knock");
 
-        if (!o.hinged)
-        {
-            // A target has a body (static here): without one a board is scenery and nothing sticks in it.
-            g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
-        }
-        else
+        if (o.hinged)
         {
             var localPivot = new Vector2(o.pivotX - o.x, o.pivotY - o.y);
             var ropes = new GameObject("Ropes");

@@ -88,6 +88,7 @@ public static class LevelBuilder
         specialListener.SpecialAbility = specials;
 
         LevelUI.Build(scene, gen);
+        LevelScoring.Build(gen, data, channel);
         return gen;
     }
 

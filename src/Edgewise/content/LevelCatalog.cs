@@ -24,6 +24,8 @@ public static class LevelCatalog
     public static string folder = null;
 
     static List<Entry> cached;
+    /// <summary>Every scene name the catalogue has registered in this process.</summary>
+    static readonly HashSet<string> registeredHere = new();
 
     public static IReadOnlyList<Entry> Entries => cached ??= Scan(folder ?? DefaultFolder);
 
@@ -103,6 +105,15 @@ public static class LevelCatalog
         foreach (var e in Entries)
         {
             var entry = e;
+            // A level may not take the place of another scene ("start", "Dojo", …).
+            if (SceneManager.IsRegistered(entry.sceneName) && !registeredHere.Contains(entry.sceneName))
+            {
+                entry.error ??= "levels/" + Path.GetFileName(entry.path) + ", field \"name\": \"" + entry.sceneName + "\" is the name of another scene";
+                entry.data = null;
+                Menu.Log("Bad level file: " + entry.error, "red");
+                entry.sceneName += " (" + Path.GetFileNameWithoutExtension(entry.path) + ")";
+            }
+            registeredHere.Add(entry.sceneName);
             SceneManager.Register(entry.sceneName, scene => LevelBuilder.BuildFromFile(scene, entry));
         }
         BuildLevelManager();

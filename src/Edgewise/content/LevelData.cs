@@ -43,7 +43,41 @@ public sealed class LevelObjectData
     public string face = "wood";
 }
 
-/// <summary>A level read from content/levels/*.json and checked.</summary>
+/// <summary>One objective of a level: what it pays and the goals that complete it.</summary>
+public sealed class LevelObjectiveData
+{
+    public string name = "";
+    public string description = "";
+    public int coins;
+    public bool hidden;
+    public bool allowAnyGoal;
+    public List<LevelGoalData> goals = new();
+}
+
+/// <summary>One goal: its type, its number, the object it needs (a name, or "Parent/Child"), and its own object name.</summary>
+public sealed class LevelGoalData
+{
+    public Goal.WinConditions type;
+    public float number;
+    public string target;
+    public string name;
+}
+
+/// <summary>
+/// A level read from content/levels/*.json and checked. The file is one object:
+/// <code>
+/// name ("Level 1": also the scene's name), order (position in the level list), mainScreenText,
+/// leaderboardId, totalBlades (1..99, default 15), background { style, scaleX, scaleY },
+/// overview { x, y, size } (the camera's first view), scoring { mainTargetWorth, alwaysUsed, objectives },
+/// objects: [ … ]
+/// </code>
+/// Each object has kind, name (unique), x, y, rotation, color (#rgb/#rrggbb/#rrggbbaa), and by kind:
+/// scenery: width, height, style (floor, wall, beam) — a collider without a body;
+/// board: width, height, bullseye, mass, connect (normal, stick, bounce), face (wood, steel), and for a
+/// hinged board pivotX, pivotY (above y) and swing (degrees it starts swung out);
+/// destroyer: width, height — a trigger zone that takes let-go blades out of play;
+/// emitter: a particle emitter ("Particle System", and one whose name holds "Scrape").
+/// </summary>
 public sealed class LevelData
 {
     public string file = "";
@@ -57,6 +91,12 @@ public sealed class LevelData
     /// <summary>Where the camera shows the whole level before the round starts, and its half-height.</summary>
     public float overviewX, overviewY, overviewSize = 70f;
     public List<LevelObjectData> objects = new();
+    /// <summary>Coins of a plain hit of the main target (every other always-used objective pays five times it).</summary>
+    public int mainTargetWorth = 5;
+    /// <summary>The objectives every throw is judged against (the plain hit, the bullseye).</summary>
+    public List<LevelObjectiveData> alwaysUsedObjectives = new();
+    /// <summary>The level's own objectives.</summary>
+    public List<LevelObjectiveData> levelObjectives = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter" };
     public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
@@ -111,6 +151,14 @@ public sealed class LevelData
                 d.overviewY = v.Number("y", 0f, -100000f, 100000f);
                 d.overviewSize = v.Number("size", 70f, 10f, 2000f);
             }
+            if (root.TryGetProperty("scoring", out var sc))
+            {
+                if (sc.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "scoring", "must be an object");
+                var r2 = new Reader(file, "scoring", sc);
+                d.mainTargetWorth = r2.Int("mainTargetWorth", 5, 0, 100000);
+                d.alwaysUsedObjectives = ReadObjectives(file, sc, "alwaysUsed");
+                d.levelObjectives = ReadObjectives(file, sc, "objectives");
+            }
             if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
                 throw new LevelFileException(file, null, "objects", "is missing or not a list");
             int i = 0;
@@ -127,6 +175,49 @@ public sealed class LevelData
             }
             return d;
         }
+    }
+
+    static List<LevelObjectiveData> ReadObjectives(string file, JsonElement scoring, string field)
+    {
+        var list = new List<LevelObjectiveData>();
+        if (!scoring.TryGetProperty(field, out var arr)) return list;
+        if (arr.ValueKind != JsonValueKind.Array) throw new LevelFileException(file, "scoring", field, "must be a list");
+        int i = 0;
+        foreach (var e in arr.EnumerateArray())
+        {
+            string entry = "scoring." + field + " entry " + i++;
+            if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
+            var r = new Reader(file, entry, e);
+            var o = new LevelObjectiveData
+            {
+                name = r.String("name", required: true),
+                description = r.String("description") ?? "",
+                coins = r.Int("coins", 0, 0, 1000000),
+                hidden = r.Bool("hidden", false),
+                allowAnyGoal = r.Bool("allowAnyGoal", false),
+            };
+            if (!e.TryGetProperty("goals", out var goals) || goals.ValueKind != JsonValueKind.Array || goals.GetArrayLength() == 0)
+                throw r.Fail("goals", "must be a list of at least one goal");
+            int j = 0;
+            foreach (var ge in goals.EnumerateArray())
+            {
+                string gentry = entry + " goal " + j++;
+                if (ge.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, gentry, null, "must be an object");
+                var gr = new Reader(file, gentry, ge);
+                string type = gr.String("type", required: true);
+                if (!Enum.TryParse<Goal.WinConditions>(type, false, out var t) || int.TryParse(type, out _))
+                    throw gr.Fail("type", "\"" + type + "\" is not a goal type");
+                o.goals.Add(new LevelGoalData
+                {
+                    type = t,
+                    number = gr.Number("number", 0f, -100000f, 100000f),
+                    target = gr.String("target"),
+                    name = gr.String("name"),
+                });
+            }
+            list.Add(o);
+        }
+        return list;
     }
 
     static LevelObjectData ReadObject(Reader r)

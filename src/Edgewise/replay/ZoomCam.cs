@@ -135,7 +135,7 @@ public class ZoomCam : Component
     }
 
     /// <summary>Whether the money-shot meter is full; the hit view widens then. The meter arrives with scoring.</summary>
-    bool moneyShotBarIsFull() => false;
+    bool moneyShotBarIsFull() => gen != null && gen.moneyShotMeter != null && gen.moneyShotMeter.barIsFull();
 
     /// <summary>The level overview: the camera's placement in the scene.</summary>
     public void GoToZoomedOutView()

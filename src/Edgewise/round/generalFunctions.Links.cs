@@ -21,6 +21,8 @@ public partial class generalFunctions
 
     /// <summary>The money-shot meter of the scene (its object is <see cref="moneyShotBars"/>).</summary>
     public moneyShot moneyShotMeter;
+    /// <summary>The objectives every throw of the level is judged against (the plain hit, the bullseye …).</summary>
+    public List<Objective> alwaysUseTheseObjectives = new();
 
     void findMoneyShot()
     {
@@ -60,7 +62,7 @@ public partial class generalFunctions
         if (scoring != null) { scoring.meterType = KnifeBehavior.rewardMeter; scoring.src ??= src; }
         moneyShotMeter?.SetMeterType(KnifeBehavior.rewardMeter);
     }
-    void fillIntroCard() { }
+    void fillIntroCard() => scoring?.setIntroScreenDisplay();
     bool moneyShotHasStarted() => moneyShotMeter != null && moneyShotMeter.moneyShotHasStarted;
     void makeCloneForEffectWhileMoneyShot() { }
     void replayPlayback() => Replay.playbackAction();
@@ -70,7 +72,7 @@ public partial class generalFunctions
     void logReplayIndex(string bladeName) => Replay.LogIndex(bladeName);
     void resetScoreDisplay() => scoring?.resetScoreDisplay();
     void removeKnifeToScoreOn(PierceHazard blade) => scoring?.RemoveKnifeToScoreOn(blade);
-    void setScoringBladeObjectives(int index) { }
+    void setScoringBladeObjectives(int index) => (scoring ?? FindObjectOfType<Scoring>(true))?.SetBladeObjectives(index);
 
     /// <summary>Ends the level: scoring hands the results over and loads the results screen.</summary>
     void EndLevel()

@@ -229,8 +229,11 @@ public partial class generalFunctions : Component
             KnifeBehavior.grabPoint = -KnifeBehavior.grabPoint;
             if (KnifeBehavior.optionalSecondGrabPoint) KnifeBehavior.SecondGrabPoint = -KnifeBehavior.SecondGrabPoint;
         }
+        // The blade takes its template scale when it configures itself (its first frame), so the
+        // shift uses that scale rather than the not yet configured object's.
+        float scaleX = KnifeBehavior.scale != 0f ? KnifeBehavior.scale : blade.transform.localScale.X;
         var p = blade.transform.position;
-        p.X -= KnifeBehavior.grabPoint * blade.transform.localScale.X * 2f;
+        p.X -= KnifeBehavior.grabPoint * scaleX * 2f;
         blade.transform.position = p;
 
         doKnifeEvent(KnifeEvents.EventTypes.SpawnBlade);

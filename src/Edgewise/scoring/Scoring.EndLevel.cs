@@ -8,7 +8,8 @@ public partial class Scoring
     public void EndLevel()
     {
         if (gen != null) gen.allowControl = false;
-        var since = Clock.Now - (gen != null ? gen.startOfSession : startOfSession);
+        // The round's length runs from its start (the StartOfRound event), not from the scene's.
+        var since = Clock.Now - startOfSession;
         cleanUpAfterLevel();
         StaticTempData.level_completedObjectives = completedObjectives;
         StaticTempData.level_completedBladeObjectives = completedBladeObjectives;
@@ -16,9 +17,18 @@ public partial class Scoring
         StaticTempData.level_lengthOfRound = (int)since.TotalSeconds;
         var master = StaticTempData.master;
         StaticTempData.bladeOfTheDayMultiplier =
-            master != null && BladeOfTheDay.For(master, Clock.Now) == master.selectedBlade && master.bladeOfTheDayBonusesLeft >= 0 ? 2 : 1;
+            IsBladeOfTheDay(master) && master.bladeOfTheDayBonusesLeft >= 0 ? 2 : 1;
         FadeAnimation.FadeOut();
-        ScheduleStep(() => SceneManager.LoadScene("End of Level"), MainSelectScreenSwitchSpeed);
+        ScheduleStep(() =>
+        {
+            if (SceneManager.IsRegistered("End of Level")) SceneManager.LoadScene("End of Level");
+            else
+            {
+                // Without a results screen the coins stay unpaid, but the player is not left on a dark screen.
+                Menu.Log("No \"End of Level\" scene: back to the main screen", "red");
+                SceneManager.LoadScene("start");
+            }
+        }, MainSelectScreenSwitchSpeed);
     }
 
     public void GotoMainMenu()

@@ -35,9 +35,13 @@ public partial class Scoring
 
     /// <summary>The award of the last evaluated hit.</summary>
     public HitAward lastAward;
+    /// <summary>Every hit's award in this level, in order (a level has at most a few dozen hits).</summary>
+    public readonly List<HitAward> awardsThisLevel = new();
 
     partial void EvaluateObjectives(PierceHazard lastBladeUsed)
     {
+        var award = lastAward = new HitAward();
+        awardsThisLevel.Add(award);
         completedObjectives = new List<Objective>();
         completedBladeObjectives = new List<Objective>();
         foreach (var o in currentObjectives.ToList())
@@ -88,7 +92,6 @@ public partial class Scoring
             moneyShotBars.gameObject.SetActive(false);
         }
 
-        var award = lastAward = new HitAward();
         int hitCoins = 0, k = 0, shown = 0;
         foreach (var o in completedObjectives)
         {

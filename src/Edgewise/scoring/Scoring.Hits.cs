@@ -45,6 +45,7 @@ public partial class Scoring
 
         if (channel.eventType == KnifeEvents.EventTypes.StartOfRound)
         {
+            introScreen?.FinishIntro();
             startOfSession = Clock.Now;
             return;
         }

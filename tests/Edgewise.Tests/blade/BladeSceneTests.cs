@@ -83,4 +83,35 @@ public class BladeSceneTests
         Assert.Equal(0f, c.distanceFromStartInMeters);
         Assert.False(c.isHit);
     }
+
+    [Fact]
+    public void ABladeFindsTheScenesHitAndScrapeEmittersAndLendsItsOwnEffect()
+    {
+        Particles hit = null, lateHit = null, scrape = null;
+        var custom = GameObject.BuildDetached(() => new GameObject("Custom Sparks")).AddComponent<ParticleSystem>();
+        var host = TestHost.Start(s =>
+        {
+            Particles Emitter(string name)
+            {
+                var go = new GameObject(name);
+                go.AddComponent<ParticleSystem>();
+                return go.AddComponent<Particles>();
+            }
+            hit = Emitter("Particle System");
+            scrape = Emitter("Floor Scrape Sparks");
+            Emitter("Particle System (unused)");
+            lateHit = Emitter("Particle System");
+            var go = BladeLibrary.LoadTemplates()[0].BuildDetached();
+            go.GetComponent<PierceHazard>().optionalCustomParticles = custom;
+            s.Add(go);
+        });
+        host.RunFrames(1);
+        var ph = Component.FindObjectOfType<PierceHazard>();
+
+        Assert.Same(lateHit, ph.HeadingParticles);
+        Assert.Same(scrape, ph.ScrapeParticles);
+        Assert.Same(custom, lateHit.newParticles);
+        Assert.Same(custom, hit.newParticles);
+        host.Shutdown();
+    }
 }

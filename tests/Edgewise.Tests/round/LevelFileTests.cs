@@ -67,10 +67,15 @@ public class LevelFileTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dir, "level1.json"), "{ \"name\": \"Level 1\", \"objects\": [ { \"kind\": \"board\", \"name\": \"Main Target\" } ] }");
         File.WriteAllText(Path.Combine(dir, "level2.json"), Good);
+        File.WriteAllText(Path.Combine(dir, "level3.json"), Good.Replace("Level 9", "start"));
         LevelCatalog.folder = dir;
         LevelCatalog.Reload();
         var host = TestHost.Start(s => { });
+        SceneManager.Register("start", s => new GameObject("Main Camera").AddComponent<Camera>());
         LevelCatalog.RegisterScenes();
+        var thief = LevelCatalog.Entries.Single(e => e.path.EndsWith("level3.json"));
+        Assert.False(thief.ok);
+        Assert.Contains("\"start\" is the name of another scene", thief.error);
 
         var broken = LevelCatalog.Entries.Single(e => e.path.EndsWith("level1.json"));
         Assert.False(broken.ok);

@@ -54,7 +54,13 @@ public class LevelPlayTests : IDisposable
         Assert.Equal("Knife 15 - " + gen.knifeTemplateToUse.name, gen.allKnivesInPlay[14].name);
 
         host.RunFrames(400);
-        Assert.Equal("start", SceneManager.GetActiveScene().name);
+        // A best throw worth 25 coins or more is reviewed first; the next grab then ends the level.
+        if (SceneManager.GetActiveScene().name == "Level 1" && gen.gameInReview)
+        {
+            host.script = InputScript.Parse("2 down 640 500\n4 up\n", "end review");
+            host.RunFrames(200);
+        }
+        Assert.Contains(SceneManager.GetActiveScene().name, new[] { "start", "End of Level" });
     }
 }
 

@@ -117,7 +117,8 @@ public class StickOnLevelOneTests : IDisposable
         var target = GameObject.Find("Main Target").transform.position;
         var blade = gen.KnifeBehavior;
         var rb = (Rigidbody2D)blade.rb;
-        var start = new Vector2(target.X - 30f, target.Y);
+        // Above the bullseye band, which is a target of its own.
+        var start = new Vector2(target.X - 30f, target.Y + 7f);
         blade.transform.position = new Vector3(start, 0f);
         blade.transform.localRotation = 0f;
         rb.velocity = new Vector2(120f, 0f);

@@ -36,8 +36,8 @@ public class HitSceneTests
                 box.size = new Vector2(20f, 10f);
                 hinge = swing.AddComponent<HingeJoint2D>();
 
+                // Not under the scoring object: the level set-up would judge it at every hit.
                 var objObj = new GameObject("Cut It Down");
-                objObj.transform.SetParent(so.transform, false);
                 jointObjective = objObj.AddComponent<Objective>();
                 var goalObj = new GameObject("goal");
                 goalObj.transform.SetParent(objObj.transform, false);

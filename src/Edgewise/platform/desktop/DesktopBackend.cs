@@ -45,6 +45,7 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public float BeginFrame()
     {
+        Application.isFocused = Raylib.IsWindowFocused();
         if (fixedFrameTime is float f) { draw.uploadSeconds = 0f; return f; }
         if (first) { first = false; return 1f / 60f; }
         // Time spent rasterising new sprites is a loading hitch: it does not advance the game.

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Round;
+
+using Replay = Edgewise.Replay;
+
+/// <summary>A whole level played headless: fifteen throws, the review of the best one, the end.</summary>
+public class LevelReviewRunTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "edgewise-review-" + Guid.NewGuid().ToString("N"));
+
+    public LevelReviewRunTests()
+    {
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Replay.ResetProcessState();
+        Storage.OverrideDataFolder(dataDir);
+        Time.timeScale = 1f;
+    }
+
+    public void Dispose()
+    {
+        GameHost.Current?.Shutdown();
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Replay.ResetProcessState();
+        Storage.OverrideDataFolder(null);
+        Time.timeScale = 1f;
+        try { Directory.Delete(dataDir, true); } catch { }
+    }
+
+    [Fact]
+    public void Fifteen_throws_then_the_best_is_replayed_its_coins_revealed_and_a_touch_ends_the_level()
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        var master = Master.CreateFresh();
+        master.ownedBladeIndex = 0;                    // equipped, as the main screen leaves it
+        master.ownedBlades[0].bronzeMastery = 5;       // unlocks the kitchen knife's "Direct Hit"
+        StaticTempData.master = master;
+        StaticTempData.level_name = "Level 1";
+        Scenes.RegisterAll();
+        SceneManager.LoadScene("Level 1");
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        Assert.NotNull(gen.scoring);
+        host.RunFrame();
+        Assert.Equal(new[] { "Spin n Pop", "Direct Hit" }, gen.scoring.bladeObjectives.Select(o => o.objectiveName));
+
+        host.RunFrames(60, InputScript.Parse("10 down 500 420\n12 up\n30 down 500 420\n32 up"));
+        Assert.True(gen.roundHasStarted);
+        var target = GameObject.Find("Main Target").transform.position;
+
+        for (int throwNo = 1; throwNo <= 15; throwNo++)
+        {
+            // Grab, hold a moment, let go; then send the blade point first at the board from well over a metre away every third time.
+            host.RunFrames(14, InputScript.Parse("0 down 330 470\n12 up"));
+            var blade = gen.KnifeBehavior;
+            Assert.Equal("Untagged", blade.tag);
+            bool far = throwNo % 3 == 0;               // every third throw is a long shot
+            // Above the bullseye band (a target of its own), so only the long shots stand out.
+            var start = new Vector2(target.X - (far ? 150f : 30f), target.Y + 6f + (throwNo % 5));
+            blade.transform.position = new Vector3(start, 0f);
+            blade.transform.localRotation = 0f;
+            blade.knifeWasThrown();
+            blade.rb.velocity = new Vector2(190f, 0f);
+            blade.rb.angularVelocity = 0f;
+            host.RunFrames(90);
+            // Keep the board clear: a stuck blade no longer stands in the way of the next one.
+            if (blade.alreadyConnected) foreach (var c in blade.GetComponentsInChildren<Collider2D>(true)) c.enabled = false;
+        }
+        Assert.Equal(0, gen.bladeSpawnsAllowed);
+        int best = gen.scoring.findBestThrowScore()?.getTotalCoinsForThisBladeInstance() ?? 0;
+        string Report() => string.Join(" | ", gen.allKnivesInPlay.Select(k => k.name + ": " + string.Join(",", k.historyOfContactHits.Select(h => h.hitType + "@" + h.targetHit?.name + " d" + h.distanceFromStartInMeters)) + " => " + string.Join(",", k.completedObjectives.Select(o => o.objectiveName + "/" + o.coinsForCompletion + "x" + o.multiplierForCompletion))));
+        Assert.True(best >= 25, $"the long shots earn the review ({best} coins): " + Report() + " skill: " + string.Join(",", gen.scoring.bladeObjectives.Select(o => o.objectiveName)));
+
+        // The next grab starts the review.
+        host.RunFrames(4, InputScript.Parse("0 down 330 470\n2 up"));
+        Assert.True(gen.gameInReview);
+        var reviewed = gen.bladeToUseForReplay;
+        Assert.Equal(best, gen.coinsEarnedForBestThrow);
+
+        host.RunFrames(60);                            // the replay step after 0.8 s
+        Assert.True(Replay.playbackIsOn);
+        var copy = Replay.playbackObjects.Values.FirstOrDefault(t => t.gameObject.name == "REPLAY " + reviewed.gameObject.name);
+        Assert.NotNull(copy);
+        Assert.Same(copy, gen.zoomCam.objectToFocusOn);
+
+        for (int i = 0; i < 3000 && !gen.coinHasBeenRevealedInReplay; i++) host.RunFrame();
+        Assert.True(gen.coinHasBeenRevealedInReplay, "the replay passes the best blade's hit");
+        Assert.Equal("<size=250><color=#fbb800>" + best + "</color> TOTAL</size>", gen.replayCoinText.text);
+        Assert.True(gen.replayCoinImage.activeSelf);
+
+        // A touch ends the level: the hand-over is filled and the results scene loads.
+        host.RunFrames(4, InputScript.Parse("0 down 330 470\n2 up"));
+        host.RunFrames(60);
+        Assert.Equal("End of Level", SceneManager.GetActiveScene().name);
+        Assert.Equal(best, StaticTempData.level_coinsEarnedForBestThrow);
+        Assert.True(StaticTempData.level_completedObjectivesByBladeName.Count >= 15);
+    }
+}

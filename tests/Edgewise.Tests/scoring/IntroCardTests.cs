@@ -1,0 +1,145 @@
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Awards;
+
+/// <summary>The set-up of "Level 1" for a blade's medals, and what its intro card says about them.</summary>
+public class IntroCardTests : IDisposable
+{
+    public IntroCardTests()
+    {
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        LevelCatalog.Reload();
+        Physics2D.Reset();
+        Time.timeScale = 1f;
+    }
+
+    public void Dispose()
+    {
+        GameHost.Current?.Shutdown();
+        SceneManager.ClearRegistry();
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Physics2D.Reset();
+        Time.timeScale = 1f;
+    }
+
+    const string Grey = "#88949B";
+
+    static (Scoring scoring, IntroScreen card, generalFunctions gen) Level(int bronze, int silver, int gold, int platinum, bool bladeOfTheDay, int bonusesLeft = 2)
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        var m = Master.CreateFresh();
+        var b = m.ownedBlades[0];
+        (b.bronzeMastery, b.silverMastery, b.goldMastery, b.platinumMastery) = (bronze, silver, gold, platinum);
+        m.ownedBladeIndex = 0;
+        m.selectedBlade = 0;
+        m.bonusBladeToday = bladeOfTheDay ? 0 : -1;
+        m.bladeOfTheDayBonusesLeft = bonusesLeft;
+        StaticTempData.master = m;
+        StaticTempData.level_name = "Level 1";
+        Scenes.RegisterAll();
+        host.LoadScene("Level 1");
+        host.RunFrames(5);
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        return (Component.FindObjectOfType<Scoring>(), gen.introScreenObject.GetComponent<IntroScreen>(), gen);
+    }
+
+    public static IEnumerable<object[]> Medals() => new[]
+    {
+        // bronze, silver, gold, diamond, blade of the day, skill shots, meter on, hint line
+        new object[] { 0, 0, 0, 0, false, 1, false, "<color=#fff>GET </color>100 COINS<color=#88949B> <size=50>(Advance to Silver)</color></size>" },
+        new object[] { 5, 2, 0, 0, false, 2, false, "<color=#fff>GET </color>500 COINS<color=#88949B> <size=50>(Advance to Gold)</color></size>" },
+        new object[] { 5, 2, 0, 0, true, 3, false, "<b>BLADE OF THE DAY</b> <color=#88949B><size=50>(3x Multiplier)</size></color>" },
+        new object[] { 5, 5, 4, 0, false, 3, false, "GOLD MEDALIST" },
+        new object[] { 5, 5, 5, 0, true, 3, true, "<b>BLADE OF THE DAY</b> <color=#88949B><size=50>(3x Multiplier)</size></color>" },
+        new object[] { 5, 5, 5, 0, false, 3, true, "<color=#fff>GET 1000 </color>COINS<color=#88949B><size=50>(Advance to Diamond)</color></size>" },
+        new object[] { 5, 5, 5, 1, false, 3, true, "ABSOLUTE PRO" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Medals))]
+    public void Medals_unlock_skill_shots_and_the_meter_and_the_card_says_so(int bronze, int silver, int gold, int diamond, bool botd, int skillShots, bool meterOn, string hint)
+    {
+        var (scoring, card, gen) = Level(bronze, silver, gold, diamond, botd);
+        Assert.Equal(skillShots, scoring.bladeObjectivesUnlocked);
+        Assert.Equal(new[] { "Spin n Pop", "Direct Hit", "Deep Cut" }.Take(skillShots), scoring.bladeObjectives.Select(o => o.objectiveName));
+        Assert.Equal(meterOn, scoring.moneyShotBars.moneyShotEnabled);
+        Assert.Equal(meterOn, scoring.moneyShotBars.gameObject.activeSelf);
+        Assert.Equal(meterOn, card.moneyShotText.activeSelf);
+        Assert.Equal(hint, card.bladeOfTheDayText.text);
+        Assert.Equal("KITCHEN KNIFE", card.bladeNameText.text);
+        Assert.Equal("LEVEL 1", card.levelNameText.text);
+        Assert.Equal("Spin n Pop  (2X)", card.SkillShot1Text.text);
+        Assert.Equal("Stick it after at least one full spin", card.SkillShot1DescriptionText.text);
+        Assert.Equal(("Combo Anything", "Hit anything at all to fill the bar. Re-use after your bonus!"), (card.MeterTypeName.text, card.MeterTypeDescription.text));
+
+        if (skillShots == 1)
+        {
+            Assert.Equal("<color=#88949B>Direct Hit  <size=50>(2X)</size></color>", card.SkillShot2Text.text);
+            Assert.Equal("<color=#88949B>Complete Bronze mastery to unlock</color>", card.SkillShot2DescriptionText.text);
+            Assert.Equal(("<color=#88949B>Hidden</color>", ""), (card.SkillShot3Text.text, card.SkillShot3DescriptionText.text));
+        }
+        if (skillShots == 2)
+        {
+            Assert.Equal("<color=#88949B>Deep Cut  <size=50>(3X)</size></color>", card.SkillShot3Text.text);
+            Assert.Equal("<color=#88949B>Complete Silver mastery to unlock</color>", card.SkillShot3DescriptionText.text);
+            Assert.Same(card.lockIcon, card.SkillShot3Icon.sprite);
+        }
+        if (skillShots == 3) Assert.Equal("Deep Cut  (3X)", card.SkillShot3Text.text);
+        // Only the skill shot lent by the blade of the day is tinted.
+        bool lent = botd && !scoring.allSkillShotsUnlocked;
+        Assert.Equal(lent, card.SkillShot3Icon.color == IntroScreen.BladeOfTheDayTint);
+        Assert.NotEqual(IntroScreen.BladeOfTheDayTint, card.SkillShot1Icon.color);
+
+        // The always-used objectives are wired to the main target and its bullseye, and priced by the level.
+        var hit = scoring.currentObjectives.Single(o => o.objectiveDescription == "hit main target");
+        Assert.Equal(5, hit.coinsForCompletion);
+        Assert.Equal("Main Target", Assert.Single(hit.goals).targetRequiredToWin.name);
+        var eye = scoring.currentObjectives.Single(o => o.objectiveName == "BULLSEYE");
+        Assert.Equal(25, eye.coinsForCompletion);
+        Assert.Same(scoring.mainTarget.transform.GetChild(0).gameObject, Assert.Single(eye.goals).targetRequiredToWin);
+        Assert.Equal(new[] { "HIT", "BULLSEYE", "SWINGER", "LONG SHOT" }, scoring.currentObjectives.Select(o => o.objectiveName));
+        Assert.False(gen.roundHasStarted);
+    }
+
+    [Theory]
+    [InlineData(-1, "BLADE OF THE DAY")]
+    [InlineData(0, "<b>BLADE OF THE DAY</b> <color=#88949B><size=50>(5x Multiplier)</size></color>")]
+    public void The_banner_follows_the_bonuses_left(int left, string banner)
+    {
+        var (_, card, _) = Level(0, 0, 0, 0, true, left);
+        Assert.Equal(banner, card.bladeOfTheDayText.text);
+    }
+
+    [Fact]
+    public void A_tutorial_lesson_with_no_skill_shots_greys_the_first_and_hides_the_others()
+    {
+        var (scoring, card, _) = Level(5, 5, 5, 0, false);
+        var lesson = new GameObject("Lesson");
+        var o = new GameObject("Stick It");
+        o.transform.SetParent(lesson.transform, false);
+        o.AddComponent<Objective>().coinsForCompletion = 3;
+        scoring.SetTutorialObjectives(0, lesson);
+        card.setDisplay();
+        Assert.Empty(scoring.bladeObjectives);
+        Assert.Equal(new[] { "Stick It" }, scoring.currentObjectives.Select(x => x.gameObject.name));
+        Assert.False(scoring.moneyShotBars.moneyShotEnabled);
+        Assert.Equal("<color=#88949B>Spin n Pop  <size=50>(2X)</size></color>", card.SkillShot1Text.text);
+        Assert.Equal("<color=#88949B>Always unlocked</color>", card.SkillShot1DescriptionText.text);
+        Assert.Equal("<color=#88949B>Hidden</color>", card.SkillShot2Text.text);
+        Assert.Equal("<color=#88949B>Hidden</color>", card.SkillShot3Text.text);
+        Assert.Same(card.lockIcon, card.SkillShot1Icon.sprite);
+    }
+
+    [Fact]
+    public void The_second_intro_tap_closes_the_card()
+    {
+        var (_, card, gen) = Level(0, 0, 0, 0, false);
+        gen.StartTheRound();
+        Assert.True(gen.roundHasStarted);
+        Assert.False(card.gameObject.activeSelf);
+    }
+}
