@@ -9,6 +9,8 @@ public static class Program
     {
         // Quick figures without the harness: dotnet run -c Release --project bench/Edgewise.Bench -- replay-figures
         if (args.Length > 0 && args[0] == "replay-figures") { ReplayBench.PrintFigures(); return; }
+        // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
+        if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         if (args.Length > 0 && args[0] == "throw-lab") { ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Edgewise.Lab;
 using Edgewise.Platform;
 
@@ -9,6 +10,7 @@ namespace Edgewise.Bench;
 /// Per blade, the share of a fixed set of 200 varied human-like swipes on "Level 1" that stick in the
 /// main target (and anywhere). The figures are printed once per blade; the timing is one whole set.
 /// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 public class ThrowLabBench
 {
     public static IEnumerable<int> Blades() => Enumerable.Range(0, ThrowLab.BladeNames().Count);

@@ -76,15 +76,15 @@ public class Particles : Component
     public static void DressAsWoodChips(ParticleSystem ps)
     {
         ps.loop = false;
-        ps.duration = 0.1f;
-        ps.burstCount = 6;
+        ps.duration = 0.15f;
+        ps.burstCount = 14;
         ps.maxParticles = 300;
         ps.particleSprite = Chip();
-        ps.startColors = new[] { Hex("#ffffff"), Hex("#f3dcc0"), Hex("#e0b98a"), Hex("#c99a6a") };
+        ps.startColors = new[] { Hex("#ffffff"), Hex("#fff3e0"), Hex("#f6dcb4") };
         ps.colorOverLifetime = new Gradient((0f, Color.white), (0.7f, Color.white), (1f, Color.white.WithAlpha(0f)));
         ps.sizeOverLifetime = t => 1f - 0.3f * t;
-        ps.startSize = new Vector2(0.9f, 2.1f);
-        ps.startSpeed = new Vector2(14f, 42f);
+        ps.startSize = new Vector2(2.2f, 4.6f);
+        ps.startSpeed = new Vector2(18f, 55f);
         ps.startLifetime = new Vector2(0.45f, 0.9f);
         ps.startRotationSpeed = new Vector2(-900f, 900f);
         ps.gravityModifier = 1.6f;
@@ -99,15 +99,15 @@ public class Particles : Component
     {
         ps.loop = false;
         ps.duration = 0.05f;
-        ps.burstCount = 14;
+        ps.burstCount = 18;
         ps.emissionRate = 0f;
         ps.maxParticles = 400;
         ps.particleSprite = Spark();
         ps.startColors = new[] { Hex("#ffffff"), Hex("#fff4c2"), Hex("#ffd86b") };
         ps.colorOverLifetime = new Gradient((0f, Color.white), (0.35f, Hex("#ffd35a")), (0.75f, Hex("#ff7a1a")), (1f, Hex("#c02a00").WithAlpha(0f)));
         ps.sizeOverLifetime = t => 1f - 0.8f * t;
-        ps.startSize = new Vector2(0.7f, 1.5f);
-        ps.startSpeed = new Vector2(25f, 70f);
+        ps.startSize = new Vector2(1.4f, 2.8f);
+        ps.startSpeed = new Vector2(30f, 80f);
         ps.startLifetime = new Vector2(0.15f, 0.45f);
         ps.gravityModifier = 0.9f;
         ps.drag = 0.05f;

@@ -73,7 +73,8 @@ public static class EndOfLevelScene
     {
         var b = new SpriteBuilder("Results Backdrop").PixelsPerUnit(40f);
         b.Rect(new Vector2(0, 0), new Vector2(16, 9), Paint.Linear(Hex(0x3A2718), new Vector2(0, 9), Hex(0x0F0B08), new Vector2(0, 0)));
-        b.Circle(new Vector2(5.2f, 5.1f), 4.2f, Paint.Radial(new Vector2(5.2f, 5.1f), 4.2f, Hex(0xFFB347, 0.18f), Hex(0xFFB347, 0f)));
+        // kept inside the frame: a shape past the edge would shrink the whole picture
+        b.Circle(new Vector2(4.6f, 5.2f), 3.8f, Paint.Radial(new Vector2(4.6f, 5.2f), 3.8f, Hex(0xFFB347, 0.18f), Hex(0xFFB347, 0f)));
         b.Rect(new Vector2(0, 0), new Vector2(16, 1.6f), Paint.Linear(Hex(0x000000, 0.5f), new Vector2(0, 0), Hex(0x000000, 0f), new Vector2(0, 1.6f)));
         return b.Build();
     }
@@ -110,7 +111,7 @@ public static class EndOfLevelScene
         UIKit.Rect(canvasObject).Stretch();
         var canvas = canvasObject.transform;
         var bg = UIKit.Node("Backdrop", canvas);
-        UIKit.Rect(bg).Stretch(-30f);
+        UIKit.Rect(bg).Stretch();
         bg.AddComponent<UIImage>().sprite = Backdrop();
 
         var blades = bladeCollection.Shared;
@@ -124,7 +125,7 @@ public static class EndOfLevelScene
         post.lvlManager = LevelManager.Shared;
 
         // the level's name across the top
-        post.levelNameText = Label(canvas, "Level Name", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1400f, 110f), 78f, UIKit.paper);
+        post.levelNameText = Label(canvas, "Level Name", new Vector2(0.5f, 1f), new Vector2(-430f, -48f), new Vector2(700f, 80f), 58f, UIKit.paper);
 
         // the medal, its burst behind and in front, its line below
         var medalGroup = Ui(canvas, "Medal", new Vector2(0.5f, 0.5f), new Vector2(-430f, 90f), new Vector2(520f, 640f));

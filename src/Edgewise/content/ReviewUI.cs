@@ -12,8 +12,8 @@ public static class ReviewUI
         UIKit.Rect(holder).Stretch();
 
         // A soft band behind the captions keeps them legible over any part of the level.
-        var band = UIKit.Panel("Caption Band", holder.transform, Color.black.WithAlpha(0.42f), 40f);
-        UIKit.Rect(band).Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1500f, 430f), new Vector2(0.5f, 0f));
+        var band = UIKit.Panel("Caption Band", holder.transform, Color.black.WithAlpha(0.34f), 40f);
+        UIKit.Rect(band).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1640f, 400f), new Vector2(0.5f, 0f));
 
         var left = UIKit.Label("Replay Coin Text", band.transform, "", 72f, UIKit.paper, TextAlignment.MiddleRight);
         UIKit.Rect(left.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(1100f, 400f), new Vector2(1f, 0.5f));
@@ -29,6 +29,8 @@ public static class ReviewUI
         coin.AddComponent<Animator>().AddState("Shown", Tween.Scale(1f, 0.35f, 0.2f));
         coin.SetActive(false);
 
+        band.AddComponent<ReviewCaptionLayout>().Bind(left, right);
+
         holder.SetActive(false);
         gen.replayTextHolder = holder;
         gen.replayCoinText = left;
@@ -38,5 +40,36 @@ public static class ReviewUI
         gen.replaySkillScoreClip = Enumerable.Range(0, 4).Select(i => SoundBank.Get("replay.skill." + i)).Where(c => c != null).ToList();
         gen.replayScoreSummaryClip = SoundBank.Get("replay.summary");
         gen.replayHitClip ??= SoundBank.Get("replay.hit");
+    }
+}
+
+/// <summary>
+/// Lays the two captions out as two columns while both speak, and gives the left one the whole band
+/// once the right one is empty (the coin total is one wide line).
+/// </summary>
+public sealed class ReviewCaptionLayout : Component
+{
+    TextLabel left, right;
+    bool? wide;
+
+    public void Bind(TextLabel l, TextLabel r) { left = l; right = r; }
+
+    public override void LateUpdate()
+    {
+        if (left == null || right == null) return;
+        bool wantWide = string.IsNullOrEmpty(right.text);
+        if (wide == wantWide) return;
+        wide = wantWide;
+        var rect = UIKit.Rect(left.gameObject);
+        if (wantWide)
+        {
+            rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600f, 400f));
+            left.alignment = TextAlignment.MiddleCenter;
+        }
+        else
+        {
+            rect.Place(new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(1100f, 400f), new Vector2(1f, 0.5f));
+            left.alignment = TextAlignment.MiddleRight;
+        }
     }
 }

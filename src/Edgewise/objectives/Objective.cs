@@ -114,6 +114,17 @@ public class Objective : Component
     public Objective(string name) { objectiveName = name ?? ""; }
 
     /// <summary>A skill shot multiplies the coins of the hit; a base objective pays coins.</summary>
+    /// <summary>
+    /// A detached copy of this objective's values, for handing over past the end of its scene (the
+    /// level's own objectives are destroyed with the level).
+    /// </summary>
+    public Objective CopyForHandOver()
+    {
+        var copy = (Objective)MemberwiseClone();
+        copy.DetachForHandOver();
+        return copy;
+    }
+
     public bool isSkillShot => multiplierForCompletion > 1f;
 
     public override void Start() => init();

@@ -71,6 +71,13 @@ public abstract class Component
     public void StopRoutine(Routine r) => r?.Stop();
     public void StopAllRoutines() => Routines.StopAll(gameObject);
 
+    /// <summary>Leaves a memberwise copy belonging to no object and no lifecycle.</summary>
+    protected internal void DetachForHandOver()
+    {
+        gameObject = null;
+        awoken = started = destroyed = liveEnabled = false;
+    }
+
     internal static bool IsNull(object o) => o is null || (o is Component c && c.destroyed) || (o is GameObject g && g.destroyed);
 
     public static bool operator ==(Component a, Component b)

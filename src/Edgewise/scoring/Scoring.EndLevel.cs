@@ -11,9 +11,12 @@ public partial class Scoring
         // The round's length runs from its start (the StartOfRound event), not from the scene's.
         var since = Clock.Now - startOfSession;
         cleanUpAfterLevel();
-        StaticTempData.level_completedObjectives = completedObjectives;
-        StaticTempData.level_completedBladeObjectives = completedBladeObjectives;
-        StaticTempData.level_completedObjectivesByBladeName = individualBladeScoreIndex;
+        // The level's objectives die with its scene: the results screen gets copies of their values.
+        var copies = new Dictionary<Objective, Objective>(ReferenceEqualityComparer.Instance);
+        Objective Copy(Objective o) => o is null ? null : copies.TryGetValue(o, out var c) ? c : copies[o] = o.CopyForHandOver();
+        StaticTempData.level_completedObjectives = completedObjectives.Select(Copy).ToList();
+        StaticTempData.level_completedBladeObjectives = completedBladeObjectives.Select(Copy).ToList();
+        StaticTempData.level_completedObjectivesByBladeName = individualBladeScoreIndex.ToDictionary(kv => kv.Key, kv => kv.Value.Select(Copy).ToList());
         StaticTempData.level_lengthOfRound = (int)since.TotalSeconds;
         var master = StaticTempData.master;
         StaticTempData.bladeOfTheDayMultiplier =

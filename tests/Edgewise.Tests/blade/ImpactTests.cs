@@ -304,4 +304,22 @@ public class ImpactSceneTests : IDisposable
         Assert.Equal(-3f, ps.transform.position.Z);
         Assert.True(ps.emissionRate > 0f);
     }
+
+    [Fact]
+    public void A_target_that_always_keeps_blades_fixes_them_for_good_even_when_it_moves()
+    {
+        var (host, blade, board, events) = Throw(new Vector2(150f, 0f), 0f, boardMoves: true,
+            dressBoard: b => b.AddComponent<Target>().bladeConnectType = Target.BladeConnectType.AlwaysPermaStick);
+        Assert.Contains(KnifeEvents.EventTypes.Hit, events);
+        Assert.Null(blade.GetComponent<FixedJoint2D>());
+        Assert.Same(board.transform, blade.transform.parent);
+        Assert.Equal(RigidbodyType2D.Kinematic, blade.rb.bodyType);
+        var offset = blade.transform.position - board.transform.position;
+        board.GetComponent<Rigidbody2D>().velocity = new Vector2(0f, 40f);
+        host.RunFrames(30);
+        Assert.True(board.transform.position.Y > 10f);
+        Assert.True(Vector3.Distance(offset, blade.transform.position - board.transform.position) < 0.5f,
+            "the blade stayed behind: " + blade.transform.position + " board " + board.transform.position);
+        Assert.True(blade.alreadyConnected);
+    }
 }

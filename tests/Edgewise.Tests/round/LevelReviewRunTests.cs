@@ -98,5 +98,9 @@ public class LevelReviewRunTests : IDisposable
         Assert.Equal("End of Level", SceneManager.GetActiveScene().name);
         Assert.Equal(best, StaticTempData.level_coinsEarnedForBestThrow);
         Assert.True(StaticTempData.level_completedObjectivesByBladeName.Count >= 15);
+        // The level's objectives died with its scene; the hand-over still holds their values.
+        var handedOver = StaticTempData.level_completedObjectivesByBladeName.Values.SelectMany(l => l).ToList();
+        Assert.All(handedOver, o => Assert.True(o != null, "a handed-over objective reads as gone"));
+        Assert.Equal(15 * 5 + 5 * 10, handedOver.Where(o => o.multiplierForCompletion <= 1f).Sum(o => o.coinsForCompletion));
     }
 }
