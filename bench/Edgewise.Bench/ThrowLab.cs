@@ -106,6 +106,21 @@ public static class ThrowLab
         return list;
     }
 
+    /// <summary>A well-aimed swipe played a little differently: the flick ends a few pixels off, or the release comes a frame or two early or late.</summary>
+    public static List<Swipe> Near(Swipe good)
+    {
+        var list = new List<Swipe>();
+        foreach (var (dx, dy) in new[] { (6f, 0f), (-6f, 0f), (0f, 6f), (0f, -6f), (12f, 0f), (-12f, 0f), (0f, 12f), (0f, -12f) })
+        {
+            var path = good.path.ToArray();
+            path[^1] = (path[^1].to + new Vector2(dx, dy), path[^1].frames);
+            list.Add(good with { path = path });
+        }
+        foreach (int pause in new[] { 1, 2, 3, 4 })
+            if (pause != good.pauseBeforeRelease) list.Add(good with { pauseBeforeRelease = pause });
+        return list;
+    }
+
     /// <summary>Throws each swipe with the blade; per blade, the share that stuck in the main target and anywhere.</summary>
     public static (float mainTarget, float anywhere) ShareThatSticks(int bladeIndex, IReadOnlyList<Swipe> swipes)
     {

@@ -38,12 +38,14 @@ public class ThrowLabBench
        
         var set = ThrowLab.HumanSwipes(count);
         var names = ThrowLab.BladeNames();
-        Console.WriteLine($"{"blade",-20} {"main target",12} {"anywhere",10}   ({set.Count} swipes each)");
+        Console.WriteLine($"{"blade",-20} {"main target",12} {"anywhere",10} {"near a good one",16}   ({set.Count} swipes each; the last column: 12 small changes of the first swipe that stuck)");
         var sw = Stopwatch.StartNew();
         for (int b = 0; b < names.Count; b++)
         {
             var (main, any) = ThrowLab.ShareThatSticks(b, set);
-            Console.WriteLine($"{names[b],-20} {main,12:P0} {any,10:P0}");
+            var good = set.FirstOrDefault(s => ThrowLab.Throw(b, s).stuckInMainTarget);
+            string near = good == null ? "-" : ThrowLab.ShareThatSticks(b, ThrowLab.Near(good)).mainTarget.ToString("P0");
+            Console.WriteLine($"{names[b],-20} {main,12:P0} {any,10:P0} {near,16}");
         }
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
     }

@@ -322,4 +322,25 @@ public class ImpactSceneTests : IDisposable
             "the blade stayed behind: " + blade.transform.position + " board " + board.transform.position);
         Assert.True(blade.alreadyConnected);
     }
+
+    [Fact]
+    public void A_blade_still_in_hand_driven_into_a_wall_scrapes_with_sparks()
+    {
+        ParticleSystem sparks = null;
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, boardHasBody: false,
+            beforeThrow: b => b.tag = "Throwable",
+            addToScene: _ =>
+            {
+                var g = new GameObject("Scrape Particle System");
+                sparks = g.AddComponent<ParticleSystem>();
+                Particles.DressAsSparks(sparks);
+                g.AddComponent<Particles>();
+            });
+        Assert.Equal(HitType.nonTarget, blade.historyOfContactHits[0].hitType);
+        var scrape = Assert.Single(Played, p => p.clip.StartsWith("scrape.", StringComparison.Ordinal));
+        Assert.Equal(0.1f, scrape.volume, 4);
+        Assert.Equal(-4f, sparks.transform.position.Z);
+        Assert.Equal(120f, sparks.transform.eulerZ, 2);        // straight in: incidence 0, sparks at -60 turned back
+        Assert.DoesNotContain(Played, p => p.clip.StartsWith("contact.", StringComparison.Ordinal));
+    }
 }
