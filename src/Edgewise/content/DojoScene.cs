@@ -153,6 +153,23 @@ public static class DojoScene
         var rl = UI(reset.transform, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero).AddComponent<TextLabel>();
         rl.GetComponent<UIRect>().Stretch();
         rl.text = "<b>Reset</b>"; rl.fontSize = 24f; rl.color = Color.white;
+
+        // Back to the main screen: a button beside Reset, and the back key.
+        var back = UI(panel.transform, "Back", new Vector2(0, 0), new Vector2(20, 18), new Vector2(150, 46));
+        back.GetComponent<UIRect>().pivot = new Vector2(0, 0);
+        var bimg = back.AddComponent<UIImage>();
+        bimg.color = Color.FromBytes(74, 56, 44); bimg.cornerRadius = 12f;
+        back.AddComponent<Button>().AddListener(() => LeaveDojo(root));
+        var bl = UI(back.transform, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero).AddComponent<TextLabel>();
+        bl.GetComponent<UIRect>().Stretch();
+        bl.text = "<b>Back</b>"; bl.fontSize = 24f; bl.color = Color.white;
+        root.AddComponent<DojoBackKey>().leave = () => LeaveDojo(root);
+    }
+
+    static void LeaveDojo(GameObject owner)
+    {
+        Time.timeScale = 1f;
+        SceneSwitch.FadeTo(owner, "start");
     }
 
     static GameObject UI(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
@@ -319,5 +336,19 @@ public sealed class DropShadow : Component
         var p = transform.parent;
         if (p == null) return;
         transform.position = new Vector3(p.position.XY() + offset, p.position.Z);
+    }
+}
+
+/// <summary>The back key leaves the Dojo.</summary>
+public sealed class DojoBackKey : Component
+{
+    public Action leave;
+    bool left;
+
+    public override void Update()
+    {
+        if (left || !Input.backPressed) return;
+        left = true;
+        leave?.Invoke();
     }
 }

@@ -236,7 +236,7 @@ public static class LevelScoring
     static void BuildPauseCard(Transform pause)
     {
         var card = UIKit.Panel("Blade Card", pause, panelInk, 36f);
-        UIKit.Rect(card).Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1640f, 230f), new Vector2(0.5f, 0f));
+        UIKit.Rect(card).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1700f, 250f), new Vector2(0.5f, 0f));
         var intro = card.AddComponent<IntroScreen>();
         FillCard(intro, card.transform, compact: true);
     }
@@ -245,23 +245,24 @@ public static class LevelScoring
     {
         // Left: the blade, its name, its medals and the hint line (drawn at 1.4 ×).
         var left = UIKit.Node("Left Panel", card);
-        UIKit.Rect(left).Place(new Vector2(0f, 0.5f), new Vector2(compact ? 30f : 30f, 0f), new Vector2(540f, 400f), new Vector2(0f, 0.5f));
+        UIKit.Rect(left).Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(540f, compact ? 240f : 400f), new Vector2(0f, 0.5f));
         UIKit.Rect(left).raycastTarget = false;
         intro.leftPanel = compact ? null : left;
-        if (compact) UIKit.Rect(left).scale = new Vector2(0.72f, 0.72f);
+        // The pause card is a short strip: the same pieces, smaller and closer.
+        float shrink = compact ? 0.6f : 1f;
         var img = UIKit.Node("Blade Image", left.transform);
-        UIKit.Rect(img).Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(300f, 110f), new Vector2(0.5f, 1f));
+        UIKit.Rect(img).Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(300f * shrink, 110f * shrink), new Vector2(0.5f, 1f));
         UIKit.Rect(img).raycastTarget = false;
         var bi = img.AddComponent<UIImage>();
         bi.preserveAspect = true;
         intro.bladeImage = bi;
-        intro.bladeNameText = UIKit.Label("Blade Name", left.transform, "", 44f, UIKit.paper);
-        UIKit.Rect(intro.bladeNameText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -122f), new Vector2(520f, 56f), new Vector2(0.5f, 1f));
-        intro.masteryStars = ProgressWidgets.MedalRow(left.transform, new Vector2(0.5f, 1f), new Vector2(0f, -184f), 46f);
+        intro.bladeNameText = UIKit.Label("Blade Name", left.transform, "", 44f * (compact ? 0.8f : 1f), UIKit.paper);
+        UIKit.Rect(intro.bladeNameText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, compact ? -74f : -122f), new Vector2(520f, 56f * shrink), new Vector2(0.5f, 1f));
+        intro.masteryStars = ProgressWidgets.MedalRow(left.transform, new Vector2(0.5f, 1f), new Vector2(0f, compact ? -116f : -184f), compact ? 30f : 46f);
         // The hint texts carry <size=50> for their small part: the line's own size is larger.
-        intro.bladeOfTheDayText = UIKit.Label("Hint Line", left.transform, "", 60f, UIKit.gold);
+        intro.bladeOfTheDayText = UIKit.Label("Hint Line", left.transform, "", compact ? 36f : 60f, UIKit.gold);
         intro.bladeOfTheDayText.wordWrap = true;
-        UIKit.Rect(intro.bladeOfTheDayText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(520f, 150f), new Vector2(0.5f, 1f));
+        UIKit.Rect(intro.bladeOfTheDayText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, compact ? -164f : -236f), new Vector2(compact ? 500f : 520f, compact ? 84f : 150f), new Vector2(0.5f, 1f));
 
         // Right: the level, three skill shots and the meter.
         float x0 = 600f;
@@ -273,7 +274,7 @@ public static class LevelScoring
         var titles = new TextLabel[3];
         var descs = new TextLabel[3];
         var icons = new UIImage[3];
-        float top = compact ? -18f : -78f, row = compact ? 64f : 100f;
+        float top = compact ? -14f : -78f, row = compact ? 76f : 100f;
         for (int k = 0; k < 3; k++)
         {
             float y = top - k * row;
@@ -284,10 +285,10 @@ public static class LevelScoring
             icons[k].preserveAspect = true;
             icons[k].sprite = intro.lockIcon;
             // Titles carry <size=50> for the multiplier of a locked one: their own size is a little larger.
-            titles[k] = UIKit.Label("Skill Shot " + (k + 1), card, "", compact ? 44f : 54f, UIKit.paper, TextAlignment.MiddleLeft);
+            titles[k] = UIKit.Label("Skill Shot " + (k + 1), card, "", compact ? 46f : 54f, UIKit.paper, TextAlignment.MiddleLeft);
             UIKit.Rect(titles[k].gameObject).Place(new Vector2(0f, 1f), new Vector2(x0 + 84f, y + 6f), new Vector2(600f, compact ? 40f : 56f), new Vector2(0f, 1f));
             descs[k] = UIKit.Label("Skill Shot " + (k + 1) + " Description", card, "", compact ? 24f : 30f, Color.FromBytes(214, 204, 186), TextAlignment.MiddleLeft);
-            UIKit.Rect(descs[k].gameObject).Place(new Vector2(0f, 1f), new Vector2(x0 + 84f, y - (compact ? 34f : 48f)), new Vector2(600f, 34f), new Vector2(0f, 1f));
+            UIKit.Rect(descs[k].gameObject).Place(new Vector2(0f, 1f), new Vector2(x0 + 84f, y - (compact ? 42f : 48f)), new Vector2(600f, 30f), new Vector2(0f, 1f));
         }
         (intro.SkillShot1Text, intro.SkillShot2Text, intro.SkillShot3Text) = (titles[0], titles[1], titles[2]);
         (intro.SkillShot1DescriptionText, intro.SkillShot2DescriptionText, intro.SkillShot3DescriptionText) = (descs[0], descs[1], descs[2]);
