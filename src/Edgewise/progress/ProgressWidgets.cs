@@ -136,21 +136,20 @@ public static class ProgressWidgets
         var line = Child(parent, "Stat " + type);
         line.AddComponent<UIRect>().Place(anchor, position, size, anchor);
 
-        var nameObject = Child(line.transform, "Name");
-        nameObject.AddComponent<UIRect>().Stretch();
-        var nameLabel = nameObject.AddComponent<TextLabel>();
-        nameLabel.fontSize = fontSize;
-        nameLabel.alignment = TextAlignment.MiddleLeft;
-        nameLabel.color = Hex(0xAEB6C6);
+        TextLabel Label(string name, TextAlignment alignment, Color color)
+        {
+            var o = Child(line.transform, name);
+            o.AddComponent<UIRect>().Stretch();
+            var label = o.AddComponent<TextLabel>();
+            label.fontSize = fontSize;
+            label.alignment = alignment;
+            label.color = color;
+            return label;
+        }
+        var nameLabel = Label("Name", TextAlignment.MiddleLeft, Hex(0xAEB6C6));
+        var valueLabel = Label("Value", TextAlignment.MiddleRight, Hex(0xFFF3D6));
 
-        var valueObject = Child(line.transform, "Value");
-        valueObject.AddComponent<UIRect>().Stretch();
-        var valueLabel = valueObject.AddComponent<TextLabel>();
-        valueLabel.fontSize = fontSize;
-        valueLabel.alignment = TextAlignment.MiddleRight;
-        valueLabel.color = Hex(0xFFF3D6);
-
-        var stat = nameObject.AddComponent<Stat>();
+        var stat = nameLabel.gameObject.AddComponent<Stat>();
         stat.statType = type;
         stat.master = master;
         stat.Name = nameLabel;
