@@ -6,7 +6,7 @@ namespace Edgewise;
 /// The knife event channel: a raiser writes <see cref="eventType"/> and <see cref="knifeObject"/>,
 /// then raises; every registered listener runs, last registered first, and reads those fields.
 /// </summary>
-public class KnifeEvents
+public class KnifeEvents : EventChannel
 {
     public enum EventTypes
     {
@@ -17,28 +17,9 @@ public class KnifeEvents
     /// <summary>Grades of an impact, best first.</summary>
     public enum HitRating { perfect = 0, superb = 1, solid = 2, admirable = 3, sloppy = 4, barely = 5 }
 
-    public readonly List<GameEventListener> listeners = new();
     public EventTypes eventType;
     public PierceHazard knifeObject;
 
     /// <summary>The process-wide channel every scene wires in.</summary>
     public static KnifeEvents Shared => SharedAssets.Get("KnifeEvents", () => new KnifeEvents());
-
-    public void Raise()
-    {
-        // Walk by index, re-reading the count at each step: a response may add or remove listeners.
-        // A listener that has already run in this raise is not run again when removals shift the list.
-        HashSet<GameEventListener> ran = null;
-        for (int i = listeners.Count - 1; i >= 0; i--)
-        {
-            if (i >= listeners.Count) continue;
-            var l = listeners[i];
-            ran ??= new HashSet<GameEventListener>(ReferenceEqualityComparer.Instance);
-            if (!ran.Add(l)) continue;
-            l.OnEventRaised();
-        }
-    }
-
-    public void RegisterListener(GameEventListener listener) => listeners.Add(listener);
-    public void UnregisterListener(GameEventListener listener) => listeners.Remove(listener);
 }

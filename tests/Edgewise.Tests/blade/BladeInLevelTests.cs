@@ -6,21 +6,8 @@ using Xunit;
 namespace Edgewise.Tests.Blade;
 
 /// <summary>A blade placed in a running level configures itself from its template.</summary>
-public class BladeInLevelTests : IDisposable
+public class BladeInLevelTests : GameStateTest
 {
-    public BladeInLevelTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-    }
-
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 2f)]

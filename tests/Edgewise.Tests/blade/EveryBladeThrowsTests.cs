@@ -5,23 +5,8 @@ using Xunit;
 namespace Edgewise.Tests.Blade;
 
 /// <summary>Every blade of the collection can be picked up on "Level 1", swung and thrown.</summary>
-public class EveryBladeThrowsTests : IDisposable
+public class EveryBladeThrowsTests : GameStateTest
 {
-    public EveryBladeThrowsTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
     public static IEnumerable<object[]> BladeIds => BladeLibrary.Data.Select(b => new object[] { b.id, b.name });
 
     [Theory]

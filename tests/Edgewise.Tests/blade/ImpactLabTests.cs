@@ -8,7 +8,7 @@ namespace Edgewise.Tests.Blade;
 public class ThrowLabTests : IDisposable
 {
     public ThrowLabTests() { GameHost.rethrowExceptions = true; SharedAssets.Clear(); }
-    public void Dispose() { GameHost.Current?.Shutdown(); StaticTempData.Reset(); SharedAssets.Clear(); Time.timeScale = 1f; }
+    public void Dispose() { GameHost.Current?.Shutdown(); SceneManager.ClearRegistry(); StaticTempData.Reset(); SharedAssets.Clear(); Time.timeScale = 1f; }
 
     [Fact]
     public void Every_blade_has_a_swipe_that_sticks_in_the_main_target()

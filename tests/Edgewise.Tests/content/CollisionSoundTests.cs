@@ -7,16 +7,18 @@ namespace Edgewise.Tests;
 
 public class CollisionSoundTests
 {
+    /// <summary>A host with a crate, sounding the given family, held above a floor.</summary>
+    static GameHost CrateOverFloor(string sound) => Phys.Start(s =>
+    {
+        Phys.Scenery("floor", new Vector2(0, -60), new Vector2(300, 10));
+        var crate = Phys.Box("crate", new Vector2(0, 0), new Vector2(6, 6));
+        crate.gameObject.AddComponent<CollisionSound>().sound = sound;
+    });
+
     [Fact]
     public void ACrateDroppedOnTheFloorKnocksOnceAndSettlesQuietly()
     {
-        Rigidbody2D crate = null;
-        var host = Phys.Start(s =>
-        {
-            Phys.Scenery("floor", new Vector2(0, -60), new Vector2(300, 10));
-            crate = Phys.Box("crate", new Vector2(0, 0), new Vector2(6, 6));
-            crate.gameObject.AddComponent<CollisionSound>().sound = "knock";
-        });
+        var host = CrateOverFloor("knock");
         try
         {
             host.RunFrames(240);
@@ -45,13 +47,7 @@ public class CollisionSoundTests
     [Fact]
     public void AnUnknownFamilyStaysSilent()
     {
-        Rigidbody2D crate = null;
-        var host = Phys.Start(s =>
-        {
-            Phys.Scenery("floor", new Vector2(0, -60), new Vector2(300, 10));
-            crate = Phys.Box("crate", new Vector2(0, 0), new Vector2(6, 6));
-            crate.gameObject.AddComponent<CollisionSound>().sound = "no such family";
-        });
+        var host = CrateOverFloor("no such family");
         try
         {
             host.RunFrames(120);

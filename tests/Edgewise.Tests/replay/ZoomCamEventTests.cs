@@ -6,18 +6,8 @@ using Xunit;
 namespace Edgewise.Tests.Replay;
 
 /// <summary>The follow camera's answers to the knife events, in a running level.</summary>
-public class ZoomCamEventTests : IDisposable
+public class ZoomCamEventTests : GameStateTest
 {
-    public ZoomCamEventTests() { StaticTempData.Reset(); SharedAssets.Clear(); Time.timeScale = 1f; }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
     // The second grab comes over a second after the first throw, when control is back.
     const string TwoThrows = "0 down 400 400\n1 drag 600 350 15\n16 up\n80 down 400 400\n81 drag 600 350 15\n96 up";
 

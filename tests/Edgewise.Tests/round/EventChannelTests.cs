@@ -14,8 +14,8 @@ public class EventChannelTests
         return l;
     }
 
-    [Fact]
-    public void Raise_runs_the_last_registered_listener_first_and_re_enabling_moves_a_listener_to_the_end()
+    /// <summary>A running host with listeners A, B and C registered, in that order, on a fresh channel.</summary>
+    static (GameHost host, KnifeEvents channel, List<string> order, GameEventListener a, GameEventListener b, GameEventListener c) ThreeListeners()
     {
         var channel = new KnifeEvents();
         var order = new List<string>();
@@ -27,6 +27,13 @@ public class EventChannelTests
             c = Listener("C", channel, order);
         });
         host.RunFrames(1);
+        return (host, channel, order, a, b, c);
+    }
+
+    [Fact]
+    public void Raise_runs_the_last_registered_listener_first_and_re_enabling_moves_a_listener_to_the_end()
+    {
+        var (host, channel, order, a, b, c) = ThreeListeners();
 
         channel.eventType = KnifeEvents.EventTypes.Throw;
         channel.Raise();
@@ -54,16 +61,7 @@ public class EventChannelTests
     [Fact]
     public void A_response_that_unregisters_several_listeners_does_not_break_the_walk()
     {
-        var channel = new KnifeEvents();
-        var order = new List<string>();
-        GameEventListener a = null, b = null, c = null;
-        var host = TestHost.Start(s =>
-        {
-            a = Listener("A", channel, order);
-            b = Listener("B", channel, order);
-            c = Listener("C", channel, order);
-        });
-        host.RunFrames(1);
+        var (host, channel, order, a, b, c) = ThreeListeners();
         c.Response.Add(() => { a.enabled = false; b.enabled = false; });
         channel.Raise();
         Assert.Equal(new[] { "C:Throwable" }, order);

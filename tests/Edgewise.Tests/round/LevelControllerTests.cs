@@ -4,22 +4,8 @@ using Xunit;
 
 namespace Edgewise.Tests.Round;
 
-public class LevelControllerTests : IDisposable
+public class LevelControllerTests : GameStateTest
 {
-    public LevelControllerTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-    }
-
     internal static Prefab BladeTemplate(string name) => new(name, () =>
     {
         var g = new GameObject(name);

@@ -4,21 +4,8 @@ using Xunit;
 
 namespace Edgewise.Tests.Round;
 
-public class TimeScaleTests : IDisposable
+public class TimeScaleTests : GameStateTest
 {
-    public TimeScaleTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-    }
-
     [Fact]
     public void The_time_scale_winds_up_to_the_target_with_gravity_rescaled_and_winds_down_to_just_below_one()
     {

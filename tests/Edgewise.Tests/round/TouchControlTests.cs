@@ -5,23 +5,8 @@ using Xunit;
 namespace Edgewise.Tests.Round;
 
 /// <summary>Grabbing, holding and letting go, played through scripted touches on a real level.</summary>
-public class TouchControlTests : IDisposable
+public class TouchControlTests : GameStateTest
 {
-    public TouchControlTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
     [Theory]
     [InlineData(100, false, false)]  // the top sixth of a 720-pixel window is its top 120 pixels
     [InlineData(119, false, false)]

@@ -1,0 +1,25 @@
+using Edgewise.Platform;
+
+namespace Edgewise.Tests;
+
+/// <summary>
+/// For tests that run the game: the process-wide game state (round data, shared channels, time
+/// scale) is fresh at the start, and the host is shut down and the state cleared at the end.
+/// </summary>
+public abstract class GameStateTest : IDisposable
+{
+    protected GameStateTest() => ClearGameState();
+
+    public virtual void Dispose()
+    {
+        GameHost.Current?.Shutdown();
+        ClearGameState();
+    }
+
+    static void ClearGameState()
+    {
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Time.timeScale = 1f;
+    }
+}
