@@ -23,3 +23,15 @@ public abstract class GameStateTest : IDisposable
         Time.timeScale = 1f;
     }
 }
+
+/// <summary>As <see cref="GameStateTest"/>, with the physics world's settings reset on both ends too.</summary>
+public abstract class PhysicsStateTest : GameStateTest
+{
+    protected PhysicsStateTest() => Physics2D.Reset();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Physics2D.Reset();
+    }
+}

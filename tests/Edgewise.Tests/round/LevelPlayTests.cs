@@ -4,23 +4,9 @@ using Xunit;
 
 namespace Edgewise.Tests.Round;
 
-public class LevelPlayTests : IDisposable
+public class LevelPlayTests : PhysicsStateTest
 {
-    public LevelPlayTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        LevelCatalog.Reload();
-        Physics2D.Reset();
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Physics2D.Reset();
-    }
+    public LevelPlayTests() => LevelCatalog.Reload();
 
     [Fact]
     public void Level_one_plays_fifteen_throws_and_the_next_grab_ends_it_back_on_the_start_screen()
@@ -64,10 +50,9 @@ public class LevelPlayTests : IDisposable
     }
 }
 
-public class LevelScreenTests : IDisposable
+public class LevelScreenTests : PhysicsStateTest
 {
-    public LevelScreenTests() { StaticTempData.Reset(); SharedAssets.Clear(); LevelCatalog.Reload(); Physics2D.Reset(); }
-    public void Dispose() { GameHost.Current?.Shutdown(); StaticTempData.Reset(); SharedAssets.Clear(); Physics2D.Reset(); }
+    public LevelScreenTests() => LevelCatalog.Reload();
 
     static (GameHost, generalFunctions) OpenLevelOne()
     {

@@ -4,11 +4,8 @@ using Xunit;
 
 namespace Edgewise.Tests.Round;
 
-public class SettlingTests : IDisposable
+public class SettlingTests : PhysicsStateTest
 {
-    public SettlingTests() { StaticTempData.Reset(); SharedAssets.Clear(); Physics2D.Reset(); }
-    public void Dispose() { GameHost.Current?.Shutdown(); StaticTempData.Reset(); SharedAssets.Clear(); Physics2D.Reset(); }
-
     static Rigidbody2D Body(string name, Vector2 at, RigidbodyType2D type = RigidbodyType2D.Dynamic)
     {
         var g = new GameObject(name);
