@@ -5,7 +5,23 @@ namespace Edgewise.Tests.Content;
 
 public class DojoLeaveTests : IDisposable
 {
-    public void Dispose() { GameHost.Current?.Shutdown(); Time.timeScale = 1f; }
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "edgewise-dojo-" + Guid.NewGuid().ToString("N"));
+
+    public DojoLeaveTests()
+    {
+        StaticTempData.Reset();
+        Storage.OverrideDataFolder(dataDir);      // the main screen reads the record from here
+    }
+
+    public void Dispose()
+    {
+        GameHost.Current?.Shutdown();
+        Time.timeScale = 1f;
+        StaticTempData.Reset();
+        SharedAssets.Clear();
+        Storage.OverrideDataFolder(null);
+        try { Directory.Delete(dataDir, true); } catch { }
+    }
 
     [Fact]
     public void The_back_key_leaves_the_Dojo_for_the_main_screen()
