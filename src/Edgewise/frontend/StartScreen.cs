@@ -10,10 +10,24 @@ public class StartScreen : Component
 {
     public CoinDisplay coinDisplay;
 
+    static bool servicesStarted;
+
     public override void Awake()
     {
         Time.timeScale = 1f;
-        LoadRecord();
+        FBaseLogging.init();
+        GooglePlayGamesFunctions.startReviewAtLevelIntro = false;
+        var m = LoadRecord();
+        AudioListener.volume = m.effectsVolume;
+        // The equipped blade's place among the owned ones: its medals unlock its skill shots.
+        m.ownedBladeIndex = m.ownedBlades.FindIndex(b => b != null && b.bladeId == m.selectedBlade);
+        if (!servicesStarted && m.GooglePlayGamesLoginAuthorized)
+        {
+            servicesStarted = true;
+            StaticTempData.gpgsIsLoggedIn = true;
+            GooglePlayGamesFunctions.StartGPGS();
+            GooglePlayGamesFunctions.LogIn();
+        }
     }
 
     public override void Start() => coinDisplay?.UpdateCoinDisplay();
@@ -27,6 +41,8 @@ public class StartScreen : Component
         StaticTempData.master = m;
         return m;
     }
+
+    internal static void ResetProcessState() => servicesStarted = false;
 
     /// <summary>Opens the dojo with the equipped blade.</summary>
     public void StartDojo()
