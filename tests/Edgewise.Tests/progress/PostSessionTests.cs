@@ -1,5 +1,6 @@
 using Edgewise.Platform;
 using Xunit;
+using static Edgewise.Tests.Progress.MedalRecords;
 
 namespace Edgewise.Tests.Progress;
 
@@ -16,14 +17,6 @@ public class PostSessionTests
             ? new() { ["Knife 1 - Test"] = new() { Base(coins) } }
             : new();
         return new PostSession { master = m };
-    }
-
-    static Master Record(int bronze = 0, int silver = 0, int gold = 0, int diamond = 0)
-    {
-        var m = Master.CreateFresh();
-        var b = m.ownedBlades[0];
-        (b.bronzeMastery, b.silverMastery, b.goldMastery, b.platinumMastery) = (bronze, silver, gold, diamond);
-        return m;
     }
 
     [Theory]

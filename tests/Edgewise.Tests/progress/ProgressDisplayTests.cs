@@ -1,5 +1,6 @@
 using Edgewise.Platform;
 using Xunit;
+using static Edgewise.Tests.Progress.MedalRecords;
 
 namespace Edgewise.Tests.Progress;
 
@@ -277,14 +278,6 @@ public class MasteryStarsTests
 
     static string[] Looks(MasteryStars ms) => ms.stars.Select(s => ((UIImage)s).sprite.name).ToArray();
     static string[] Expect(int lit, string tier) => Enumerable.Range(0, 5).Select(i => i < lit ? "Star " + tier : "Star Empty").ToArray();
-
-    static Master Record(int bronze = 0, int silver = 0, int gold = 0, int diamond = 0)
-    {
-        var m = Master.CreateFresh();
-        var b = m.ownedBlades[0];
-        (b.bronzeMastery, b.silverMastery, b.goldMastery, b.platinumMastery) = (bronze, silver, gold, diamond);
-        return m;
-    }
 
     [Fact]
     public void Seven_bronze_medals_show_five_bronze_stars_return_7_and_the_row_is_full()
