@@ -105,3 +105,22 @@ public class InputAndLogTests
         }
     }
 }
+
+public class CanvasFitTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1920f, 1080f)]     // 16:9: the reference size
+    [InlineData(2560, 1080, 2560f, 1080f)]    // wider: a wider canvas, 1080 high
+    [InlineData(1024, 768, 1920f, 1440f)]     // 4:3: a taller canvas, 1920 wide, nothing cut at the sides
+    public void The_canvas_always_holds_the_whole_reference_frame(int w, int h, float cw, float ch)
+    {
+        var host = TestHost.Start(s => { });
+        host.headlessBackend.width = w;
+        host.headlessBackend.height = h;
+        host.RunFrame();
+        var canvas = new GameObject("ui").AddComponent<Canvas>();
+        Assert.Equal(cw, canvas.size.X, 2);
+        Assert.Equal(ch, canvas.size.Y, 2);
+        Assert.Equal(w, canvas.CanvasToScreen(canvas.size).X, 1);
+    }
+}

@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Edgewise.Platform;
 
 /// <summary>
-/// Root of a UI: a 1920×1080 reference surface scaled to the window by matching its height.
+/// Root of a UI: a 1920×1080 reference surface scaled to fit the window. A window wider than 16:9
+/// gets a wider canvas (1080 high); a narrower one (4:3) a taller canvas (1920 wide), so nothing
+/// anchored to the reference frame is ever cut off at the sides.
 /// Canvas pixels have their origin at the bottom-left, y up. Canvases draw after the world, by
 /// <see cref="sortingOrder"/>; their elements draw in hierarchy order.
 /// </summary>
@@ -13,9 +15,9 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(1920f, 1080f);
 
     /// <summary>Screen pixels per canvas pixel.</summary>
-    public float scaleFactor => Math.Max(1, Screen.height) / referenceResolution.Y;
-    /// <summary>The canvas's size in canvas pixels (the height is the reference height).</summary>
-    public Vector2 size => new(Screen.width / scaleFactor, referenceResolution.Y);
+    public float scaleFactor => Math.Min(Math.Max(1, Screen.height) / referenceResolution.Y, Math.Max(1, Screen.width) / referenceResolution.X);
+    /// <summary>The canvas's size in canvas pixels (at least the reference size on both axes).</summary>
+    public Vector2 size => new(Math.Max(1, Screen.width) / scaleFactor, Math.Max(1, Screen.height) / scaleFactor);
     public Rect rect => new(0, 0, size.X, size.Y);
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
