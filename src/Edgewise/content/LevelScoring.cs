@@ -236,7 +236,7 @@ public static class LevelScoring
     static void BuildPauseCard(Transform pause)
     {
         var card = UIKit.Panel("Blade Card", pause, panelInk, 36f);
-        UIKit.Rect(card).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1700f, 250f), new Vector2(0.5f, 0f));
+        UIKit.Rect(card).Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(1700f, 330f), new Vector2(0.5f, 0f));
         var intro = card.AddComponent<IntroScreen>();
         FillCard(intro, card.transform, compact: true);
     }
@@ -245,7 +245,7 @@ public static class LevelScoring
     {
         // Left: the blade, its name, its medals and the hint line (drawn at 1.4 ×).
         var left = UIKit.Node("Left Panel", card);
-        UIKit.Rect(left).Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(540f, compact ? 240f : 400f), new Vector2(0f, 0.5f));
+        UIKit.Rect(left).Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(540f, compact ? 320f : 400f), new Vector2(0f, 0.5f));
         UIKit.Rect(left).raycastTarget = false;
         intro.leftPanel = compact ? null : left;
         // The pause card is a short strip: the same pieces, smaller and closer.
@@ -260,9 +260,9 @@ public static class LevelScoring
         UIKit.Rect(intro.bladeNameText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, compact ? -74f : -122f), new Vector2(520f, 56f * shrink), new Vector2(0.5f, 1f));
         intro.masteryStars = ProgressWidgets.MedalRow(left.transform, new Vector2(0.5f, 1f), new Vector2(0f, compact ? -116f : -184f), compact ? 30f : 46f);
         // The hint texts carry <size=50> for their small part: the line's own size is larger.
-        intro.bladeOfTheDayText = UIKit.Label("Hint Line", left.transform, "", compact ? 36f : 60f, UIKit.gold);
+        intro.bladeOfTheDayText = UIKit.Label("Hint Line", left.transform, "", 60f, UIKit.gold);
         intro.bladeOfTheDayText.wordWrap = true;
-        UIKit.Rect(intro.bladeOfTheDayText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, compact ? -164f : -236f), new Vector2(compact ? 500f : 520f, compact ? 84f : 150f), new Vector2(0.5f, 1f));
+        UIKit.Rect(intro.bladeOfTheDayText.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, compact ? -160f : -236f), new Vector2(520f, 150f), new Vector2(0.5f, 1f));
 
         // Right: the level, three skill shots and the meter.
         float x0 = 600f;
@@ -274,7 +274,7 @@ public static class LevelScoring
         var titles = new TextLabel[3];
         var descs = new TextLabel[3];
         var icons = new UIImage[3];
-        float top = compact ? -14f : -78f, row = compact ? 76f : 100f;
+        float top = compact ? -24f : -78f, row = compact ? 96f : 100f;
         for (int k = 0; k < 3; k++)
         {
             float y = top - k * row;

@@ -53,7 +53,8 @@ public static class LevelUI
         var pause = UIKit.Panel("Pause Screen", root, Color.black.WithAlpha(0.62f));
         UIKit.Rect(pause).Stretch(-4f);
         var card = UIKit.Panel("Card", pause.transform, UIKit.ink, 36f);
-        UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 560f));
+        // Above the blade card at the bottom of the pause screen.
+        UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(720f, 520f));
         var title = UIKit.Label("Title", card.transform, "<b>PAUSED</b>", 96f, UIKit.gold);
         UIKit.Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 130f), new Vector2(0.5f, 1f));
         var resume = UIKit.Button("Resume Button", card.transform, "Resume", 56f, gen.UnPauseGame, Color.FromBytes(176, 92, 34, 250));
