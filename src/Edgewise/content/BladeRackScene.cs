@@ -52,7 +52,7 @@ public static class BladeRackScene
             Plate(centre + new Vector2(0f, -12.6f));
             Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -12.4f), 2.9f, new Color(0.18f, 0.11f, 0.04f));
             string price = data.price == 0 ? "starter" : data.price + " coins";
-            Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {data.special}  ·  {price}</color>",
+            Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {SpecialNames.Spaced(data.special.ToString())}  ·  {price}</color>",
                 centre + new Vector2(0f, -17.4f), 2.0f, Color.white);
         }
     }
@@ -176,5 +176,20 @@ public static class BladeRackScene
         a.PolyGradient(new[] { new Vector2(-w, -h), new Vector2(w, -h), new Vector2(w, -h + 30f), new Vector2(-w, -h + 30f) },
             new Color(0f, 0f, 0f, 0.5f), new Vector2(0, -h), new Color(0f, 0f, 0f, 0f), new Vector2(0, -h + 30f));
         return a;
+    }
+}
+
+static class SpecialNames
+{
+    /// <summary>"StiffenGrip" → "Stiffen Grip": a special's name as a player reads it.</summary>
+    public static string Spaced(string code)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < code.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(code[i]) && !char.IsUpper(code[i - 1])) sb.Append(' ');
+            sb.Append(code[i]);
+        }
+        return sb.ToString();
     }
 }

@@ -240,7 +240,9 @@ public static class Saving
             }
         }
         Menu.Log("The save file " + Path.GetFileName(file) + " is damaged (" + why + "); it is kept as " + Path.GetFileName(kept)
-                 + (file.EndsWith(BackupFileName, StringComparison.Ordinal) ? "" : " and the backup is used"), "red");
+                 + (file.EndsWith(BackupFileName, StringComparison.Ordinal) ? ""
+                    : File.Exists(Path.Combine(dir, BackupFileName)) ? " and the backup is used"
+                    : "; there is no backup, so a fresh record is started"), "red");
         return kept;
     }
 
