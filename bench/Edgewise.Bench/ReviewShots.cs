@@ -24,25 +24,13 @@ public static class ReviewShots
             Scenes.RegisterAll();
             SceneManager.LoadScene("Level 1");
             var gen = Component.FindObjectOfType<generalFunctions>();
-            host.RunFrames(60, InputScript.Parse("10 down 500 420\n12 up\n30 down 500 420\n32 up"));
+            PlacedThrows.PassIntro(host);
             var target = GameObject.Find("Main Target").transform.position;
             for (int n = 1; n <= 15; n++)
-            {
-                host.RunFrames(14, InputScript.Parse("0 down 330 470\n12 up"));
-                var blade = gen.KnifeBehavior;
-                bool far = n % 3 == 0;
-                blade.transform.position = new Vector3(target.X - (far ? 150f : 30f), target.Y + (n % 5) - 2f, 0f);
-                blade.transform.localRotation = 0f;
-                blade.knifeWasThrown();
-                blade.rb.velocity = new Vector2(190f, 0f);
-                blade.rb.angularVelocity = 0f;
-                host.RunFrames(90);
-                // Keep the board clear for the next blade.
-                if (blade.alreadyConnected) foreach (var c in blade.GetComponentsInChildren<Collider2D>(true)) c.enabled = false;
-            }
+                PlacedThrows.Throw(host, gen, target, n % 3 == 0 ? 150f : 30f, 6f + n % 5);
             var best = gen.scoring?.findBestThrowScore();
             Console.WriteLine($"best throw: {best?.name} {best?.getTotalCoinsForThisBladeInstance()} coins; blades left {gen.bladeSpawnsAllowed}");
-            host.RunFrames(4, InputScript.Parse("0 down 330 470\n2 up"));
+            PlacedThrows.Press(host);
             int shot = 0;
             void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, $"{++shot:00}-{name}.png"), out _); }
             host.RunFrames(80);

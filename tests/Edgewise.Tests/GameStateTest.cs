@@ -16,6 +16,16 @@ public abstract class GameStateTest : IDisposable
         ClearGameState();
     }
 
+    /// <summary>A headless host with the game's scenes registered and <paramref name="scene"/> loaded; its level controller.</summary>
+    protected static (GameHost host, generalFunctions gen) StartScene(string scene = "Level 1")
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(scene);
+        return (host, Component.FindObjectOfType<generalFunctions>());
+    }
+
     static void ClearGameState()
     {
         StaticTempData.Reset();
@@ -33,5 +43,17 @@ public abstract class PhysicsStateTest : GameStateTest
     {
         base.Dispose();
         Physics2D.Reset();
+    }
+}
+
+/// <summary>As <see cref="PhysicsStateTest"/>, for tests that build levels: the level list is read afresh and the scene registry cleared after.</summary>
+public abstract class LevelStateTest : PhysicsStateTest
+{
+    protected LevelStateTest() => LevelCatalog.Reload();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        SceneManager.ClearRegistry();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Bench;
 using Xunit;
 
 namespace Edgewise.Tests.Round;
@@ -48,27 +49,16 @@ public class LevelReviewRunTests : IDisposable
         host.RunFrame();
         Assert.Equal(new[] { "Spin n Pop", "Direct Hit" }, gen.scoring.bladeObjectives.Select(o => o.objectiveName));
 
-        host.RunFrames(60, InputScript.Parse("10 down 500 420\n12 up\n30 down 500 420\n32 up"));
+        PlacedThrows.PassIntro(host);
         Assert.True(gen.roundHasStarted);
         var target = GameObject.Find("Main Target").transform.position;
 
         for (int throwNo = 1; throwNo <= 15; throwNo++)
         {
-            // Grab, hold a moment, let go; then send the blade point first at the board from well over a metre away every third time.
-            host.RunFrames(14, InputScript.Parse("0 down 330 470\n12 up"));
-            var blade = gen.KnifeBehavior;
+            // Above the bullseye band (a target of its own); every third throw is a long shot.
+            bool far = throwNo % 3 == 0;
+            var blade = PlacedThrows.Throw(host, gen, target, far ? 150f : 30f, 6f + throwNo % 5);
             Assert.Equal("Untagged", blade.tag);
-            bool far = throwNo % 3 == 0;               // every third throw is a long shot
-            // Above the bullseye band (a target of its own), so only the long shots stand out.
-            var start = new Vector2(target.X - (far ? 150f : 30f), target.Y + 6f + (throwNo % 5));
-            blade.transform.position = new Vector3(start, 0f);
-            blade.transform.localRotation = 0f;
-            blade.knifeWasThrown();
-            blade.rb.velocity = new Vector2(190f, 0f);
-            blade.rb.angularVelocity = 0f;
-            host.RunFrames(90);
-            // Keep the board clear: a stuck blade no longer stands in the way of the next one.
-            if (blade.alreadyConnected) foreach (var c in blade.GetComponentsInChildren<Collider2D>(true)) c.enabled = false;
         }
         Assert.Equal(0, gen.bladeSpawnsAllowed);
         int best = gen.scoring.findBestThrowScore()?.getTotalCoinsForThisBladeInstance() ?? 0;
@@ -76,7 +66,7 @@ public class LevelReviewRunTests : IDisposable
         Assert.True(best >= 25, $"the long shots earn the review ({best} coins): " + Report() + " skill: " + string.Join(",", gen.scoring.bladeObjectives.Select(o => o.objectiveName)));
 
         // The next grab starts the review.
-        host.RunFrames(4, InputScript.Parse("0 down 330 470\n2 up"));
+        PlacedThrows.Press(host);
         Assert.True(gen.gameInReview);
         var reviewed = gen.bladeToUseForReplay;
         Assert.Equal(best, gen.coinsEarnedForBestThrow);
@@ -93,7 +83,7 @@ public class LevelReviewRunTests : IDisposable
         Assert.True(gen.replayCoinImage.activeSelf);
 
         // A touch ends the level: the hand-over is filled and the results scene loads.
-        host.RunFrames(4, InputScript.Parse("0 down 330 470\n2 up"));
+        PlacedThrows.Press(host);
         host.RunFrames(60);
         Assert.Equal("End of Level", SceneManager.GetActiveScene().name);
         Assert.Equal(best, StaticTempData.level_coinsEarnedForBestThrow);

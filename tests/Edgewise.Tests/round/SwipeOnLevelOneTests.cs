@@ -5,31 +5,12 @@ using Xunit;
 namespace Edgewise.Tests.Round;
 
 /// <summary>The whole road of one throw on the first level, played from a scripted swipe.</summary>
-public class SwipeOnLevelOneTests : IDisposable
+public class SwipeOnLevelOneTests : GameStateTest
 {
-    public SwipeOnLevelOneTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
     [Fact]
     public void A_swipe_on_Level_1_throws_the_blade_with_the_velocity_it_had_and_the_camera_follows_it()
     {
-        GameHost.rethrowExceptions = true;
-        var host = GameHost.Headless();
-        Scenes.RegisterAll();
-        SceneManager.LoadScene("Level 1");
-        var gen = Component.FindObjectOfType<generalFunctions>();
+        var (host, gen) = StartScene();
         var cam = Camera.main;
         Assert.NotNull(gen);
 
@@ -86,26 +67,12 @@ public class SwipeOnLevelOneTests : IDisposable
     }
 }
 
-public class StickOnLevelOneTests : IDisposable
+public class StickOnLevelOneTests : GameStateTest
 {
-    public StickOnLevelOneTests() { StaticTempData.Reset(); SharedAssets.Clear(); Time.timeScale = 1f; }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Time.timeScale = 1f;
-    }
-
     [Fact]
     public void A_blade_driven_point_first_into_the_main_target_sticks_and_the_camera_zooms_to_the_hit()
     {
-        GameHost.rethrowExceptions = true;
-        var host = GameHost.Headless();
-        Scenes.RegisterAll();
-        SceneManager.LoadScene("Level 1");
-        var gen = Component.FindObjectOfType<generalFunctions>();
+        var (host, gen) = StartScene();
         var hits = new List<PierceHazard>();
         var probe = new GameObject("Hit Probe").AddComponent<GameEventListener>();
         probe.Event = gen.knifeEvents;

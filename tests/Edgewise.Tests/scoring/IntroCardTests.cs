@@ -4,26 +4,8 @@ using Xunit;
 namespace Edgewise.Tests.Awards;
 
 /// <summary>The set-up of "Level 1" for a blade's medals, and what its intro card says about them.</summary>
-public class IntroCardTests : IDisposable
+public class IntroCardTests : LevelStateTest
 {
-    public IntroCardTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        LevelCatalog.Reload();
-        Physics2D.Reset();
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        SceneManager.ClearRegistry();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Physics2D.Reset();
-        Time.timeScale = 1f;
-    }
 
     const string Grey = "#88949B";
 

@@ -10,26 +10,8 @@ namespace Edgewise.Tests.Awards;
 /// counter credited with what the completed objectives are worth, and the hand-over filled when the
 /// level ends.
 /// </summary>
-public class LevelOneRunTests : IDisposable
+public class LevelOneRunTests : LevelStateTest
 {
-    public LevelOneRunTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        LevelCatalog.Reload();
-        Physics2D.Reset();
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        SceneManager.ClearRegistry();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Physics2D.Reset();
-        Time.timeScale = 1f;
-    }
 
     [Fact]
     public void Fifteen_sticking_throws_pay_what_their_objectives_are_worth_and_the_level_hands_over_its_results()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Bench;
 using Xunit;
 
 namespace Edgewise.Tests.Services;
@@ -35,21 +36,14 @@ public class LevelRunWritesServiceFilesTests : IDisposable
         StaticTempData.level_name = "Level 1";
         SceneManager.LoadScene("Level 1");
         var gen = Component.FindObjectOfType<generalFunctions>();
-        host.RunFrames(60, InputScript.Parse("10 down 500 420\n12 up\n30 down 500 420\n32 up"));
+        PlacedThrows.PassIntro(host);
         var target = GameObject.Find("Main Target").transform.position;
-        for (int n = 0; n < gen.totalBlades; n++)
-        {
-            host.RunFrames(14, InputScript.Parse("0 down 330 470\n12 up"));
-            var blade = gen.KnifeBehavior;
-            blade.transform.position = new Vector3(target.X - 30f, target.Y + 9f, 0f);
-            blade.transform.localRotation = 0f;
-            blade.knifeWasThrown();
-            blade.rb.velocity = new Vector2(190f, 0f);
-            host.RunFrames(40);
-            if (blade.alreadyConnected) foreach (var c in blade.GetComponentsInChildren<Collider2D>(true)) c.enabled = false;
-        }
+        for (int n = 0; n < gen.totalBlades; n++) PlacedThrows.Throw(host, gen, target, 30f, 9f, 40);
         for (int i = 0; i < 8 && SceneManager.GetActiveScene().name == "Level 1"; i++)
-            host.RunFrames(60, InputScript.Parse("0 down 330 470\n2 up"));
+        {
+            PlacedThrows.Press(host);
+            host.RunFrames(56);
+        }
         Assert.Equal("End of Level", SceneManager.GetActiveScene().name);
         host.RunFrames(600);                                  // the counting stages and the records step
 
