@@ -119,6 +119,9 @@ public static class Program
         // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
         if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;
         var host = new GameHost(backend) { script = script };
+        // A scripted run in the window keeps the wall clock in step with its fixed frames too (the
+        // put-back and the throw lock are timed on the wall clock), so it plays as it does headless.
+        if (script != null && !headless) Clock.Set(DateTime.Now);
         int code = 0;
         try
         {
