@@ -21,7 +21,10 @@ public static class LevelArt
         var g = new GameObject(o.name);
         g.transform.position = new Vector3(o.x, o.y, 0f);
         g.transform.localRotation = o.rotation;
-        g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
+        var box = g.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(o.width, o.height);
+        // Wooden floors grip: a landed blade stops in a short slide instead of skating out of view.
+        if (o.style == "floor") box.friction = 0.9f;
         var sprite = o.style switch
         {
             "floor" => LevelPaint.Floor(o.width, o.height, o.color),
