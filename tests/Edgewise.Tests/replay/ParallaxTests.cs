@@ -115,12 +115,12 @@ public class ParallaxBuilderTests
         Assert.Equal(3, bg.parallaxLayers.Length);
         for (int i = 0; i < 3; i++)
         {
-            var spec = ParallaxBuilder.courtyardLayers[i];
+            var layer = ParallaxBuilder.courtyardLayers[i];
             // Art that spills past the tile width would overlap its neighbour tile, art that falls short leaves a gap.
-            Assert.Equal(spec.width, bg.bgWidths[i], 2);
+            Assert.Equal(layer.width, bg.bgWidths[i], 2);
             Assert.True(float.IsFinite(bg.parallaxLayers[i].gameObject.GetComponent<SpriteRenderer>().sprite.bounds.height));
-            Assert.Equal(-spec.depth, bg.paralaxScales[i]);
-            Assert.True(spec.depth >= 0f, "every courtyard layer is behind the play and tiles");
+            Assert.Equal(-layer.depth, bg.paralaxScales[i]);
+            Assert.True(layer.depth >= 0f, "every courtyard layer is behind the play and tiles");
         }
         // The sky draws first, then the layers from far to near.
         var orders = bg.parallaxLayers.Select(l => l.gameObject.GetComponent<SpriteRenderer>().sortingOrder).ToArray();
