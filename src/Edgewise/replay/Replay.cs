@@ -73,6 +73,7 @@ public static class Replay
         lastFrameIndexPlayed = new Dictionary<recordedObject, int>();
         recordOrder.Clear();
         copyOrder.Clear();
+        bySource.Clear();
     }
 
     /// <summary>Level start: fresh tables; the flags and counters carry over.</summary>
@@ -92,12 +93,12 @@ public static class Replay
         foreach (var blade in gen.allKnivesInPlay)
         {
             if (blade == null) continue;
-            string key = blade.gameObject.name;
-            var rec = GetOrCreate(key, () =>
+            if (!bySource.TryGetValue((blade, null), out var rec))
             {
-                var s = blade.transform.localScale;
-                return new recordedObject(key, blade.GetComponent<SpriteRenderer>(), s.X, s.Y, true);
-            });
+                string key = blade.gameObject.name;
+                rec = Find(key) ?? Add(BladeRecord(key, blade));
+                bySource[(blade, null)] = rec;
+            }
             if (firstFrame || IsAwake(blade.rb)) Sample(rec, blade.transform);
 
             var sprites = blade.extraSprites;
@@ -106,16 +107,15 @@ public static class Replay
             int n = Math.Min(sprites.Length, bodies.Length);
             for (int i = 0; i < n; i++)
             {
-                var body = bodies[i] as Rigidbody2D;
-                var sprite = sprites[i] as SpriteRenderer;
+                var body = bodies[i];
+                var sprite = sprites[i];
                 if (body == null || sprite == null || body == blade.rb) continue;
-                string partKey = key + "_" + sprite.gameObject.name;
-                var part = GetOrCreate(partKey, () =>
+                if (!bySource.TryGetValue((blade, sprite), out var part))
                 {
-                    var ss = sprite.transform.localScale;
-                    var bs = blade.transform.localScale;
-                    return new recordedObject(partKey, sprite, ss.X * bs.X, ss.Y * bs.Y, true);
-                });
+                    string partKey = blade.gameObject.name + "_" + sprite.gameObject.name;
+                    part = Find(partKey) ?? Add(PartRecord(partKey, blade, sprite));
+                    bySource[(blade, sprite)] = part;
+                }
                 if (firstFrame || IsAwake(body)) Sample(part, body.transform);
             }
         }
@@ -123,27 +123,30 @@ public static class Replay
         foreach (var body in gen.allDynamicObjects)
         {
             if (body == null || !body.gameObject.activeInHierarchy) continue;
-            string key = body.gameObject.GetInstanceID().ToString(CultureInfo.InvariantCulture);
-            var rec = GetOrCreate(key, () =>
+            if (!bySource.TryGetValue((body, null), out var rec))
             {
-                var s = body.transform.lossyScale;
-                return new recordedObject(key, body.GetComponent<SpriteRenderer>(), s.X, s.Y, false);
-            });
+                string key = body.gameObject.GetInstanceID().ToString(CultureInfo.InvariantCulture);
+                rec = Find(key) ?? Add(WorldScaledRecord(key, body.gameObject));
+                bySource[(body, null)] = rec;
+            }
             if (firstFrame || !body.IsSleeping()) Sample(rec, body.transform);
         }
 
         foreach (var obj in gen.allDynamicSubObjectsForReplays)
         {
             if (obj == null || !obj.activeInHierarchy) continue;
-            string key = obj.GetInstanceID().ToString(CultureInfo.InvariantCulture);
-            var rec = GetOrCreate(key, () =>
+            if (!bySource.TryGetValue((obj, null), out var rec))
             {
-                var s = obj.transform.lossyScale;
-                return new recordedObject(key, obj.GetComponent<SpriteRenderer>(), s.X, s.Y, false)
+                string key = obj.GetInstanceID().ToString(CultureInfo.InvariantCulture);
+                rec = Find(key);
+                if (rec == null)
                 {
-                    optionalParentRigidBody = obj.transform.parent?.gameObject.GetComponent<Rigidbody2D>(),
-                };
-            });
+                    rec = WorldScaledRecord(key, obj);
+                    rec.optionalParentRigidBody = obj.transform.parent?.gameObject.GetComponent<Rigidbody2D>();
+                    Add(rec);
+                }
+                bySource[(obj, null)] = rec;
+            }
             // A child whose parent has no body of its own is sampled every step.
             var parentBody = rec.optionalParentRigidBody;
             bool parentAsleep = parentBody != null && parentBody.IsSleeping();
@@ -156,13 +159,36 @@ public static class Replay
 
     static bool IsAwake(Rigidbody2D rb) => rb != null && !rb.IsSleeping();
 
-    static recordedObject GetOrCreate(string key, Func<recordedObject> make)
+    // The records of the things sampled so far, by the thing (and part) itself, so that a sampling
+    // pass makes no key strings; a new thing still finds an existing record by its key.
+    static readonly Dictionary<(object, object), recordedObject> bySource = new();
+
+    static recordedObject Find(string key) => objectsRecorded.TryGetValue(key, out var rec) ? rec : null;
+
+    static recordedObject Add(recordedObject rec)
     {
-        if (objectsRecorded.TryGetValue(key, out var rec)) return rec;
-        rec = make();
-        objectsRecorded[key] = rec;
+        objectsRecorded[rec.key] = rec;
         recordOrder.Add(rec);
         return rec;
+    }
+
+    static recordedObject BladeRecord(string key, PierceHazard blade)
+    {
+        var s = blade.transform.localScale;
+        return new recordedObject(key, blade.GetComponent<SpriteRenderer>(), s.X, s.Y, true);
+    }
+
+    static recordedObject PartRecord(string key, PierceHazard blade, SpriteRenderer sprite)
+    {
+        var ss = sprite.transform.localScale;
+        var bs = blade.transform.localScale;
+        return new recordedObject(key, sprite, ss.X * bs.X, ss.Y * bs.Y, true);
+    }
+
+    static recordedObject WorldScaledRecord(string key, GameObject obj)
+    {
+        var s = obj.transform.lossyScale;
+        return new recordedObject(key, obj.GetComponent<SpriteRenderer>(), s.X, s.Y, false);
     }
 
     static void Sample(recordedObject rec, Transform t)
@@ -233,13 +259,10 @@ public static class Replay
             else
             {
                 var copy = new GameObject("REPLAY " + rec.key);
-                var r = copy.AddComponent<SpriteRenderer>();
-                r.sprite = sprite.sprite;
-                r.material = sprite.material;
-                r.sortingOrder = sprite.sortingOrder;
-                r.color = sprite.color;
-                r.flipX = sprite.flipX;
-                r.flipY = sprite.flipY;
+                var r = (SpriteRenderer)sprite.CloneComponent();
+                r.material = sprite.material;       // the shared material, not a copy
+                r.enabled = true;
+                copy.AddComponent(r);
                 copy.transform.localScale = new Vector3(rec.scaleX, rec.scaleY, Math.Abs(rec.scaleX));
                 float rot = rec.rotations.Count > 0 ? rec.rotations[0] : 0f;
                 copy.transform.position = rec.key.Contains("Knife") ? new Vector3(-1000, -1000, 0) : new Vector3(-1000, 0, 0);
@@ -281,7 +304,7 @@ public static class Replay
         if (!playbackIsOn) return;
         float p = playbackFrame;
         int whole = (int)MathF.Floor(p);
-        foreach (var rec in copyOrder.ToList())
+        foreach (var rec in copyOrder)
         {
             if (!playbackObjects.TryGetValue(rec, out var copy) || copy == null) continue;
             int n = rec.framesRecorded.Count;
