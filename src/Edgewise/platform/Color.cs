@@ -11,6 +11,9 @@ public struct Color : IEquatable<Color>
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
+    /// <summary>A colour from 0xRRGGBB.</summary>
+    public static Color FromRgb(int rgb, float a = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
+
     public static readonly Color white = new(1, 1, 1, 1);
     public static readonly Color black = new(0, 0, 0, 1);
     public static readonly Color clear = new(0, 0, 0, 0);

@@ -14,16 +14,14 @@ public static class MedalStarArt
     {
         looks ??= new List<Sprite>
         {
-            Star("Star Diamond", Hex(0xE9FCFF), Hex(0x57C9EE), Hex(0x1B5F8C), true),
-            Star("Star Gold", Hex(0xFFEC9A), Hex(0xE49B12), Hex(0x7A4A00), false),
-            Star("Star Silver", Hex(0xFAFCFF), Hex(0x9AA7B4), Hex(0x4E5964), false),
-            Star("Star Bronze", Hex(0xF6C08E), Hex(0xB0622A), Hex(0x5E2F10), false),
+            Star("Star Diamond", Color.FromRgb(0xE9FCFF), Color.FromRgb(0x57C9EE), Color.FromRgb(0x1B5F8C), true),
+            Star("Star Gold", Color.FromRgb(0xFFEC9A), Color.FromRgb(0xE49B12), Color.FromRgb(0x7A4A00), false),
+            Star("Star Silver", Color.FromRgb(0xFAFCFF), Color.FromRgb(0x9AA7B4), Color.FromRgb(0x4E5964), false),
+            Star("Star Bronze", Color.FromRgb(0xF6C08E), Color.FromRgb(0xB0622A), Color.FromRgb(0x5E2F10), false),
             EmptyStar(),
         };
         return new List<Sprite>(looks);
     }
-
-    static Color Hex(int rgb, float a = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
 
     const float Outer = 1f, Inner = 0.47f;
 
@@ -84,9 +82,9 @@ public static class MedalStarArt
     {
         var b = new SpriteBuilder("Star Empty").Pivot(Vector2.Zero);
         b.Polygon(StarPoints(1f, new Vector2(0f, -0.035f)), new Color(1f, 1f, 1f, 0.16f));
-        b.Polygon(StarPoints(1f), Paint.Linear(Hex(0x0C0F14, 0.85f), new Vector2(0, 1), Hex(0x2A303A, 0.8f), new Vector2(0, -1)))
-         .Outline(Hex(0x05070A, 0.6f), 0.04f);
-        b.Polygon(StarPoints(0.78f), Paint.Linear(Hex(0x1A1F27, 0.7f), new Vector2(0, 1), Hex(0x323946, 0.7f), new Vector2(0, -1)));
+        b.Polygon(StarPoints(1f), Paint.Linear(Color.FromRgb(0x0C0F14, 0.85f), new Vector2(0, 1), Color.FromRgb(0x2A303A, 0.8f), new Vector2(0, -1)))
+         .Outline(Color.FromRgb(0x05070A, 0.6f), 0.04f);
+        b.Polygon(StarPoints(0.78f), Paint.Linear(Color.FromRgb(0x1A1F27, 0.7f), new Vector2(0, 1), Color.FromRgb(0x323946, 0.7f), new Vector2(0, -1)));
         return b.Build();
     }
 

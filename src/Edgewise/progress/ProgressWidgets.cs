@@ -11,8 +11,6 @@ public static class ProgressWidgets
 {
     static Sprite coinIcon, badge;
 
-    static Color Hex(int rgb, float a = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
-
     static GameObject Child(Transform parent, string name)
     {
         var g = new GameObject(name);
@@ -26,21 +24,21 @@ public static class ProgressWidgets
         if (coinIcon != null) return coinIcon;
         var b = new SpriteBuilder("Coin").Pivot(Vector2.Zero);
         b.Circle(new Vector2(0.05f, -0.08f), 1.02f, new Color(0f, 0f, 0f, 0.35f)).Soft(0.1f);
-        b.Circle(Vector2.Zero, 1f, Paint.Linear(Hex(0xFFD65A), new Vector2(-0.6f, 0.8f), Hex(0x9A5F00), new Vector2(0.6f, -0.8f)))
-         .Outline(Hex(0x5C3800), 0.05f);
+        b.Circle(Vector2.Zero, 1f, Paint.Linear(Color.FromRgb(0xFFD65A), new Vector2(-0.6f, 0.8f), Color.FromRgb(0x9A5F00), new Vector2(0.6f, -0.8f)))
+         .Outline(Color.FromRgb(0x5C3800), 0.05f);
         for (int i = 0; i < 36; i++)
         {
             float a = MathF.Tau * i / 36f;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             b.Line(d * 0.86f, d * 0.96f, 0.045f, new Color(0.35f, 0.2f, 0f, 0.35f));
         }
-        b.Circle(Vector2.Zero, 0.8f, Paint.Linear(Hex(0xA86A05), new Vector2(-0.5f, 0.6f), Hex(0xFFE07A), new Vector2(0.5f, -0.6f)));
-        b.Circle(Vector2.Zero, 0.72f, Paint.Radial(new Vector2(-0.25f, 0.3f), 1.1f, Hex(0xFFF1B0), Hex(0xE39A12)));
+        b.Circle(Vector2.Zero, 0.8f, Paint.Linear(Color.FromRgb(0xA86A05), new Vector2(-0.5f, 0.6f), Color.FromRgb(0xFFE07A), new Vector2(0.5f, -0.6f)));
+        b.Circle(Vector2.Zero, 0.72f, Paint.Radial(new Vector2(-0.25f, 0.3f), 1.1f, Color.FromRgb(0xFFF1B0), Color.FromRgb(0xE39A12)));
         // the emblem: a short blade, point up
         b.Polygon(new[] { new Vector2(0f, 0.52f), new Vector2(0.12f, 0.1f), new Vector2(0.08f, -0.2f), new Vector2(-0.08f, -0.2f), new Vector2(-0.12f, 0.1f) },
-                  Hex(0x8A5200, 0.85f));
-        b.Rect(new Vector2(-0.24f, -0.28f), new Vector2(0.24f, -0.2f), Hex(0x8A5200, 0.85f));
-        b.Rect(new Vector2(-0.06f, -0.5f), new Vector2(0.06f, -0.28f), Hex(0x8A5200, 0.85f));
+                  Color.FromRgb(0x8A5200, 0.85f));
+        b.Rect(new Vector2(-0.24f, -0.28f), new Vector2(0.24f, -0.2f), Color.FromRgb(0x8A5200, 0.85f));
+        b.Rect(new Vector2(-0.06f, -0.5f), new Vector2(0.06f, -0.28f), Color.FromRgb(0x8A5200, 0.85f));
         b.Ellipse(new Vector2(-0.32f, 0.42f), 0.3f, 0.14f, new Color(1f, 1f, 1f, 0.45f)).Soft(0.08f);
         return coinIcon = b.Build();
     }
@@ -52,8 +50,8 @@ public static class ProgressWidgets
         var b = new SpriteBuilder("Coin Badge").Pivot(Vector2.Zero);
         b.RoundedRect(new Vector2(0.06f, -0.6f), new Vector2(10.06f, 0.44f), 0.5f, new Color(0f, 0f, 0f, 0.4f)).Soft(0.08f);
         b.RoundedRect(new Vector2(0f, -0.5f), new Vector2(10f, 0.5f), 0.5f,
-                      Paint.Linear(Hex(0x2B3140, 0.94f), new Vector2(0, 0.5f), Hex(0x10131A, 0.94f), new Vector2(0, -0.5f)))
-         .Outline(Hex(0xD9A440, 0.9f), 0.05f);
+                      Paint.Linear(Color.FromRgb(0x2B3140, 0.94f), new Vector2(0, 0.5f), Color.FromRgb(0x10131A, 0.94f), new Vector2(0, -0.5f)))
+         .Outline(Color.FromRgb(0xD9A440, 0.9f), 0.05f);
         b.RoundedRect(new Vector2(0.12f, 0.06f), new Vector2(9.9f, 0.4f), 0.3f, new Color(1f, 1f, 1f, 0.07f));
         return badge = b.Build();
     }
@@ -89,7 +87,7 @@ public static class ProgressWidgets
         var label = labelObject.AddComponent<TextLabel>();
         label.fontSize = fontSize;
         label.alignment = TextAlignment.MiddleRight;
-        label.color = Hex(0xFFF3D6);
+        label.color = Color.FromRgb(0xFFF3D6);
         label.shadowColor = new Color(0f, 0f, 0f, 0.6f);
 
         var cd = root.AddComponent<CoinDisplay>();
@@ -146,8 +144,8 @@ public static class ProgressWidgets
             label.color = color;
             return label;
         }
-        var nameLabel = Label("Name", TextAlignment.MiddleLeft, Hex(0xAEB6C6));
-        var valueLabel = Label("Value", TextAlignment.MiddleRight, Hex(0xFFF3D6));
+        var nameLabel = Label("Name", TextAlignment.MiddleLeft, Color.FromRgb(0xAEB6C6));
+        var valueLabel = Label("Value", TextAlignment.MiddleRight, Color.FromRgb(0xFFF3D6));
 
         var stat = nameLabel.gameObject.AddComponent<Stat>();
         stat.statType = type;
