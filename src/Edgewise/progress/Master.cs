@@ -170,20 +170,7 @@ public class Master
 
     // ---------------- blades and coins ----------------
 
-    public bool isOwned(int bladeID)
-    {
-        foreach (var b in ownedBlades)
-            if (b != null && b.bladeId == bladeID) return true;
-        return false;
-    }
-
-    /// <summary>The owned-blade record of a blade id, or null.</summary>
-    public OwnedBlade FindOwnedBlade(int bladeID)
-    {
-        foreach (var b in ownedBlades)
-            if (b != null && b.bladeId == bladeID) return b;
-        return null;
-    }
+    public bool isOwned(int bladeID) => OwnedBladeIndexOf(bladeID) >= 0;
 
     /// <summary>Index in <see cref="ownedBlades"/> of a blade id, or -1.</summary>
     public int OwnedBladeIndexOf(int bladeID)
