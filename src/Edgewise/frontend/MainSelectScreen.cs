@@ -35,14 +35,7 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
     }
 
     /// <summary>Index of the first owned blade with this id, or -1.</summary>
-    public int findOwnedBladeIndexById(int id)
-    {
-        var list = master?.ownedBlades;
-        if (list == null) return -1;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] != null && list[i].bladeId == id) return i;
-        return -1;
-    }
+    public int findOwnedBladeIndexById(int id) => master?.ownedBlades == null ? -1 : master.OwnedBladeIndexOf(id);
 
     /// <summary>Today's blade of the day, or the negative number of blades still missing.</summary>
     public int getBladeOfTheDay() => BladeOfTheDay.For(master, Clock.Now);
