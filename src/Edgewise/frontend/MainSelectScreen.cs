@@ -1,4 +1,3 @@
-using System.Collections;
 using Edgewise.Platform;
 
 namespace Edgewise;
@@ -25,14 +24,7 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
     /// Runs <paramref name="action"/> once after <paramref name="delayInSeconds"/> × the time scale of
     /// now, in game time (so about that many real seconds); stops with this object.
     /// </summary>
-    public Routine DelayedExecute(Action action, float delayInSeconds) => StartRoutine(Delayed(action, delayInSeconds));
-
-    static IEnumerator Delayed(Action action, float delayInSeconds)
-    {
-        float t = Time.timeScale;
-        yield return new WaitForSeconds(delayInSeconds * t);
-        action?.Invoke();
-    }
+    public Routine DelayedExecute(Action action, float delayInSeconds) => StartRoutine(Routines.ScaledDelay(action, delayInSeconds));
 
     /// <summary>Index of the first owned blade with this id, or -1.</summary>
     public int findOwnedBladeIndexById(int id) => master?.ownedBlades == null ? -1 : master.OwnedBladeIndexOf(id);
