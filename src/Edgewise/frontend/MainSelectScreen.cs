@@ -1,4 +1,3 @@
-using System.Collections;
 using Edgewise.Platform;
 
 namespace Edgewise;
@@ -21,31 +20,14 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
     public UIImage bladeRender;
     public TextLabel bladeName;
 
-    /// <summary>Seconds between starting a fade-out and loading the next scene.</summary>
-    public static float sceneSwitchSpeed = 0.3f;
-
     /// <summary>
     /// Runs <paramref name="action"/> once after <paramref name="delayInSeconds"/> × the time scale of
     /// now, in game time (so about that many real seconds); stops with this object.
     /// </summary>
-    public Routine DelayedExecute(Action action, float delayInSeconds) => StartRoutine(Delayed(action, delayInSeconds));
-
-    static IEnumerator Delayed(Action action, float delayInSeconds)
-    {
-        float t = Time.timeScale;
-        yield return new WaitForSeconds(delayInSeconds * t);
-        action?.Invoke();
-    }
+    public Routine DelayedExecute(Action action, float delayInSeconds) => StartRoutine(Routines.ScaledDelay(action, delayInSeconds));
 
     /// <summary>Index of the first owned blade with this id, or -1.</summary>
-    public int findOwnedBladeIndexById(int id)
-    {
-        var list = master?.ownedBlades;
-        if (list == null) return -1;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] != null && list[i].bladeId == id) return i;
-        return -1;
-    }
+    public int findOwnedBladeIndexById(int id) => master?.ownedBlades == null ? -1 : master.OwnedBladeIndexOf(id);
 
     /// <summary>Today's blade of the day, or the negative number of blades still missing.</summary>
     public int getBladeOfTheDay() => BladeOfTheDay.For(master, Clock.Now);

@@ -52,8 +52,7 @@ public class StartScreen : Component
         var m = LoadRecord();
         StaticTempData.level_bladeIndex = m.selectedBlade;
         Time.timeScale = 1f;
-        FadeAnimation.FadeOut();
-        Routines.After(gameObject, MainSelectScreen.sceneSwitchSpeed, () => SceneManager.LoadScene("Dojo"));
+        SceneSwitch.FadeTo(gameObject, "Dojo");
     }
 
     bool leaving;

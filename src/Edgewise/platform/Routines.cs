@@ -99,6 +99,17 @@ public static class Routines
         a();
     }
 
+    /// <summary>
+    /// A routine body that, once started, waits <paramref name="seconds"/> × the time scale of that
+    /// moment in game time (so about that many real seconds), then runs <paramref name="action"/>.
+    /// </summary>
+    public static IEnumerator ScaledDelay(Action action, float seconds)
+    {
+        float t = Time.timeScale;
+        yield return new WaitForSeconds(seconds * t);
+        action?.Invoke();
+    }
+
     public static void StopAll(GameObject owner)
     {
         foreach (var r in running) if (r.owner == owner || ReferenceEquals(r.owner, owner)) r.isDone = true;

@@ -114,10 +114,5 @@ public partial class Scoring : Component
     /// waits <paramref name="delayInSeconds"/> × t of game time (about that many real seconds while
     /// t holds), then runs <paramref name="methodToRun"/> once. It stops with its owner object.
     /// </summary>
-    public IEnumerator DelayedExecute(Action methodToRun, float delayInSeconds)
-    {
-        float t = Time.timeScale;
-        yield return new WaitForSeconds(delayInSeconds * t);
-        methodToRun?.Invoke();
-    }
+    public IEnumerator DelayedExecute(Action methodToRun, float delayInSeconds) => Routines.ScaledDelay(methodToRun, delayInSeconds);
 }
