@@ -7,8 +7,6 @@ namespace Edgewise;
 public static class LevelUI
 {
     public const int canvasOrder = 100;
-    /// <summary>Canvas pixels of the reference height (1080) the pause button sits in: the top sixth.</summary>
-    public const float topBand = 1080f / 6f;
 
     public static void Build(Scene scene, generalFunctions gen)
     {

@@ -248,14 +248,6 @@ public static class Synth
         return den <= 0 ? 0f : (float)(num / den);
     }
 
-    /// <summary>Zero crossings per second.</summary>
-    public static float ZeroCrossingRate(ReadOnlySpan<float> a)
-    {
-        int z = 0;
-        for (int i = 1; i < a.Length; i++) if ((a[i - 1] < 0f) != (a[i] < 0f)) z++;
-        return a.Length < 2 ? 0f : z * (float)Rate / a.Length;
-    }
-
     static void Fft(double[] re, double[] im)
     {
         int n = re.Length;
