@@ -288,6 +288,7 @@ public sealed class DojoLightZone : Component
 {
     public Color tint = new(0.62f, 0.88f, 1f, 1f);
     readonly Dictionary<SpriteRenderer, Color> inside = new();
+    readonly List<SpriteRenderer> leaving = new();
     BoxCollider2D zone;
 
     public override void Awake() => zone = GetComponent<BoxCollider2D>();
@@ -313,13 +314,16 @@ public sealed class DojoLightZone : Component
     public override void Update()
     {
         if (inside.Count == 0 || zone == null) return;
-        foreach (var (r, original) in inside.ToList())
+        var rect = ZoneRect();
+        foreach (var (r, original) in inside)
         {
-            if (r == null) { inside.Remove(r); continue; }
-            if (ZoneRect().Overlaps(r.bounds)) continue;
+            if (r == null) { leaving.Add(r); continue; }
+            if (rect.Overlaps(r.bounds)) continue;
             r.color = original;
-            inside.Remove(r);
+            leaving.Add(r);
         }
+        foreach (var r in leaving) inside.Remove(r);
+        leaving.Clear();
     }
 }
 

@@ -12,15 +12,14 @@ public static class EndOfLevelScene
 {
     public const string SceneName = "End of Level";
 
-    static Color Hex(int rgb, float a = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
 
     /// <summary>Particle colour pairs: diamond, gold, silver, bronze.</summary>
     public static readonly Color[] MedalColors =
     {
-        Hex(0xBFF4FF), Hex(0x3FB7F0),
-        Hex(0xFFE27A), Hex(0xFF9F1C),
-        Hex(0xFFFFFF), Hex(0x9FB0C2),
-        Hex(0xF2B27A), Hex(0x9C5524),
+        Color.FromRgb(0xBFF4FF), Color.FromRgb(0x3FB7F0),
+        Color.FromRgb(0xFFE27A), Color.FromRgb(0xFF9F1C),
+        Color.FromRgb(0xFFFFFF), Color.FromRgb(0x9FB0C2),
+        Color.FromRgb(0xF2B27A), Color.FromRgb(0x9C5524),
     };
 
     static Sprite[] medals;
@@ -28,10 +27,10 @@ public static class EndOfLevelScene
     /// <summary>Medal pictures: 0 diamond, 1 gold, 2 silver, 3 bronze.</summary>
     public static Sprite[] MedalPictures() => medals ??= new[]
     {
-        Medal("Medal Diamond", Hex(0xE9FCFF), Hex(0x57C9EE), Hex(0x12476B), Hex(0x2C7FD6), true),
-        Medal("Medal Gold", Hex(0xFFF0A8), Hex(0xE49B12), Hex(0x6B3F00), Hex(0xC8262E), false),
-        Medal("Medal Silver", Hex(0xFFFFFF), Hex(0x9AA7B4), Hex(0x434E59), Hex(0x2F5FB3), false),
-        Medal("Medal Bronze", Hex(0xF6C08E), Hex(0xA45A26), Hex(0x4E260C), Hex(0x5C6B3A), false),
+        Medal("Medal Diamond", Color.FromRgb(0xE9FCFF), Color.FromRgb(0x57C9EE), Color.FromRgb(0x12476B), Color.FromRgb(0x2C7FD6), true),
+        Medal("Medal Gold", Color.FromRgb(0xFFF0A8), Color.FromRgb(0xE49B12), Color.FromRgb(0x6B3F00), Color.FromRgb(0xC8262E), false),
+        Medal("Medal Silver", Color.FromRgb(0xFFFFFF), Color.FromRgb(0x9AA7B4), Color.FromRgb(0x434E59), Color.FromRgb(0x2F5FB3), false),
+        Medal("Medal Bronze", Color.FromRgb(0xF6C08E), Color.FromRgb(0xA45A26), Color.FromRgb(0x4E260C), Color.FromRgb(0x5C6B3A), false),
     };
 
     /// <summary>A medal on its ribbon: two ribbon tails, a rim, a face with a star and a highlight.</summary>
@@ -72,10 +71,10 @@ public static class EndOfLevelScene
     static Sprite Backdrop()
     {
         var b = new SpriteBuilder("Results Backdrop").PixelsPerUnit(40f);
-        b.Rect(new Vector2(0, 0), new Vector2(16, 9), Paint.Linear(Hex(0x3A2718), new Vector2(0, 9), Hex(0x0F0B08), new Vector2(0, 0)));
+        b.Rect(new Vector2(0, 0), new Vector2(16, 9), Paint.Linear(Color.FromRgb(0x3A2718), new Vector2(0, 9), Color.FromRgb(0x0F0B08), new Vector2(0, 0)));
         // kept inside the frame: a shape past the edge would shrink the whole picture
-        b.Circle(new Vector2(4.6f, 5.2f), 3.8f, Paint.Radial(new Vector2(4.6f, 5.2f), 3.8f, Hex(0xFFB347, 0.18f), Hex(0xFFB347, 0f)));
-        b.Rect(new Vector2(0, 0), new Vector2(16, 1.6f), Paint.Linear(Hex(0x000000, 0.5f), new Vector2(0, 0), Hex(0x000000, 0f), new Vector2(0, 1.6f)));
+        b.Circle(new Vector2(4.6f, 5.2f), 3.8f, Paint.Radial(new Vector2(4.6f, 5.2f), 3.8f, Color.FromRgb(0xFFB347, 0.18f), Color.FromRgb(0xFFB347, 0f)));
+        b.Rect(new Vector2(0, 0), new Vector2(16, 1.6f), Paint.Linear(Color.FromRgb(0x000000, 0.5f), new Vector2(0, 0), Color.FromRgb(0x000000, 0f), new Vector2(0, 1.6f)));
         return b.Build();
     }
 
@@ -105,7 +104,7 @@ public static class EndOfLevelScene
     public static void Build(Scene scene)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().backgroundColor = Hex(0x0F0B08);
+        cam.AddComponent<Camera>().backgroundColor = Color.FromRgb(0x0F0B08);
 
         var canvasObject = UIKit.Canvas("Results UI", 100);
         UIKit.Rect(canvasObject).Stretch();
@@ -135,7 +134,7 @@ public static class EndOfLevelScene
         medalImage.sprite = MedalPictures()[3];
         post.medalRender = medalImage;
         post.medalSprites = MedalPictures().Take(3).ToList();
-        post.medalEarnedText = Label(medalGroup.transform, "Medal Line", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 110f), 86f, Hex(0xFFE9B8));
+        post.medalEarnedText = Label(medalGroup.transform, "Medal Line", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 110f), 86f, Color.FromRgb(0xFFE9B8));
         post.medalEarnedText.text = PostSession.BronzeTextAtStart;
 
         var anim = medalGroup.AddComponent<Animator>();
@@ -178,7 +177,7 @@ public static class EndOfLevelScene
         glow.startSpeed = new Vector2(5f, 30f);
         glow.startSize = new Vector2(20f, 70f);
         glow.startLifetime = new Vector2(1.5f, 3f);
-        glow.startColor = Hex(0xFFD27A, 0.35f);
+        glow.startColor = Color.FromRgb(0xFFD27A, 0.35f);
         glow.colorOverLifetime = new Gradient((0f, Color.white.WithAlpha(0f)), (0.3f, Color.white), (1f, Color.white.WithAlpha(0f)));
 
         // celebration: confetti from above, in the colours of the medal earned
@@ -203,14 +202,14 @@ public static class EndOfLevelScene
 
         // the counter and its two sub-lines
         var score = Ui(canvas, "Score", new Vector2(0.5f, 0.5f), new Vector2(330f, 130f), new Vector2(960f, 640f));
-        Label(score.transform, "Coins Caption", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(900f, 60f), 44f, Hex(0xC9B79A)).text = "COINS EARNED";
+        Label(score.transform, "Coins Caption", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(900f, 60f), 44f, Color.FromRgb(0xC9B79A)).text = "COINS EARNED";
         var counterCoin = Ui(score.transform, "Counter Coin", new Vector2(0.5f, 1f), new Vector2(-340f, -190f), new Vector2(130f, 130f)).AddComponent<UIImage>();
         counterCoin.sprite = ProgressWidgets.CoinIcon();
         counterCoin.preserveAspect = true;
-        post.coinsAwardedText = Label(score.transform, "Coins Awarded", new Vector2(0.5f, 1f), new Vector2(50f, -190f), new Vector2(700f, 220f), 210f, Hex(0xFFE07A));
+        post.coinsAwardedText = Label(score.transform, "Coins Awarded", new Vector2(0.5f, 1f), new Vector2(50f, -190f), new Vector2(700f, 220f), 210f, Color.FromRgb(0xFFE07A));
         post.coinsAwardedText.text = "0";
         post.coinsAwardedSubtext = Label(score.transform, "Subtext", new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(940f, 70f), 50f, UIKit.paper);
-        post.coinsAwardedSubtext2 = Label(score.transform, "Subtext 2", new Vector2(0.5f, 1f), new Vector2(0f, -468f), new Vector2(940f, 60f), 40f, Hex(0xB8A88E));
+        post.coinsAwardedSubtext2 = Label(score.transform, "Subtext 2", new Vector2(0.5f, 1f), new Vector2(0f, -468f), new Vector2(940f, 60f), 40f, Color.FromRgb(0xB8A88E));
         post.coinsAwardedSubtext2.animatedAlpha = 0.8f;
         post.masteryStars = ProgressWidgets.MedalRow(score.transform, new Vector2(0.5f, 0f), new Vector2(0f, 0f), 96f);
 
@@ -218,17 +217,17 @@ public static class EndOfLevelScene
         var blade = Ui(canvas, "Blade Shown", new Vector2(0.5f, 0f), new Vector2(-430f, 250f), new Vector2(520f, 150f)).AddComponent<UIImage>();
         blade.preserveAspect = true;
         post.bladeRender = blade;
-        post.bladeName = Label(canvas, "Blade Name", new Vector2(0.5f, 0f), new Vector2(-430f, 160f), new Vector2(600f, 50f), 36f, Hex(0xC9B79A));
+        post.bladeName = Label(canvas, "Blade Name", new Vector2(0.5f, 0f), new Vector2(-430f, 160f), new Vector2(600f, 50f), 36f, Color.FromRgb(0xC9B79A));
 
         post.coinDisplay = ProgressWidgets.CoinCounter(canvas, null);
 
         // ways out
         var buttons = Ui(canvas, "Buttons", new Vector2(0.5f, 0f), new Vector2(330f, 70f), new Vector2(1000f, 130f), new Vector2(0.5f, 0f));
-        var home = UIKit.Button("Main Screen", buttons.transform, "<b>MAIN SCREEN</b>", 40f, post.goToCollection, Hex(0x4A3626, 0.96f));
+        var home = UIKit.Button("Main Screen", buttons.transform, "<b>MAIN SCREEN</b>", 40f, post.goToCollection, Color.FromRgb(0x4A3626, 0.96f));
         UIKit.Rect(home.gameObject).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(310f, 120f), new Vector2(0f, 0.5f));
-        var replay = UIKit.Button("Replay", buttons.transform, "<b>REPLAY</b>", 40f, post.replayLevel, Hex(0x4A3626, 0.96f));
+        var replay = UIKit.Button("Replay", buttons.transform, "<b>REPLAY</b>", 40f, post.replayLevel, Color.FromRgb(0x4A3626, 0.96f));
         UIKit.Rect(replay.gameObject).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(310f, 120f));
-        var next = UIKit.Button("Next Level", buttons.transform, "<b>NEXT LEVEL</b>", 40f, post.nextLevel, Hex(0xB05C22, 0.98f));
+        var next = UIKit.Button("Next Level", buttons.transform, "<b>NEXT LEVEL</b>", 40f, post.nextLevel, Color.FromRgb(0xB05C22, 0.98f));
         UIKit.Rect(next.gameObject).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(310f, 120f), new Vector2(1f, 0.5f));
 
         post.RateOurApp = RatingPanel(canvas, post);
@@ -261,16 +260,16 @@ public static class EndOfLevelScene
     {
         var root = UIKit.Panel("Rate Our App", canvas, new Color(0f, 0f, 0f, 0.6f));
         UIKit.Rect(root).Stretch();
-        var card = UIKit.Panel("Rating Card", root.transform, Hex(0x241A12, 0.98f), 30f);
+        var card = UIKit.Panel("Rating Card", root.transform, Color.FromRgb(0x241A12, 0.98f), 30f);
         UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 560f));
         Label(card.transform, "Rating Title", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 90f), 64f, UIKit.paper).text = "<b>Enjoying Edgewise?</b>";
-        var body = Label(card.transform, "Rating Text", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(860f, 120f), 38f, Hex(0xC9B79A));
+        var body = Label(card.transform, "Rating Text", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(860f, 120f), 38f, Color.FromRgb(0xC9B79A));
         body.text = "A rating helps other players find the game.\nIt takes a few seconds.";
         (string caption, Action act, Color fill, float x)[] choices =
         {
-            ("<b>RATE NOW</b>", post.RateApp, Hex(0xB05C22), -310f),
-            ("LATER", post.RateLater, Hex(0x4A3626), 0f),
-            ("NEVER ASK", post.NeverAskAgain, Hex(0x3A2C22), 310f),
+            ("<b>RATE NOW</b>", post.RateApp, Color.FromRgb(0xB05C22), -310f),
+            ("LATER", post.RateLater, Color.FromRgb(0x4A3626), 0f),
+            ("NEVER ASK", post.NeverAskAgain, Color.FromRgb(0x3A2C22), 310f),
         };
         foreach (var c in choices)
         {

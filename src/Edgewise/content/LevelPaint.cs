@@ -79,10 +79,6 @@ public static class LevelPaint
         return b.Build();
     }
 
-    /// <summary>
-    /// A target board of vertical planks with painted rings; with <paramref name="legs"/> &gt; 0 it
-    /// stands on a trestle reaching that far below its bottom edge. The bullseye is its own child.
-    /// </summary>
     /// <summary>A riveted steel plate on two iron feet: blades ring off it.</summary>
     public static Sprite SteelPlate(float w, float h, float legs)
     {
@@ -129,6 +125,10 @@ public static class LevelPaint
         return b.Build();
     }
 
+    /// <summary>
+    /// A target board of vertical planks with painted rings; with <paramref name="legs"/> &gt; 0 it
+    /// stands on a trestle reaching that far below its bottom edge. The bullseye is its own child.
+    /// </summary>
     public static Sprite Board(float w, float h, Color wood, bool rings, float legs)
     {
         var b = new SpriteBuilder("board").PixelsPerUnit(12f);

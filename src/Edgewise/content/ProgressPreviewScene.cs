@@ -9,7 +9,6 @@ namespace Edgewise;
 /// </summary>
 public static class ProgressPreviewScene
 {
-    static Color Hex(int rgb, float a = 1f) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, a);
 
     /// <summary>A showcase record: one blade per tier reached, one still without medals.</summary>
     static Master ShowcaseRecord()
@@ -50,11 +49,11 @@ public static class ProgressPreviewScene
         shadow.color = new Color(0f, 0f, 0f, 0.35f);
         shadow.cornerRadius = 28f;
         var rim = Ui(parent, name + " Rim", new Vector2(0f, 1f), position, size, new Vector2(0f, 1f)).AddComponent<UIImage>();
-        rim.color = Hex(0x3A4152);
+        rim.color = Color.FromRgb(0x3A4152);
         rim.cornerRadius = 28f;
         var card = Ui(rim.transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(6f, 6f));
         var img = card.AddComponent<UIImage>();
-        img.color = Hex(0x1B1F29, 0.97f);
+        img.color = Color.FromRgb(0x1B1F29, 0.97f);
         img.cornerRadius = 25f;
         return card;
     }
@@ -62,14 +61,14 @@ public static class ProgressPreviewScene
     static Sprite Backdrop()
     {
         var b = new SpriteBuilder("Preview Backdrop").PixelsPerUnit(40f);
-        b.Rect(new Vector2(0, 0), new Vector2(16, 9), Paint.Linear(Hex(0x2A2440), new Vector2(0, 9), Hex(0x0E1118), new Vector2(0, 0)));
+        b.Rect(new Vector2(0, 0), new Vector2(16, 9), Paint.Linear(Color.FromRgb(0x2A2440), new Vector2(0, 9), Color.FromRgb(0x0E1118), new Vector2(0, 0)));
         return b.Build();
     }
 
     public static void Build(Scene scene)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>().backgroundColor = Hex(0x0E1118);
+        cam.AddComponent<Camera>().backgroundColor = Color.FromRgb(0x0E1118);
 
         var record = ShowcaseRecord();
         var canvasObject = new GameObject("Canvas");
@@ -82,8 +81,8 @@ public static class ProgressPreviewScene
         bg.AddComponent<UIRect>().Stretch();
         bg.AddComponent<UIImage>().sprite = Backdrop();
 
-        Label(canvas, "Title", "<b>Blade Mastery</b>", new Vector2(0f, 1f), new Vector2(70f, -40f), new Vector2(900f, 90f), 72f, Hex(0xFFF3D6));
-        Label(canvas, "Subtitle", "Medals earned with each blade, five stars to a tier", new Vector2(0f, 1f), new Vector2(72f, -128f), new Vector2(1100f, 50f), 34f, Hex(0xAEB6C6));
+        Label(canvas, "Title", "<b>Blade Mastery</b>", new Vector2(0f, 1f), new Vector2(70f, -40f), new Vector2(900f, 90f), 72f, Color.FromRgb(0xFFF3D6));
+        Label(canvas, "Subtitle", "Medals earned with each blade, five stars to a tier", new Vector2(0f, 1f), new Vector2(72f, -128f), new Vector2(1100f, 50f), 34f, Color.FromRgb(0xAEB6C6));
 
         var coins = ProgressWidgets.CoinCounter(canvas, record);
 
@@ -106,7 +105,7 @@ public static class ProgressPreviewScene
             Label(medals.transform, r.name + " Name", "<color=" + r.tint + "><b>" + r.name + "</b></color>", new Vector2(0f, 1f), new Vector2(54f, y), new Vector2(420f, 80f), 44f, Color.white);
             var row = ProgressWidgets.MedalRow(medals.transform, new Vector2(0f, 1f), new Vector2(390f, y), 84f, record, r.blade);
             driver.rows.Add((row, r.show));
-            driver.counts.Add(Label(medals.transform, r.name + " Count", "", new Vector2(1f, 1f), new Vector2(-44f, y), new Vector2(180f, 80f), 34f, Hex(0xAEB6C6), TextAlignment.MiddleRight));
+            driver.counts.Add(Label(medals.transform, r.name + " Count", "", new Vector2(1f, 1f), new Vector2(-44f, y), new Vector2(180f, 80f), 34f, Color.FromRgb(0xAEB6C6), TextAlignment.MiddleRight));
             if (i < rows.Length - 1)
             {
                 var rule = Ui(medals.transform, "Rule", new Vector2(0.5f, 1f), new Vector2(0f, y - 61f), new Vector2(1000f, 2f)).AddComponent<UIImage>();
@@ -114,12 +113,12 @@ public static class ProgressPreviewScene
             }
         }
         float earnY = -70f - rows.Length * 122f;
-        Label(medals.transform, "Earning Name", "<b>Earning</b>", new Vector2(0f, 1f), new Vector2(54f, earnY), new Vector2(420f, 80f), 44f, Hex(0xFFF3D6));
+        Label(medals.transform, "Earning Name", "<b>Earning</b>", new Vector2(0f, 1f), new Vector2(54f, earnY), new Vector2(420f, 80f), 44f, Color.FromRgb(0xFFF3D6));
         driver.earning = ProgressWidgets.MedalRow(medals.transform, new Vector2(0f, 1f), new Vector2(390f, earnY), 84f, record, 5);
 
         // the equipped blade's statistics
         var stats = Card(canvas, "Statistics", new Vector2(1230f, -210f), new Vector2(630f, 520f));
-        Label(stats.transform, "Stats Title", "<b>Best blade</b>", new Vector2(0f, 1f), new Vector2(46f, -44f), new Vector2(540f, 70f), 48f, Hex(0xFFF3D6));
+        Label(stats.transform, "Stats Title", "<b>Best blade</b>", new Vector2(0f, 1f), new Vector2(46f, -44f), new Vector2(540f, 70f), 48f, Color.FromRgb(0xFFF3D6));
         var best = ProgressWidgets.MedalRow(stats.transform, new Vector2(0f, 1f), new Vector2(48f, -140f), 64f, record, 0);
         driver.rows.Add((best, MasteryStars.StarTypes.highest));
         driver.counts.Add(null);
@@ -127,7 +126,7 @@ public static class ProgressPreviewScene
         for (int i = 0; i < types.Length; i++)
             driver.stats.Add(ProgressWidgets.StatLine(stats.transform, types[i], new Vector2(0.5f, 1f), new Vector2(0f, -240f - i * 66f), new Vector2(540f, 60f), record));
         var neverPlayed = Card(canvas, "Unplayed", new Vector2(1230f, -760f), new Vector2(630f, 250f));
-        Label(neverPlayed.transform, "Unplayed Title", "<b>New blade</b>", new Vector2(0f, 1f), new Vector2(46f, -44f), new Vector2(540f, 70f), 48f, Hex(0xFFF3D6));
+        Label(neverPlayed.transform, "Unplayed Title", "<b>New blade</b>", new Vector2(0f, 1f), new Vector2(46f, -44f), new Vector2(540f, 70f), 48f, Color.FromRgb(0xFFF3D6));
         driver.unplayed.Add(ProgressWidgets.StatLine(neverPlayed.transform, Stat.StatTypes.CoinsPerThrow, new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(540f, 56f), record, 38f));
         driver.unplayed.Add(ProgressWidgets.StatLine(neverPlayed.transform, Stat.StatTypes.CoinsPerGame, new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(540f, 56f), record, 38f));
         driver.coins = coins;
