@@ -20,6 +20,9 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
     public UIImage bladeRender;
     public TextLabel bladeName;
 
+    /// <summary>Seconds between starting a fade-out and loading the next scene.</summary>
+    public static float sceneSwitchSpeed = 0.3f;
+
     /// <summary>
     /// Runs <paramref name="action"/> once after <paramref name="delayInSeconds"/> × the time scale of
     /// now, in game time (so about that many real seconds); stops with this object.

@@ -5,11 +5,8 @@ namespace Edgewise;
 /// <summary>Switches scenes through the screen fade: fade out, wait, load.</summary>
 public static class SceneSwitch
 {
-    /// <summary>Real seconds between starting the fade-out and loading the next scene.</summary>
-    public const float switchSeconds = 0.3f;
-
     /// <summary>
-    /// Fades out and loads <paramref name="sceneName"/> after <see cref="switchSeconds"/> (in game time,
+    /// Fades out and loads <paramref name="sceneName"/> after <see cref="MainSelectScreen.sceneSwitchSpeed"/> (in game time,
     /// so times the current time scale). The wait belongs to <paramref name="owner"/>; without an owner,
     /// or without a frame loop running, the scene loads at once.
     /// </summary>
@@ -21,6 +18,6 @@ public static class SceneSwitch
             return;
         }
         FadeAnimation.FadeOut();
-        Routines.After(owner, switchSeconds * Time.timeScale, () => SceneManager.LoadScene(sceneName));
+        Routines.After(owner, MainSelectScreen.sceneSwitchSpeed * Time.timeScale, () => SceneManager.LoadScene(sceneName));
     }
 }

@@ -733,7 +733,7 @@ public class PostSession : MainSelectScreen
         }
         FadeAnimation.FadeOut();
         int level = StaticTempData.level_index;
-        DelayedExecute(() => GotoLevelScene(level), SceneSwitch.switchSeconds * Time.timeScale);
+        DelayedExecute(() => GotoLevelScene(level), sceneSwitchSpeed * Time.timeScale);
     }
 
     public void nextLevel() => replayLevel();
@@ -748,7 +748,7 @@ public class PostSession : MainSelectScreen
             // A save in progress finishes first.
             if (Saving.streamIsOpen) DelayedExecute(() => SceneManager.LoadScene(scene), 1f);
             else SceneManager.LoadScene(scene);
-        }, SceneSwitch.switchSeconds * Time.timeScale);
+        }, sceneSwitchSpeed * Time.timeScale);
     }
 
     public void RateApp()

@@ -28,8 +28,11 @@ public static class GooglePlayGamesFunctions
     public static readonly PlayGamesClientConfiguration config = new(enableSavedGames: true, requestIdToken: true);
 
     /// <summary>Make the clients (the local stand-ins unless a test sets others).</summary>
-    public static Func<IPlayGamesClient> playGamesClientFactory = () => new LocalPlayGamesClient(ServicesConfig.Current);
-    public static Func<IReviewClient> reviewClientFactory = () => new LocalReviewClient(ServicesConfig.Current);
+    public static Func<IPlayGamesClient> playGamesClientFactory = LocalPlayGames;
+    public static Func<IReviewClient> reviewClientFactory = LocalReview;
+
+    static IPlayGamesClient LocalPlayGames() => new LocalPlayGamesClient(ServicesConfig.Current);
+    static IReviewClient LocalReview() => new LocalReviewClient(ServicesConfig.Current);
 
     public static void AppendTrace(string text) => reviewDebugText += text;
 
@@ -45,8 +48,8 @@ public static class GooglePlayGamesFunctions
         startReviewAtLevelIntro = false;
         savedGame = null;
         readyToSaveGame = false;
-        playGamesClientFactory = () => new LocalPlayGamesClient(ServicesConfig.Current);
-        reviewClientFactory = () => new LocalReviewClient(ServicesConfig.Current);
+        playGamesClientFactory = LocalPlayGames;
+        reviewClientFactory = LocalReview;
     }
 
     // ---------------- start and sign-in ----------------
