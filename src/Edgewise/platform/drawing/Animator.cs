@@ -106,7 +106,18 @@ public sealed class Animator : Component
         public string name;
         public readonly List<Tween> tweens = new();
         public readonly List<(float time, Action action)> events = new();
-        public float length => tweens.Count == 0 ? 0 : tweens.Where(t => !t.loop).Select(t => t.end).DefaultIfEmpty(0).Max();
+        public float length
+        {
+            get
+            {
+                // Looping tweens never finish, so they do not count.
+                bool any = false;
+                float max = 0;
+                foreach (var t in tweens)
+                    if (!t.loop && (!any || t.end > max)) { max = t.end; any = true; }
+                return max;
+            }
+        }
     }
 
     sealed class Transition
@@ -292,6 +303,11 @@ public sealed class Animator : Component
     void FireEvents()
     {
         var s = current;
+        // Copy only when something fires: an event may change the list.
+        bool due = false;
+        foreach (var (time, _) in s.events)
+            if (time > prevStateTime && time <= stateTime) { due = true; break; }
+        if (!due) return;
         foreach (var (time, action) in s.events.ToList())
             if (time > prevStateTime && time <= stateTime)
             {
