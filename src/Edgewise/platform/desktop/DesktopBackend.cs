@@ -129,8 +129,8 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             var list = new List<Renderer>();
             foreach (var root in scene.GetRootGameObjects()) CollectWorld(root, list);
-            // Stable by sorting order: ties keep scene order.
-            worldList.AddRange(list.Select((r, i) => (r, i)).OrderBy(t => t.r.sortingOrder).ThenBy(t => t.i).Select(t => t.r));
+            // OrderBy is stable: ties keep scene order.
+            worldList.AddRange(list.OrderBy(r => r.sortingOrder));
         }
         var canvases = Canvas.InDrawOrder(scene);
 

@@ -26,9 +26,9 @@ public sealed class Canvas : Component
     /// <summary>Every active canvas of the scene, in drawing order (lowest sorting order first).</summary>
     public static List<Canvas> InDrawOrder(Scene scene)
     {
-        var list = scene?.FindObjectsOfType<Canvas>().Where(c => c.enabled).ToList() ?? new List<Canvas>();
-        // Stable: ties keep scene order.
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.sortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        if (scene == null) return new List<Canvas>();
+        // OrderBy is stable: ties keep scene order.
+        return scene.FindObjectsOfType<Canvas>().Where(c => c.enabled).OrderBy(c => c.sortingOrder).ToList();
     }
 }
 
