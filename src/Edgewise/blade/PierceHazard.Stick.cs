@@ -61,7 +61,7 @@ public partial class PierceHazard
             joint.dampingRatio = 0.99f;
             joint.anchor = new Vector2(0.5f, 0f);
             stickJoint = joint;
-            StartRoutine(DelayedSteps.After(() =>
+            StartRoutine(Routines.ScaledDelay(() =>
             {
                 if (joint == null) return;
                 joint.breakTorque = WeldBreakTorque;

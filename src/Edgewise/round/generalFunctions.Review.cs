@@ -224,6 +224,6 @@ public partial class generalFunctions
     void Later(Action step, float seconds)
     {
         if (scoring != null) StartRoutine(scoring.DelayedExecute(step, seconds));
-        else Routines.Start(gameObject, DelayedSteps.After(step, seconds));
+        else Routines.Start(gameObject, Routines.ScaledDelay(step, seconds));
     }
 }

@@ -31,17 +31,15 @@ public partial class Scoring
                 Menu.Log("No \"End of Level\" scene: back to the main screen", "red");
                 SceneManager.LoadScene("start");
             }
-        }, MainSelectScreenSwitchSpeed);
+        }, MainSelectScreen.sceneSwitchSpeed);
     }
 
     public void GotoMainMenu()
     {
         FadeAnimation.FadeOut();
-        ScheduleStep(() => SceneManager.LoadScene("start"), MainSelectScreenSwitchSpeed);
+        ScheduleStep(() => SceneManager.LoadScene("start"), MainSelectScreen.sceneSwitchSpeed);
     }
 
-    /// <summary>The wait between starting a fade-out and loading the next scene (the main screen's value).</summary>
-    public const float MainSelectScreenSwitchSpeed = 0.3f;
 
     void cleanUpAfterLevel()
     {

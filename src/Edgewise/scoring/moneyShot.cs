@@ -96,7 +96,7 @@ public partial class moneyShot : Component
         {
             setAllBars(specialBar, Color.white);
             playClip(barFillClip);
-            if (barIsFullClip != null) StartRoutine(DelayedSteps.After(() => playClip(barIsFullClip), 0.5f));
+            if (barIsFullClip != null) StartRoutine(Routines.ScaledDelay(() => playClip(barIsFullClip), 0.5f));
         }
         else playClip(barFillClip);
     }
