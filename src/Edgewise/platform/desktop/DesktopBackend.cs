@@ -116,6 +116,7 @@ public sealed class DesktopBackend : IPlatformBackend
 
     readonly SpriteCollector collector = new();
     readonly List<Renderer> worldList = new();
+    readonly List<Renderer> collected = new();
 
     void DrawScene(Scene scene)
     {
@@ -127,10 +128,10 @@ public sealed class DesktopBackend : IPlatformBackend
         worldList.Clear();
         if (cam != null)
         {
-            var list = new List<Renderer>();
-            foreach (var root in scene.GetRootGameObjects()) CollectWorld(root, list);
+            collected.Clear();
+            foreach (var root in scene.GetRootGameObjects()) CollectWorld(root, collected);
             // OrderBy is stable: ties keep scene order.
-            worldList.AddRange(list.OrderBy(r => r.sortingOrder));
+            worldList.AddRange(collected.OrderBy(r => r.sortingOrder));
         }
         var canvases = Canvas.InDrawOrder(scene);
 
