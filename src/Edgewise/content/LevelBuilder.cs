@@ -86,10 +86,28 @@ public static class LevelBuilder
         var specialListener = ctrlObj.AddComponent<GameEventListener>();
         specialListener.listenerType = GameEventListener.ListenerTypes.SpecialAbility;
         specialListener.SpecialAbility = specials;
+        specialListener.Response.Add(gen.ActivateSpecial);
+        WireSpecials(gen);
 
         LevelUI.Build(scene, gen);
         LevelScoring.Build(gen, data, channel);
         return gen;
+    }
+
+    /// <summary>The specials' sounds and their on-screen cue.</summary>
+    public static void WireSpecials(generalFunctions gen)
+    {
+        gen.specialClipHyperbolic = Clip("special.hyperbolic");
+        gen.specialClipFlip = Clip("special.flip");
+        gen.specialClipReverse = Clip("special.reverse");
+        gen.specialClipTightGrip = Clip("special.tightGrip");
+        gen.specialClipTacticalTouch = Clip("special.tacticalTouch");
+        gen.specialClipFocus = Clip("special.focus");
+        gen.specialClipAlternateFlip = Clip("special.altFlip");
+        gen.specialClipTacticlTouchLettingGo = Clip("special.letGo");
+        var cue = new GameObject("Special Cue").AddComponent<SpecialCue>();
+        cue.gen = gen;
+        gen.specialCue = cue;
     }
 
     static AudioClip Clip(string name)

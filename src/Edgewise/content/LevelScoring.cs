@@ -306,6 +306,9 @@ public static class LevelScoring
         UIKit.Rect(notice.gameObject).Place(new Vector2(0f, 1f), new Vector2(mx, compact ? -190f : -300f), new Vector2(330f, 40f), new Vector2(0f, 1f));
         notice.gameObject.SetActive(false);
         intro.moneyShotText = notice.gameObject;
+        intro.specialText = UIKit.Label("Special Line", card, "", 26f, Color.FromBytes(140, 230, 255), TextAlignment.MiddleLeft);
+        intro.specialText.wordWrap = true;
+        UIKit.Rect(intro.specialText.gameObject).Place(new Vector2(0f, 1f), new Vector2(mx, compact ? -236f : -344f), new Vector2(340f, 70f), new Vector2(0f, 1f));
     }
 }
 

@@ -27,12 +27,17 @@ public class HoldIndicator : Renderer
         if (gen == null || gen.holdsOnKnife.Count == 0 || gen.knife == null) return;
         var finger = gen.worldPosForTouch1;
         var blade = gen.knife.transform;
+        int live = 0;
         foreach (var hold in gen.holdsOnKnife)
         {
             if (hold == null || !hold.enabled) continue;
+            if (hold.frequency > 0f) live++;
             var c = hold.frequency > 0f ? lineColor : lineColor.WithAlpha(lineColor.a * 0.35f);
             draw.Line(hold.target, blade.TransformPoint(hold.anchor), lineWidth, c * drawColor);
         }
+        // A stiffened grip (many live holds) glows wider and warmer.
+        float grip = MathF.Min(1f, MathF.Log(Math.Max(1, live)) / MathF.Log(61f));
+        if (grip > 0f) draw.SoftCircle(finger, glowRadius * (1f + 1.2f * grip), new Color(1f, 0.62f, 0.3f, 0.5f * grip) * drawColor);
         draw.SoftCircle(finger, glowRadius, glowColor * drawColor);
         draw.Circle(finger, dotRadius, lineColor.WithAlpha(0.85f) * drawColor);
     }

@@ -64,7 +64,6 @@ public partial class generalFunctions
     }
     void fillIntroCard() => scoring?.setIntroScreenDisplay();
     bool moneyShotHasStarted() => moneyShotMeter != null && moneyShotMeter.moneyShotHasStarted;
-    void makeCloneForEffectWhileMoneyShot() { }
     void replayPlayback() => Replay.playbackAction();
     void replayRecord() => Replay.recordAction();
     void stopReplayPlayback() => Replay.replaySpeed = 0f;

@@ -13,6 +13,8 @@ public class IntroScreen : Component
 {
     public TextLabel bladeOfTheDayText;
     public TextLabel bladeNameText, levelNameText;
+    /// <summary>The blade's special and the key that fires it.</summary>
+    public TextLabel specialText;
     public TextLabel SkillShot1Text, SkillShot2Text, SkillShot3Text;
     public TextLabel SkillShot1DescriptionText, SkillShot2DescriptionText, SkillShot3DescriptionText;
     public UIImage SkillShot1Icon, SkillShot2Icon, SkillShot3Icon;
@@ -100,6 +102,10 @@ public class IntroScreen : Component
 
     static string NameOf(Objective o) => o.gameObject != null ? o.gameObject.name : o.objectiveName;
 
+    /// <summary>The card's line naming the special and its key, e.g. "right button / Space: Flip".</summary>
+    public static string SpecialLine(SpecialAbility.SpecialTypes type)
+        => "right button / Space: " + (type == SpecialAbility.SpecialTypes.AlternateSpriteFlip ? "Flip" : SpecialNames.Spaced(type.ToString()));
+
     /// <summary>Fills the card for the selected blade.</summary>
     public void setDisplay()
     {
@@ -126,6 +132,8 @@ public class IntroScreen : Component
         var (medal, hint) = MedalRowFor(owned);
         masteryStars?.AssignStars(medal);
         if (bladeNameText != null) bladeNameText.text = (template?.name ?? "").ToUpperInvariant();
+        var special = template?.GetComponent<PierceHazard>()?.specialMode;
+        Set(specialText, special.HasValue ? SpecialLine(special.Value) : "");
 
         bool botd = Scoring.IsBladeOfTheDay(master);
         if (botd) hint = BladeOfTheDayBanner(master.bladeOfTheDayBonusesLeft);
