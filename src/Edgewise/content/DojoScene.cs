@@ -11,7 +11,7 @@ namespace Edgewise;
 public static class DojoScene
 {
     public const string title = "<size=8><b>Dojo</b></size>";
-    public const string hint = "<color=#ffd27a>Hold the left button</color> to drag the crate  ·  knock the <color=#ff8a6a>board</color>  ·  drop things in the <color=#9fe3ff>light</color>";
+    public const string hint = "<color=#ffd27a>Left button</color>: drag the crate or throw blades  ·  <color=#ffd27a>right button / Space</color>: the blade's special";
 
     public static void Build(Scene scene)
     {
@@ -33,7 +33,7 @@ public static class DojoScene
         var hintObj = new GameObject("Hint");
         hintObj.transform.localPosition = new Vector3(0, 52.2f, 0);
         var h = hintObj.AddComponent<TextLabel>();
-        h.text = hint; h.fontSize = 2.8f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(104, 4); h.sortingOrder = 51;
+        h.text = hint; h.fontSize = 2.5f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(104, 4); h.sortingOrder = 51;
 
         // Floor and side walls: scenery colliders (no body).
         var floor = new GameObject("Floor Collider");
@@ -114,48 +114,57 @@ public static class DojoScene
         Body(ball, 3f).angularDrag = 0.2f;
         ball.AddComponent<CircleCollider2D>().radius = 3f;
         Knock(ball, "contact.metal");
-        var plank = Prop("Plank", Once(() => DojoArt.Plank(22f, 2.2f), "DojoArt.Plank(22f, 2.2f)"), new Vector2(-100f, -58.85f), 0f, 14, Once(() => DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f), "DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f)"));
+        var plank = Prop("Plank", Once(() => DojoArt.Plank(22f, 2.2f), "DojoArt.Plank(22f, 2.2f)"), new Vector2(-2f, -58.85f), 0f, 14, Once(() => DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f), "DojoArt.Shadow(new Vector2(22f, 2.2f), 0.4f, 1f)"));
         Body(plank, 0.8f);
         plank.AddComponent<BoxCollider2D>().size = new Vector2(22f, 2.2f);
         Knock(plank, "contact.odd");
+
+        DojoTargets.Build();
+        var blades = DojoBlades.Build(scene, camera);
 
         // Vignette over the world, following the camera.
         var vig = Art("Vignette", Once(() => DojoArt.Vignette(130f, 72f), "DojoArt.Vignette(130f, 72f)"), Vector2.Zero, 1000);
         vig.transform.SetParent(cam.transform, false);
 
-        BuildPanel();
+        BuildPanel(blades);
         FadeAnimation.AddOverlay();
     }
 
     /// <summary>A small panel in the top-right corner: game speed and a reset.</summary>
-    static void BuildPanel()
+    static void BuildPanel(DojoBladeControl blades)
     {
         var root = new GameObject("Dojo UI");
         root.AddComponent<Canvas>().sortingOrder = 10;
-        var panel = UI(root.transform, "Panel", new Vector2(1, 1), new Vector2(-28, -28), new Vector2(380, 210));
+        // Within the top sixth of the screen, where a press never grabs a blade.
+        var panel = UI(root.transform, "Panel", new Vector2(1, 1), new Vector2(-28, -24), new Vector2(470, 146));
         var bg = panel.AddComponent<UIImage>();
         bg.color = new Color(0.08f, 0.05f, 0.04f, 0.78f); bg.cornerRadius = 18f;
 
-        var speedLabel = UI(panel.transform, "Speed Label", new Vector2(0, 1), new Vector2(24, -18), new Vector2(200, 40)).AddComponent<TextLabel>();
+        var speedLabel = UI(panel.transform, "Speed Label", new Vector2(0, 1), new Vector2(24, -10), new Vector2(200, 40)).AddComponent<TextLabel>();
         speedLabel.GetComponent<UIRect>().pivot = new Vector2(0, 1);
         speedLabel.fontSize = 26f; speedLabel.alignment = TextAlignment.MiddleLeft; speedLabel.color = Color.FromBytes(236, 222, 200);
-        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(332, 34)).AddComponent<Slider>();
+        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(420, 30)).AddComponent<Slider>();
         slider.minValue = 0.25f; slider.maxValue = 2f; slider.value = 1f;
-        void ShowSpeed(float v) { Time.timeScale = v; speedLabel.text = $"Speed  <color=#ffd27a><b>{v:0.00}×</b></color>"; }
+        void ShowSpeed(float v)
+        {
+            if (blades != null) blades.SetSpeed(v); else Time.timeScale = v;
+            speedLabel.text = $"Speed  <color=#ffd27a><b>{v:0.00}×</b></color>";
+        }
         ShowSpeed(1f);
         slider.AddListener(ShowSpeed);
+        blades?.AddModeButton(panel.transform, new Vector2(1, 1), new Vector2(-20, -8), new Vector2(210, 50));
 
-        var reset = UI(panel.transform, "Reset", new Vector2(1, 0), new Vector2(-20, 18), new Vector2(150, 46));
+        var reset = UI(panel.transform, "Reset", new Vector2(1, 0), new Vector2(-20, 12), new Vector2(150, 42));
         reset.GetComponent<UIRect>().pivot = new Vector2(1, 0);
         var img = reset.AddComponent<UIImage>();
         img.color = Color.FromBytes(200, 64, 48); img.cornerRadius = 12f;
-        reset.AddComponent<Button>().AddListener(() => { Time.timeScale = 1f; SceneManager.LoadScene("Dojo"); });
+        reset.AddComponent<Button>().AddListener(() => { Time.timeScale = 1f; Physics2D.gravity = new Vector2(0f, -60f); SceneManager.LoadScene("Dojo"); });
         var rl = UI(reset.transform, "Label", Vector2.Zero, Vector2.Zero, Vector2.Zero).AddComponent<TextLabel>();
         rl.GetComponent<UIRect>().Stretch();
         rl.text = "<b>Reset</b>"; rl.fontSize = 24f; rl.color = Color.white;
 
         // Back to the main screen: a button beside Reset, and the back key.
-        var back = UI(panel.transform, "Back", new Vector2(0, 0), new Vector2(20, 18), new Vector2(150, 46));
+        var back = UI(panel.transform, "Back", new Vector2(0, 0), new Vector2(20, 12), new Vector2(150, 42));
         back.GetComponent<UIRect>().pivot = new Vector2(0, 0);
         var bimg = back.AddComponent<UIImage>();
         bimg.color = Color.FromBytes(74, 56, 44); bimg.cornerRadius = 12f;
@@ -169,6 +178,7 @@ public static class DojoScene
     static void LeaveDojo(GameObject owner)
     {
         Time.timeScale = 1f;
+        Physics2D.gravity = new Vector2(0f, -60f);
         SceneSwitch.FadeTo(owner, "start");
     }
 
@@ -237,6 +247,7 @@ public static class DojoScene
 public sealed class DojoPointerGrab : Component
 {
     TargetJoint2D joint;
+    bool pressedOnPanel;
 
     public override void Awake() => joint = GetComponent<TargetJoint2D>();
 
@@ -244,7 +255,9 @@ public sealed class DojoPointerGrab : Component
     {
         var cam = Camera.main;
         if (joint == null || cam == null) return;
-        bool held = Input.GetMouseButton(0);
+        // A press that begins on the panels at the top (the top sixth) drags nothing.
+        if (Input.GetMouseButtonDown(0)) pressedOnPanel = Input.mousePosition.Y > Screen.height - Screen.height / 6;
+        bool held = Input.GetMouseButton(0) && !pressedOnPanel;
         if (held)
         {
             var p = cam.ScreenToWorldPoint(Input.mousePosition).XY();

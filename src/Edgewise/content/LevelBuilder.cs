@@ -64,6 +64,9 @@ public static class LevelBuilder
                 case "board": LevelArt.Board(o, GroundBelow(data, o)); break;
                 case "destroyer": Destroyer(o); break;
                 case "emitter": LevelArt.Emitter(o); break;
+                case "chain": ReactiveTargets.Chain(o); break;
+                case "dummy": ReactiveTargets.Dummy(o, channel); break;
+                case "horse": ReactiveTargets.Horse(o, channel); break;
             }
         }
 

@@ -41,6 +41,11 @@ public sealed class LevelObjectData
     /// <summary>Boards: how blades connect ("normal", "stick" fixed for good, "bounce" never) and the face ("wood", "steel").</summary>
     public string connect = "normal";
     public string face = "wood";
+    /// <summary>Chains: how many links below the top one, each link's length, how much they overlap (percent),
+    /// what hangs at the end (lantern, bell, sack, watermelon), its object's name, and how easily it comes off.</summary>
+    public int links = 5;
+    public float linkLength = 5f, overlap = 20f;
+    public string hanging = "lantern", hangingName = "Lantern", strength = "Weak";
 }
 
 /// <summary>One objective of a level: what it pays and the goals that complete it.</summary>
@@ -98,7 +103,7 @@ public sealed class LevelData
     /// <summary>The level's own objectives.</summary>
     public List<LevelObjectiveData> levelObjectives = new();
 
-    public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter" };
+    public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter", "chain", "dummy", "horse" };
     public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
     public static readonly string[] ConnectTypes = { "normal", "stick", "bounce" };
     public static readonly string[] BoardFaces = { "wood", "steel" };
@@ -238,6 +243,11 @@ public sealed class LevelData
             if (Array.IndexOf(SceneryStyles, o.style) < 0)
                 throw r.Fail("style", "\"" + o.style + "\" is not a scenery style (" + string.Join(", ", SceneryStyles) + ")");
         }
+        if (o.kind is "chain" or "dummy" or "horse")
+        {
+            ReadReactive(r, o);
+            return o;
+        }
         if (o.kind != "emitter")
         {
             o.width = r.Number("width", float.NaN, 0.01f, 100000f, required: true);
@@ -263,6 +273,31 @@ public sealed class LevelData
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// The targets that react. chain: x, y (the point it hangs from), links (1..40), linkLength, overlap
+    /// (0..90 percent), hanging (lantern, bell, sack, watermelon), hangingName, strength (Strong, Medium,
+    /// Weak), mass (of what hangs); dummy and horse: x, y (the ground under them), mass (their total
+    /// weight, 0 keeps the parts' own).
+    /// </summary>
+    static void ReadReactive(Reader r, LevelObjectData o)
+    {
+        if (o.kind == "chain")
+        {
+            o.links = r.Int("links", o.links, 1, 40);
+            o.linkLength = r.Number("linkLength", o.linkLength, 0.5f, 100f);
+            o.overlap = r.Number("overlap", o.overlap, 0f, 90f);
+            o.hanging = r.String("hanging") ?? o.hanging;
+            if (Array.IndexOf(ReactiveTargets.Hangings, o.hanging) < 0)
+                throw r.Fail("hanging", "\"" + o.hanging + "\" is not something a chain carries (" + string.Join(", ", ReactiveTargets.Hangings) + ")");
+            o.hangingName = r.String("hangingName") ?? char.ToUpperInvariant(o.hanging[0]) + o.hanging[1..];
+            o.strength = r.String("strength") ?? o.strength;
+            if (!Enum.TryParse<SmartChain.BreakForce>(o.strength, false, out _) || int.TryParse(o.strength, out _))
+                throw r.Fail("strength", "\"" + o.strength + "\" is not a chain strength (Strong, Medium, Weak)");
+            o.mass = r.Number("mass", 1.5f, 0.01f, 10000f);
+        }
+        else o.mass = r.Number("mass", 0f, 0f, 10000f);
     }
 
     static string FirstSentence(string s)

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>
+/// Vector art of the targets that react: chain links and what hangs on them (a paper lantern, a
+/// bronze bell, a grain sack, a watermelon), the straw training dummy and the horse. Each part is
+/// drawn about its own pivot (its joint), so it swings and falls as what it is. Made once per run.
+/// </summary>
+public static class ReactiveArt
+{
+    static readonly Dictionary<string, Sprite> cache = new();
+
+    static Sprite Once(string key, Func<Sprite> make)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
+            return s;
+        }
+    }
+
+    static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.magenta;
+    static Vector2 V(float x, float y) => new(x, y);
+
+    // ---------------------------------------------------------------- chain
+
+    /// <summary>One iron link, one unit tall (its object is scaled to the link's length).</summary>
+    public static Sprite Link() => Once("link", () =>
+    {
+        var b = new SpriteBuilder("chain link").PixelsPerUnit(60f);
+        var iron = Paint.Linear(Hex("#c9ced3"), V(-0.2f, 0.5f), Hex("#4b5258"), V(0.2f, -0.5f));
+        b.RoundedRect(V(-0.2f, -0.5f), V(0.2f, 0.5f), 0.19f, Color.clear).Outline(Hex("#24282c"), 0.13f);
+        b.Stroke(new[] { V(-0.135f, -0.33f), V(-0.135f, 0.33f) }, 0.09f, iron);
+        b.Stroke(new[] { V(0.135f, -0.33f), V(0.135f, 0.33f) }, 0.09f, iron);
+        b.Circle(V(0f, 0.45f), 0.08f, iron);
+        b.Circle(V(0f, -0.45f), 0.08f, iron);
+        b.Line(V(-0.12f, 0.25f), V(-0.12f, -0.1f), 0.03f, Hex("#f1f4f6").WithAlpha(0.7f));
+        return b.Build();
+    });
+
+    /// <summary>The iron plate the chain hangs from.</summary>
+    public static Sprite CeilingPlate() => Once("plate", () =>
+    {
+        var b = new SpriteBuilder("chain plate");
+        b.RoundedRect(V(-3.2f, -0.8f), V(3.2f, 1.2f), 0.5f, Paint.Linear(Hex("#8d959c"), V(0, 1.2f), Hex("#3b4147"), V(0, -0.8f))).Outline(Hex("#1e2226"), 0.25f);
+        b.Circle(V(-2f, 0.2f), 0.4f, Hex("#c9ced3")); b.Circle(V(2f, 0.2f), 0.4f, Hex("#c9ced3"));
+        b.Polygon(new[] { V(-0.6f, -0.8f), V(0.6f, -0.8f), V(0.35f, -1.8f), V(-0.35f, -1.8f) }, Hex("#4b5258"));
+        return b.Build();
+    });
+
+    /// <summary>The hanging objects' sizes: half width and half height of the body, and where its hook is above the centre.</summary>
+    public static (float halfWidth, float halfHeight, float hook) SizeOf(string hanging) => hanging switch
+    {
+        "bell" => (5.5f, 5.5f, 6.2f),
+        "sack" => (5f, 6.5f, 7.2f),
+        "watermelon" => (6.5f, 5f, 5.6f),
+        _ => (4.5f, 6f, 7f),   // lantern
+    };
+
+    public static Sprite Hanging(string what) => Once("hang " + what, () => what switch
+    {
+        "bell" => Bell(),
+        "sack" => Sack(),
+        "watermelon" => Watermelon(),
+        _ => Lantern(),
+    });
+
+    static void Hook(SpriteBuilder b, float top)
+    {
+        b.Circle(V(0, top), 0.7f, Color.clear).Outline(Hex("#3a3f44"), 0.35f);
+    }
+
+    static Sprite Lantern()
+    {
+        var b = new SpriteBuilder("paper lantern");
+        var (w, h, hook) = SizeOf("lantern");
+        b.Circle(V(0, 0), 9f, Hex("#ffb35a").WithAlpha(0.22f)).Soft(5f);
+        b.Ellipse(V(0, 0), w, h, Paint.Radial(V(-1.2f, 1.5f), 8f, Hex("#ff6a4a"), Hex("#a3161b"))).Outline(Hex("#5c0b0e"), 0.35f);
+        for (int i = -2; i <= 2; i++)
+        {
+            float x = i * w * 0.38f;
+            var pts = new List<Vector2>();
+            for (int k = 0; k <= 12; k++)
+            {
+                float yy = -h + 2f * h * k / 12f;
+                float s = MathF.Sqrt(MathF.Max(0f, 1f - yy * yy / (h * h)));
+                pts.Add(V(x * s, yy));
+            }
+            b.Stroke(pts.ToArray(), 0.18f, Hex("#6e0d12").WithAlpha(0.6f));
+        }
+        b.Ellipse(V(-1.2f, 1.4f), 1.6f, 2.6f, Hex("#ffe0a0").WithAlpha(0.45f)).Soft(1f);
+        var gold = Paint.Linear(Hex("#ffe08a"), V(-2, 0), Hex("#9a6a12"), V(2, 0));
+        b.RoundedRect(V(-2.2f, h - 0.6f), V(2.2f, h + 0.9f), 0.3f, gold).Outline(Hex("#4a3208"), 0.2f);
+        b.RoundedRect(V(-2.2f, -h - 0.9f), V(2.2f, -h + 0.6f), 0.3f, gold).Outline(Hex("#4a3208"), 0.2f);
+        for (int i = -1; i <= 1; i++) b.Line(V(i * 0.8f, -h - 0.9f), V(i * 0.9f, -h - 3.6f), 0.3f, Hex("#e0b040"));
+        Hook(b, hook - 0.4f);
+        return b.Build();
+    }
+
+    static Sprite Bell()
+    {
+        var b = new SpriteBuilder("bronze bell");
+        var (w, h, hook) = SizeOf("bell");
+        var bronze = Paint.Linear(Hex("#f3cf7a"), V(-w, 0), Hex("#6b4510"), V(w, 0));
+        var outline = new List<Vector2>();
+        for (int k = 0; k <= 16; k++)
+        {
+            float u = k / 16f;
+            float y = h - 2f * h * u;
+            float x = 1.8f + (w - 1.8f) * MathF.Pow(u, 1.6f);
+            outline.Add(V(x, y));
+        }
+        var full = new List<Vector2>(outline);
+        full.Add(V(w + 0.8f, -h - 0.4f));
+        full.Add(V(-w - 0.8f, -h - 0.4f));
+        for (int k = outline.Count - 1; k >= 0; k--) full.Add(V(-outline[k].X, outline[k].Y));
+        b.Polygon(full.ToArray(), bronze).Outline(Hex("#3d2506"), 0.3f);
+        b.Line(V(-w * 0.85f, -h * 0.55f), V(w * 0.85f, -h * 0.55f), 0.35f, Hex("#5a3a0c").WithAlpha(0.7f));
+        b.Line(V(-w * 0.6f, h * 0.05f), V(w * 0.6f, h * 0.05f), 0.25f, Hex("#5a3a0c").WithAlpha(0.5f));
+        b.Ellipse(V(-w * 0.35f, h * 0.1f), 0.7f, h * 0.55f, Hex("#fff1c4").WithAlpha(0.5f)).Soft(0.6f);
+        b.Circle(V(0, -h - 0.9f), 1.1f, Paint.Radial(V(-0.3f, -h - 0.6f), 1.4f, Hex("#c9a25a"), Hex("#4a3208")));
+        b.RoundedRect(V(-1.4f, h - 0.2f), V(1.4f, h + 1f), 0.4f, bronze).Outline(Hex("#3d2506"), 0.2f);
+        Hook(b, hook - 0.4f);
+        return b.Build();
+    }
+
+    static Sprite Sack()
+    {
+        var b = new SpriteBuilder("grain sack");
+        var (w, h, hook) = SizeOf("sack");
+        var burlap = Paint.Linear(Hex("#d9b77c"), V(-w, h), Hex("#7d5b2c"), V(w, -h));
+        var pts = new List<Vector2>();
+        for (int k = 0; k <= 24; k++)
+        {
+            float a = MathF.PI * 2f * k / 24f;
+            float x = MathF.Cos(a) * w, y = MathF.Sin(a) * h * 0.9f - 0.6f;
+            if (y > h * 0.3f) x *= 0.55f + 0.45f * (1f - (y - h * 0.3f) / (h * 0.7f));
+            pts.Add(V(x, y));
+        }
+        b.Polygon(pts.ToArray(), burlap).Outline(Hex("#4a3214"), 0.35f);
+        for (int i = 0; i < 6; i++)
+        {
+            float y = -h * 0.7f + i * h * 0.26f;
+            b.Line(V(-w * 0.8f, y), V(w * 0.8f, y + 0.2f), 0.12f, Hex("#5c4220").WithAlpha(0.35f));
+        }
+        b.RoundedRect(V(-1.8f, h * 0.55f), V(1.8f, h * 0.75f), 0.3f, Hex("#7a4a22")).Outline(Hex("#3a2410"), 0.2f);
+        b.Polygon(new[] { V(-1.6f, h * 0.72f), V(1.6f, h * 0.72f), V(2.4f, h + 0.6f), V(-2.4f, h + 0.6f) }, burlap).Outline(Hex("#4a3214"), 0.25f);
+        b.Circle(V(-w * 0.2f, -h * 0.2f), 2.6f, Color.clear).Outline(Hex("#8a2a1a").WithAlpha(0.7f), 0.35f);
+        Hook(b, hook - 0.4f);
+        return b.Build();
+    }
+
+    static Sprite Watermelon()
+    {
+        var b = new SpriteBuilder("watermelon");
+        var (w, h, hook) = SizeOf("watermelon");
+        b.Ellipse(V(0, 0), w, h, Paint.Radial(V(-2f, 2f), 9f, Hex("#6fbf4a"), Hex("#1f5a1a"))).Outline(Hex("#123a10"), 0.35f);
+        for (int i = -3; i <= 3; i++)
+        {
+            var pts = new List<Vector2>();
+            for (int k = 0; k <= 14; k++)
+            {
+                float yy = -h + 2f * h * k / 14f;
+                float s = MathF.Sqrt(MathF.Max(0f, 1f - yy * yy / (h * h)));
+                pts.Add(V(i * w * 0.27f * s + MathF.Sin(k * 1.3f + i) * 0.25f, yy));
+            }
+            b.Stroke(pts.ToArray(), 0.75f, Hex("#1c4a16").WithAlpha(0.8f));
+        }
+        b.Ellipse(V(-2.2f, 2f), 2f, 1.2f, Hex("#dff7c0").WithAlpha(0.35f)).Soft(1f);
+        // A net around it, gathered at the hook.
+        foreach (float x in new[] { -4f, 0f, 4f }) b.Line(V(x, -h * 0.8f), V(0, hook - 0.8f), 0.18f, Hex("#e8dcc0").WithAlpha(0.85f));
+        b.Ellipse(V(0, 0), w * 0.98f, 0.4f, Color.clear).Outline(Hex("#e8dcc0").WithAlpha(0.8f), 0.18f);
+        Hook(b, hook - 0.4f);
+        return b.Build();
+    }
+
+    // ---------------------------------------------------------------- training dummy
+
+    static readonly Color straw = Color.FromBytes(226, 190, 110), strawDark = Color.FromBytes(150, 108, 46), twine = Color.FromBytes(120, 70, 40);
+
+    static void StrawBundle(SpriteBuilder b, Vector2 min, Vector2 max, int bands, int seed)
+    {
+        b.RoundedRect(min, max, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.35f, Paint.Linear(Color.Lerp(straw, Color.white, 0.15f), V(min.X, max.Y), strawDark, V(max.X, min.Y))).Outline(Color.FromBytes(96, 66, 26), 0.3f);
+        var rng = new System.Random(seed);
+        float w = max.X - min.X, h = max.Y - min.Y;
+        bool tall = h >= w;
+        for (int i = 0; i < 10; i++)
+        {
+            float u = (float)rng.NextDouble();
+            if (tall) b.Line(V(min.X + w * (0.1f + 0.8f * u), min.Y + 0.5f), V(min.X + w * (0.1f + 0.8f * u) + 0.3f, max.Y - 0.5f), 0.12f, strawDark.WithAlpha(0.5f));
+            else b.Line(V(min.X + 0.5f, min.Y + h * (0.1f + 0.8f * u)), V(max.X - 0.5f, min.Y + h * (0.1f + 0.8f * u) + 0.2f), 0.12f, strawDark.WithAlpha(0.5f));
+        }
+        for (int i = 1; i <= bands; i++)
+        {
+            float t = i / (bands + 1f);
+            if (tall) b.Line(V(min.X - 0.1f, min.Y + h * t), V(max.X + 0.1f, min.Y + h * t + 0.3f), 0.55f, twine);
+            else b.Line(V(min.X + w * t, min.Y - 0.1f), V(min.X + w * t + 0.3f, max.Y + 0.1f), 0.55f, twine);
+        }
+    }
+
+    /// <summary>The dummy's post and foot: a wooden stake in a cross base, its top at the origin.</summary>
+    public static Sprite DummyPost(float height) => Once("dummy post " + height, () =>
+    {
+        var b = new SpriteBuilder("dummy post");
+        var wood = Paint.Linear(Hex("#a9743f"), V(-1, 0), Hex("#5a3818"), V(1, 0));
+        b.Rect(V(-1f, -height), V(1f, 2f), wood).Outline(Hex("#2e1a0a"), 0.25f);
+        b.RoundedRect(V(-7f, -height), V(7f, -height + 2.2f), 0.6f, Paint.Linear(Hex("#8a5a2e"), V(0, -height + 2.2f), Hex("#40260f"), V(0, -height))).Outline(Hex("#2e1a0a"), 0.25f);
+        b.Polygon(new[] { V(-1f, -height + 2.2f), V(1f, -height + 2.2f), V(3.5f, -height + 2.2f), V(1f, -height + 6f), V(-1f, -height + 6f), V(-3.5f, -height + 2.2f) }, Hex("#6e4420"));
+        return b.Build();
+    });
+
+    /// <summary>The straw torso, hung on the post at its waist (the origin), about 10 × 16.</summary>
+    public static Sprite DummyTorso() => Once("dummy torso", () =>
+    {
+        var b = new SpriteBuilder("dummy torso");
+        StrawBundle(b, V(-5f, -1f), V(5f, 15f), 3, 4);
+        // A painted target on the chest.
+        b.Circle(V(0, 8f), 2.6f, Hex("#f3e6cc").WithAlpha(0.9f)).Outline(Hex("#c8352b"), 0.8f);
+        b.Circle(V(0, 8f), 0.9f, Hex("#c8352b"));
+        return b.Build();
+    });
+
+    /// <summary>The straw head on its neck (the origin at the neck).</summary>
+    public static Sprite DummyHead() => Once("dummy head", () =>
+    {
+        var b = new SpriteBuilder("dummy head");
+        b.Rect(V(-1.2f, -0.5f), V(1.2f, 2f), Hex("#8a5a2e"));
+        b.Circle(V(0, 5.5f), 4.5f, Paint.Radial(V(-1.5f, 7f), 6.5f, Color.Lerp(straw, Color.white, 0.2f), strawDark)).Outline(Color.FromBytes(96, 66, 26), 0.3f);
+        for (int i = 0; i < 7; i++) b.Line(V(-3.5f + i * 1.1f, 9.5f), V(-4.2f + i * 1.4f, 11.2f), 0.35f, strawDark);
+        b.Line(V(-4.3f, 3.6f), V(4.3f, 3.9f), 0.55f, twine);
+        // A stitched mouth.
+        b.Line(V(-1.6f, 3.0f), V(1.6f, 3.0f), 0.2f, Hex("#3a2410"));
+        for (int i = 0; i < 4; i++) b.Line(V(-1.3f + i * 0.85f, 2.6f), V(-1.3f + i * 0.85f, 3.4f), 0.15f, Hex("#3a2410"));
+        return b.Build();
+    });
+
+    /// <summary>A straw arm hanging from its shoulder (the origin), about 3 × 11.</summary>
+    public static Sprite DummyArm() => Once("dummy arm", () =>
+    {
+        var b = new SpriteBuilder("dummy arm");
+        StrawBundle(b, V(-1.5f, -11f), V(1.5f, 0.8f), 2, 7);
+        b.Circle(V(0, -11f), 1.7f, Paint.Radial(V(-0.4f, -10.6f), 2f, straw, strawDark)).Outline(Color.FromBytes(96, 66, 26), 0.25f);
+        return b.Build();
+    });
+
+    /// <summary>An eye: a white button; the pupil is a separate picture on top.</summary>
+    public static Sprite EyeWhite(float r) => Once("eye white " + r, () =>
+        new SpriteBuilder("eye white").Circle(V(0, 0), r, Paint.Radial(V(-r * 0.3f, r * 0.3f), r * 1.4f, Hex("#ffffff"), Hex("#c9c2b0"))).Outline(Hex("#2a2014"), r * 0.18f).Build());
+
+    public static Sprite AlivePupil(float r) => Once("pupil alive " + r, () =>
+    {
+        var b = new SpriteBuilder("pupil");
+        b.Circle(V(0, 0), r * 0.55f, Hex("#17110c"));
+        b.Circle(V(-r * 0.2f, r * 0.2f), r * 0.18f, Hex("#ffffff").WithAlpha(0.9f));
+        return b.Build();
+    });
+
+    public static Sprite DeadPupil(float r) => Once("pupil dead " + r, () =>
+    {
+        var b = new SpriteBuilder("dead pupil");
+        float d = r * 0.55f;
+        b.Line(V(-d, -d), V(d, d), r * 0.28f, Hex("#17110c"));
+        b.Line(V(-d, d), V(d, -d), r * 0.28f, Hex("#17110c"));
+        return b.Build();
+    });
+
+    // ---------------------------------------------------------------- horse (facing right)
+
+    static readonly Color coat = Color.FromBytes(150, 92, 52), coatDark = Color.FromBytes(86, 50, 26), mane = Color.FromBytes(48, 30, 20);
+
+    /// <summary>The body: barrel and rump, about 34 × 14, its centre at the origin; the neck joins at its front top.</summary>
+    public static Sprite HorseBody() => Once("horse body", () =>
+    {
+        var b = new SpriteBuilder("horse body");
+        var paint = Paint.Linear(Color.Lerp(coat, Color.white, 0.12f), V(0, 7f), coatDark, V(0, -7f));
+        var pts = new[]
+        {
+            V(-17f, 2f), V(-15.5f, 6f), V(-11f, 7.2f), V(-3f, 6.2f), V(6f, 6.6f), V(12f, 8.2f), V(16f, 6f),
+            V(17.2f, 1f), V(15.5f, -5f), V(10f, -7f), V(0f, -7.4f), V(-9f, -7f), V(-15f, -5.5f), V(-17.5f, -2f),
+        };
+        b.Polygon(pts, paint).Outline(Hex("#2a170a"), 0.35f);
+        b.Ellipse(V(-11f, 1f), 5.5f, 4.5f, Color.Lerp(coat, Color.white, 0.18f).WithAlpha(0.45f)).Soft(2f);
+        b.Line(V(-2f, -6.6f), V(9f, -6.8f), 0.3f, coatDark.WithAlpha(0.6f));
+        // Tail from the rump.
+        b.Stroke(new[] { V(-16.5f, 4.5f), V(-19.5f, 2f), V(-21f, -4f), V(-21.5f, -10f) }, 2.2f, mane);
+        b.Stroke(new[] { V(-16.5f, 4.5f), V(-20.5f, 1f), V(-22.5f, -6f) }, 1.1f, Color.Lerp(mane, Color.white, 0.15f));
+        return b.Build();
+    });
+
+    /// <summary>The neck and head, pivoting at the neck's base (the origin), the muzzle to the right.</summary>
+    public static Sprite HorseHead(bool alert) => Once("horse head " + alert, () =>
+    {
+        var b = new SpriteBuilder("horse head");
+        var paint = Paint.Linear(Color.Lerp(coat, Color.white, 0.12f), V(4f, 15f), Color.Lerp(coat, coatDark, 0.45f), V(4f, -2f));
+        var pts = new[]
+        {
+            V(-3.5f, 0.5f), V(-2.5f, 7f), V(0.5f, 12.5f), V(3.5f, 15f), V(6f, 15.2f), V(10f, 12.5f), V(14.2f, 8.6f),
+            V(14.8f, 6.4f), V(13.2f, 5.2f), V(9.5f, 6.4f), V(6f, 7.5f), V(4.5f, 4f), V(4.5f, -1.5f),
+        };
+        b.Polygon(pts, paint).Outline(Hex("#2a170a"), 0.35f);
+        // Mane down the neck.
+        b.Stroke(new[] { V(3.2f, 15.4f), V(0.2f, 12.4f), V(-2.6f, 7f), V(-3.8f, 1.5f) }, 1.8f, mane);
+        // Ears: pricked when alert, laid back otherwise.
+        var ear = alert ? new[] { V(4.2f, 15f), V(4.6f, 19.2f), V(6.4f, 15.4f) } : new[] { V(3.8f, 14.8f), V(1.2f, 17.6f), V(5.6f, 15.6f) };
+        b.Polygon(ear, coatDark).Outline(Hex("#2a170a"), 0.25f);
+        // Muzzle, nostril and mouth.
+        b.Ellipse(V(13f, 7.2f), 2.2f, 1.9f, Color.Lerp(coatDark, Color.black, 0.2f));
+        b.Circle(V(13.6f, 7.9f), 0.45f, Hex("#140a04"));
+        b.Line(V(11.6f, 5.9f), V(14f, 5.7f), 0.25f, Hex("#140a04"));
+        // Bridle.
+        b.Line(V(6.5f, 13.8f), V(10.5f, 7.2f), 0.35f, Hex("#3a2410"));
+        b.Line(V(8.2f, 11f), V(12.6f, 9.2f), 0.35f, Hex("#3a2410"));
+        return b.Build();
+    });
+
+    /// <summary>A leg hanging from its hip or shoulder (the origin), about 3.4 wide, <paramref name="length"/> long, with its hoof.</summary>
+    public static Sprite HorseLeg(float length, bool far) => Once("horse leg " + length + far, () =>
+    {
+        var b = new SpriteBuilder("horse leg");
+        var c = far ? Color.Lerp(coatDark, Color.black, 0.15f) : coat;
+        var paint = Paint.Linear(Color.Lerp(c, Color.white, 0.08f), V(-1.7f, 0), Color.Lerp(c, Color.black, 0.3f), V(1.7f, 0));
+        b.Polygon(new[] { V(-2.2f, 1.5f), V(2.2f, 1.5f), V(1.5f, -length * 0.45f), V(1.1f, -length + 1.6f), V(-1.1f, -length + 1.6f), V(-1.6f, -length * 0.45f) }, paint).Outline(Hex("#2a170a"), 0.3f);
+        b.Circle(V(0, -length * 0.5f), 1.3f, Color.Lerp(c, Color.black, 0.25f).WithAlpha(0.6f));
+        b.RoundedRect(V(-1.5f, -length), V(1.6f, -length + 1.7f), 0.35f, Hex("#2b241e")).Outline(Hex("#120d08"), 0.2f);
+        return b.Build();
+    });
+
+    public static Sprite Grass() => Once("grass", () =>
+    {
+        var b = new SpriteBuilder("grass tuft");
+        var rng = new System.Random(5);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -4f + 8f * (float)rng.NextDouble();
+            float h = 2f + 3f * (float)rng.NextDouble();
+            b.Stroke(new[] { V(x, 0), V(x + 0.6f * ((float)rng.NextDouble() - 0.5f) * 3f, h) }, 0.35f, Color.Lerp(Hex("#5c8f2a"), Hex("#a8cf5a"), (float)rng.NextDouble()));
+        }
+        return b.Build();
+    });
+}
