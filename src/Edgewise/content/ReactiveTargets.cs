@@ -12,6 +12,8 @@ public static class ReactiveTargets
     public static readonly string[] Hangings = { "lantern", "bell", "sack", "watermelon" };
 
     public const int targetOrder = 12;
+    /// <summary>Iron links are heavy enough that the chain does not simply give way: a blade's blow pulls on the joint that holds the object.</summary>
+    public const float linkMass = 10f;
 
     // ---------------------------------------------------------------- chain
 
@@ -60,7 +62,7 @@ public static class ReactiveTargets
         g.transform.localScale = new Vector3(length, length, 1f);
         Paint(g, ReactiveArt.Link(), targetOrder - 1);
         var rb = g.AddComponent<Rigidbody2D>();
-        rb.mass = 0.3f;
+        rb.mass = linkMass;
         rb.angularDrag = 0.3f;
         g.AddComponent<BoxCollider2D>().size = new Vector2(0.4f, 1f);
         var hinge = g.AddComponent<HingeJoint2D>();

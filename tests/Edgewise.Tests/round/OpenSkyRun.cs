@@ -28,7 +28,7 @@ internal sealed class OpenSkyRun
     public void To(int r) => host.RunFrames(F(r) - Time.frameCount);
     public Rigidbody2D Body => gen.KnifeBehavior.rb as Rigidbody2D;
 
-    public OpenSkyRun(string script, Action<generalFunctions> setup = null, string blade = "Kitchen Knife")
+    public OpenSkyRun(string script, Action<generalFunctions> setup = null, string blade = "Kitchen Knife", LevelData data = null)
     {
         var templates = BladeLibrary.LoadTemplates();
         var master = Master.CreateFresh();
@@ -38,7 +38,7 @@ internal sealed class OpenSkyRun
         host = TestHost.Start(s =>
         {
             bladeCollection.Shared.knifeTemplates = templates;
-            gen = LevelBuilder.Build(s, new LevelData { name = "Open Sky" });
+            gen = LevelBuilder.Build(s, data ?? new LevelData { name = "Open Sky" });
             var probe = new GameObject("Event Probe").AddComponent<GameEventListener>();
             probe.Event = KnifeEvents.Shared;
             probe.Response.Add(() => log.seen.Add((KnifeEvents.Shared.eventType, Time.frameCount)));
