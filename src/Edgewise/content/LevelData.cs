@@ -81,7 +81,8 @@ public sealed class LevelGoalData
 /// board: width, height, bullseye, mass, connect (normal, stick, bounce), face (wood, steel), and for a
 /// hinged board pivotX, pivotY (above y) and swing (degrees it starts swung out);
 /// destroyer: width, height — a trigger zone that takes let-go blades out of play;
-/// emitter: a particle emitter ("Particle System", and one whose name holds "Scrape").
+/// emitter: a particle emitter ("Particle System", and one whose name holds "Scrape");
+/// chain, dummy, horse: targets that react (see ReadReactive).
 /// </summary>
 public sealed class LevelData
 {

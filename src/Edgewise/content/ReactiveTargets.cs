@@ -274,7 +274,15 @@ public class HorseLook : Component
         {
             case HorseLogic.HorseStates.alert: Play("horse.neigh", 0.7f); break;
             case HorseLogic.HorseStates.freaked: Play("horse.snort." + Rng.Range(0, 2), 0.9f); break;
-            case HorseLogic.HorseStates.dead: Play("thud." + Rng.Range(0, 3), 0.8f); break;
+            case HorseLogic.HorseStates.dead:
+                Play("thud." + Rng.Range(0, 3), 0.8f);
+                // When the limbs go limp it sinks: a slight lean starts the fall a balanced body would not make alone.
+                StartRoutine(Routines.ScaledDelay(() =>
+                {
+                    var body = transform.Find(HorseLogic.bodyName)?.gameObject.GetComponent<Rigidbody2D>();
+                    if (body != null) body.velocity += new Vector2(-3f, 0f);
+                }, 3.1f));
+                break;
         }
     }
 

@@ -76,8 +76,9 @@ public class SpecialCue : Renderer
             if (slowed > 0.01f)
             {
                 var (min, max) = cam.WorldBounds();
-                float band = (max.Y - min.Y) * 0.09f;
-                var wash = new Color(0.35f, 0.6f, 1f, 0.22f * slowed);
+                float band = (max.Y - min.Y) * 0.07f;
+                draw.RoundedRect(Rect.MinMax(min, max), 0f, new Color(0.3f, 0.5f, 0.95f, 0.18f * slowed));
+                var wash = new Color(0.35f, 0.6f, 1f, 0.45f * slowed);
                 draw.RoundedRect(Rect.MinMax(min, new Vector2(max.X, min.Y + band)), 0f, wash);
                 draw.RoundedRect(Rect.MinMax(new Vector2(min.X, max.Y - band), max), 0f, wash);
                 draw.RoundedRect(Rect.MinMax(min, new Vector2(min.X + band, max.Y)), 0f, wash);
@@ -99,6 +100,12 @@ public class SpecialCue : Renderer
                     float u = (t * 0.8f + i / 3f) % 1f;
                     draw.Circle(at + new Vector2((i - 1) * 3f, -6f + u * 9f), 0.5f, new Color(0.7f, 0.95f, 1f, 0.7f * (1f - u)) * drawColor);
                 }
+            }
+            if (gen.slowingTime)
+            {
+                // Focused: a slow blue halo breathing round the blade.
+                float breath = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * 3f);
+                Ring(draw, at, 9f + 2f * breath, 0.3f, new Color(0.5f, 0.75f, 1f, 0.45f + 0.3f * breath) * drawColor);
             }
             if (gen.tacticalTouchIsOn)
             {

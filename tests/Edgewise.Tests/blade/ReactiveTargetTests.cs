@@ -273,3 +273,31 @@ public class ReactiveTargetTests : GameStateTest
         Assert.All(dummy.eyeballs, e => Assert.Same(e.deadPupil, e.pupilRenderer.sprite));
     }
 }
+
+public class ReactiveLevelEntryTests
+{
+    [Theory]
+    [InlineData(@"{ ""kind"": ""chain"", ""name"": ""C"", ""hanging"": ""anvil"" }", "field \"hanging\": \"anvil\" is not something a chain carries (lantern, bell, sack, watermelon)")]
+    [InlineData(@"{ ""kind"": ""chain"", ""name"": ""C"", ""strength"": ""Flimsy"" }", "field \"strength\": \"Flimsy\" is not a chain strength (Strong, Medium, Weak)")]
+    [InlineData(@"{ ""kind"": ""chain"", ""name"": ""C"", ""strength"": ""2"" }", "field \"strength\": \"2\" is not a chain strength")]
+    [InlineData(@"{ ""kind"": ""chain"", ""name"": ""C"", ""links"": 0 }", "field \"links\": must be between 1 and 40 (found 0)")]
+    [InlineData(@"{ ""kind"": ""horse"", ""name"": ""H"", ""mass"": -1 }", "field \"mass\": must be between 0 and 10000 (found -1)")]
+    public void A_bad_reactive_entry_names_its_field(string entry, string message)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelData.Parse(@"{ ""name"": ""L"", ""objects"": [ " + entry + " ] }", "levels/x.json"));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void Reactive_entries_read_their_fields_and_defaults()
+    {
+        var d = LevelData.Parse(@"{ ""name"": ""L"", ""objects"": [
+            { ""kind"": ""chain"", ""name"": ""C"", ""x"": 3, ""y"": 40, ""links"": 7, ""linkLength"": 4, ""overlap"": 15, ""hanging"": ""watermelon"", ""strength"": ""Medium"" },
+            { ""kind"": ""dummy"", ""name"": ""D"", ""x"": 1, ""y"": -60 },
+            { ""kind"": ""horse"", ""name"": ""H"", ""mass"": 40 } ] }", "levels/x.json");
+        var c = d.objects[0];
+        Assert.Equal((7, 4f, 15f, "watermelon", "Watermelon", "Medium", 1.5f), (c.links, c.linkLength, c.overlap, c.hanging, c.hangingName, c.strength, c.mass));
+        Assert.Equal(0f, d.objects[1].mass);
+        Assert.Equal(40f, d.objects[2].mass);
+    }
+}
