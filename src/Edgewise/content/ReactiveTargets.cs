@@ -179,11 +179,14 @@ public static class ReactiveTargets
         tuft.transform.position = new Vector3(o.x + 30f, o.y, 0f);
         Paint(tuft, ReactiveArt.Grass(), targetOrder + 3);
 
+        // The listener first: the horse takes it when it is created.
+        var listener = root.AddComponent<GameEventListener>();
+        listener.Event = channel;
         var horse = root.AddComponent<HorseLogic>();
         horse.overallWeight = o.mass > 0f ? o.mass : 0f;
         horse.eyeballs.Add(eye);
+        listener.Response.Add(horse.OnBladeHit);
         root.AddComponent<HorseLook>().head = head.GetComponent<SpriteRenderer>();
-        Listen(root, channel, horse.OnBladeHit);
         return horse;
     }
 

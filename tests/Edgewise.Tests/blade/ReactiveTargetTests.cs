@@ -192,6 +192,7 @@ public class ReactiveTargetTests : GameStateTest
         Assert.Equal(3f, neck.motor.motorSpeed);
         Assert.Equal(10000f, neck.motor.maxMotorTorque);
         Assert.Equal(40f, horse.GetComponentsInChildren<Rigidbody2D>().Sum(b => b.mass), 3);
+        Assert.NotNull(horse.knifeListener);
 
         // A miss, another event, and a blade in the eye (a grandchild) change nothing.
         HitInto(Part(ReactiveTargets.frontLeg), KnifeEvents.EventTypes.Contact);
