@@ -159,6 +159,14 @@ public partial class generalFunctions
     void makeCloneForEffectWhileMoneyShot()
     {
         if (knife == null || holdsOnKnife.Count > 0) return;
+        // A blade at rest (stuck, or lying where it fell) leaves no more ghosts: they would only pile up on it.
+        var at = knife.transform.position.XY();
+        if (lastGhostBlade == knife && Vector2.Distance(at, lastGhostAt) < 0.25f) return;
+        lastGhostBlade = knife;
+        lastGhostAt = at;
         makeCloneForEffect(knife, moneyShotGhostAlpha);
     }
+
+    GameObject lastGhostBlade;
+    Vector2 lastGhostAt;
 }

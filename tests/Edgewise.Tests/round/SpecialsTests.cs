@@ -240,12 +240,22 @@ public class SpecialsTests : GameStateTest
         Assert.Same(gen.KnifeBehavior.rend.sprite, ghosts[0].GetComponent<SpriteRenderer>().sprite);
         Assert.True(Vector2.Distance(ghosts[0].transform.position.XY(), ghosts[^1].transform.position.XY()) > 2f, "a trail, not a heap");
 
+        // Held still, the blade leaves no more.
+        var body = (Rigidbody2D)gen.KnifeBehavior.rb;
+        body.bodyType = RigidbodyType2D.Kinematic;
+        body.velocity = Vector2.Zero; body.angularVelocity = 0f;
+        run.To(27);
+        int settled = gen.gameObject.scene.AllObjects().Count(g => g.activeInHierarchy && g.CompareTag(generalFunctions.copiesForEffectTag));
+        run.To(40);
+        Assert.Equal(settled, gen.gameObject.scene.AllObjects().Count(g => g.activeInHierarchy && g.CompareTag(generalFunctions.copiesForEffectTag)));
+        ghosts = gen.gameObject.scene.AllObjects().Where(g => g.activeInHierarchy && g.CompareTag(generalFunctions.copiesForEffectTag)).ToList();
+
         gen.cleanUpCloneEffects();
-        Assert.Equal(10, gen.cloneForEffectSurpluss.Count);
+        Assert.Equal(ghosts.Count, gen.cloneForEffectSurpluss.Count);
         Assert.All(ghosts, g => Assert.False(g.activeSelf));
         var reused = gen.makeCloneForEffect(gen.knife, 0.5f);
         Assert.Contains(reused, ghosts);
-        Assert.Equal(9, gen.cloneForEffectSurpluss.Count);
+        Assert.Equal(ghosts.Count - 1, gen.cloneForEffectSurpluss.Count);
     }
 
     [Theory]
