@@ -68,6 +68,8 @@ public static partial class StartScene
         scroller.active = () => main.collectionView != null && main.collectionView.shown && !main.trayIsOpen;
         left.AddListener(scroller.PageLeft);
         right.AddListener(scroller.PageRight);
+        scroller.leftButton = left.gameObject;
+        scroller.rightButton = right.gameObject;
 
         main.collectionView = ViewSwitch.On(view, false, new Vector2(120f, 0f));
     }
@@ -131,7 +133,7 @@ public static partial class StartScene
         item.priceDisplayText = priceText;
 
         var badge = UIKit.Panel("Discount", g.transform, Color.FromRgb(0xD522FF), 18f);
-        UIKit.Rect(badge).Place(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(86f, 40f), new Vector2(1f, 1f)).raycastTarget = false;
+        UIKit.Rect(badge).Place(new Vector2(1f, 1f), new Vector2(10f, 22f), new Vector2(92f, 42f), new Vector2(1f, 1f)).raycastTarget = false;
         var badgeText = UIKit.Label("Discount Text", badge.transform, "", 28f, Color.white);
         UIKit.Rect(badgeText.gameObject).Stretch();
         item.discountDisplay = badge;
@@ -199,10 +201,13 @@ public static partial class StartScene
         main.detailsTrayEquipButton = equip;
 
         // the information side, with its two tabs
-        var tab = Btn(t, "Info Tab", "SKILL SHOTS", 36f, main.SwitchInfoTab, buttonDark, new Vector2(1f, 1f), new Vector2(-130f, -30f), new Vector2(420f, 80f));
-        main.infoTabCaption = tab.GetComponentInChildren<TextLabel>();
-        var tabHint = UIKit.Label("Tab Hint", t, "<color=#8b93a3>tap to switch</color>", 24f, UIKit.paper, TextAlignment.MiddleRight);
-        UIKit.Rect(tabHint.gameObject).Place(new Vector2(1f, 1f), new Vector2(-570f, -50f), new Vector2(200f, 40f), new Vector2(1f, 1f));
+        // two tabs: the one not shown switches
+        var skillTab = Btn(t, "Skill Shots Tab", "SKILL SHOTS", 34f, null, buttonDark, new Vector2(1f, 1f), new Vector2(-450f, -30f), new Vector2(330f, 80f));
+        var statTab = Btn(t, "Statistics Tab", "STATISTICS", 34f, null, buttonDark, new Vector2(1f, 1f), new Vector2(-130f, -30f), new Vector2(310f, 80f));
+        var tabs = view.AddComponent<InfoTabs>();
+        tabs.Set(main, skillTab, statTab);
+        skillTab.AddListener(() => tabs.Pick(false));
+        statTab.AddListener(() => tabs.Pick(true));
 
         var info = UIKit.Node("Info", t);
         UIKit.Rect(info).Place(new Vector2(1f, 0.5f), new Vector2(-40f, -30f), new Vector2(760f, 620f), new Vector2(1f, 0.5f)).raycastTarget = false;
@@ -237,8 +242,12 @@ public static partial class StartScene
         var statsTab = UIKit.Node("Statistics", info.transform);
         UIKit.Rect(statsTab).Stretch().raycastTarget = false;
         main.statsTab = statsTab;
+        var noStats = UIKit.Label("No Statistics", statsTab.transform, "<color=#8b93a3>Its statistics start with its first throw once it is yours.</color>", 32f, UIKit.paper);
+        noStats.wordWrap = true;
+        UIKit.Rect(noStats.gameObject).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 200f));
         main.statisticsBlock = UIKit.Node("Statistics Block", statsTab.transform);
         UIKit.Rect(main.statisticsBlock).Stretch().raycastTarget = false;
+        main.statisticsBlock.AddComponent<HidesWhileShown>().other = noStats.gameObject;
         var types = new[] { Stat.StatTypes.BestGame, Stat.StatTypes.BestThrow, Stat.StatTypes.CoinsPerThrow, Stat.StatTypes.CoinsPerGame };
         for (int i = 0; i < types.Length; i++)
         {
@@ -296,6 +305,39 @@ public static partial class StartScene
         main.trophyShelf = trophies;
         main.trophyView = ViewSwitch.On(view, false, new Vector2(120f, 0f));
     }
+}
+
+/// <summary>The tray's two information tabs: the shown one lit, the other one switches.</summary>
+public sealed class InfoTabs : Component
+{
+    MainSelectScreen main; Button skills, stats;
+    public void Set(MainSelectScreen main, Button skills, Button stats) { this.main = main; this.skills = skills; this.stats = stats; }
+    public void Pick(bool statistics)
+    {
+        if (main?.statsTab == null || main.statsTab.activeSelf == statistics) return;
+        main.SwitchInfoTab();
+    }
+    public override void LateUpdate()
+    {
+        if (main?.statsTab == null) return;
+        bool onStats = main.statsTab.activeSelf;
+        Paint(skills, !onStats); Paint(stats, onStats);
+    }
+    static void Paint(Button b, bool lit)
+    {
+        if (b == null) return;
+        b.GetComponent<UIImage>().color = lit ? Color.FromRgb(0xD9A440) : Color.FromRgb(0x2A2F3B, 0.96f);
+        var label = b.GetComponentInChildren<TextLabel>();
+        if (label != null) { label.color = lit ? Color.FromRgb(0x2A1A06) : Color.FromRgb(0xAEB6C6); label.shadowColor = lit ? Color.clear : Color.black.WithAlpha(0.55f); }
+    }
+}
+
+/// <summary>Shows another object only while this one is hidden.</summary>
+public sealed class HidesWhileShown : Component
+{
+    public GameObject other;
+    public override void OnEnable() => other?.SetActive(false);
+    public override void OnDisable() => other?.SetActive(true);
 }
 
 /// <summary>Keeps an object (a particle system) at the centre of a UI rect.</summary>

@@ -15,7 +15,6 @@ public partial class MainSelectScreen
     public List<Stat> stats = new();
     public GameObject sparkleBehindBlade, statisticsBlock, skillShotTeaser, skillShotsTab, statsTab;
     public ParticleSystem purchaseParticleSystem;
-    public TextLabel infoTabCaption;
     public bool trayIsOpen;
     /// <summary>The purchase fanfare is running (its second half comes a second later).</summary>
     public bool purchaseInProgress;
@@ -105,15 +104,13 @@ public partial class MainSelectScreen
 
     // ---------------- the tray ----------------
 
-    /// <summary>Opens the tray on a tile; an unaffordable blade that is not owned cannot be inspected.</summary>
+    /// <summary>
+    /// Opens the tray on a tile. A blade the player cannot afford yet opens too, so that the player
+    /// sees what the coins are for; its buy button then answers "NOT ENOUGH".
+    /// </summary>
     public void toggleDetailTray(collectionItem tile)
     {
-        if (tile == null || purchaseInProgress) return;
-        if (master.coins < tile.finalPrice && !trayIsOpen && !tile.isOwned)
-        {
-            ShowNotice("<color=#ffb800>" + tile.finalPrice + "</color> coins buy the " + tile.bladeName + ": play to earn " + (tile.finalPrice - master.coins) + " more");
-            return;
-        }
+        if (tile == null || purchaseInProgress || trayIsOpen) return;
         sparkleBehindBlade?.SetActive(tile.isOwned);
         trayIsOpen = true;
         mainControl?.SetBool("WeaponDetail", true);
@@ -204,7 +201,6 @@ public partial class MainSelectScreen
         bool showStats = skillShotsTab.activeSelf;
         skillShotsTab.SetActive(!showStats);
         statsTab.SetActive(showStats);
-        if (infoTabCaption != null) infoTabCaption.text = showStats ? "SKILL SHOTS" : "STATISTICS";
     }
 
     // ---------------- buying and equipping ----------------

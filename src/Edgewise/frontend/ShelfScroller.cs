@@ -16,6 +16,8 @@ public sealed class ShelfScroller : Component
     public float wheelStep = 260f, pageStep = 900f;
     /// <summary>Only while this is true (the shelf's view is the innermost one) do keys and wheel act.</summary>
     public Func<bool> active = () => true;
+    /// <summary>Arrow buttons, shown only while there is more shelf on their side.</summary>
+    public GameObject leftButton, rightButton;
     float? target;
     float lastOffset = float.NaN;
 
@@ -62,5 +64,7 @@ public sealed class ShelfScroller : Component
             lastOffset = now;
             collection?.ShowAndHideCollectionItems();
         }
+        leftButton?.SetActive(now > 4f);
+        rightButton?.SetActive(now < Range - 4f);
     }
 }
