@@ -63,6 +63,7 @@ public class Collection : Component
     /// <summary>The full build for a returning player.</summary>
     public void init()
     {
+        PrepareTiles();
         GrabCollectionItems();
         SortOwnedBladesByMastery();
         PositionOutBlades();
@@ -77,6 +78,7 @@ public class Collection : Component
     /// <summary>The build of the first main-screen visit after the first tutorial: no ordering, no reveal.</summary>
     public void ResetBladesForNewGame()
     {
+        PrepareTiles();
         firstRun = true;
         xPosRow = new[] { 150f, 150f, 150f };
         var m = Record;
@@ -94,6 +96,18 @@ public class Collection : Component
         PositionOutBladesForPurchase();
         foreach (var t in unrevealedBlades) t.gameObject.SetActive(false);
         SizeContainer();
+    }
+
+    /// <summary>Tiles that have not started yet (their view is hidden) take their blade's name, price and look now.</summary>
+    void PrepareTiles()
+    {
+        foreach (var t in allItemsInCollection)
+        {
+            if (t == null || t.bladeId < 0 || t.bladeName.Length > 0) continue;
+            t.master ??= Record;
+            t.setBladeDetails();
+            t.setBlade();
+        }
     }
 
     void SizeContainer()

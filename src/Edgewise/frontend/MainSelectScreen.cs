@@ -89,6 +89,13 @@ public partial class MainSelectScreen : Component, MasteryStars.IMainScreen
         SceneManager.LoadScene(level.sceneName);
     }
 
+    /// <summary>Loads the main scene again (after a cloud copy replaced the save file).</summary>
+    public static void ResetScene()
+    {
+        GooglePlayGamesFunctions.AppendTrace("Resetting main scene!\n");
+        SceneManager.LoadScene(0);
+    }
+
     /// <summary>The level of the day (day of the week, Sunday 0).</summary>
     public void GotoLevelScene() => GotoLevelScene(LevelOfTheDayIndex());
 
