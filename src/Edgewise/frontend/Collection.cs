@@ -399,8 +399,8 @@ public class Collection : Component
         int coins = Record?.coins ?? 0, count = 0;
         foreach (var t in RatedCandidates().Take(Math.Max(0, n)))
         {
+            // the price counted is the one the tile shows now (its reveal discount applies once revealed)
             t.discountAmount = 10;
-            t.finalPrice = collectionItem.FinalPrice(t.price, t.discountAmount);
             if (coins >= t.finalPrice) count++;
         }
         return count;

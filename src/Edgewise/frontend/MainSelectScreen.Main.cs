@@ -123,7 +123,18 @@ public partial class MainSelectScreen
             BladeOfTheDayButton?.SetActive(true);
         }
         OptInToGpgsLoginButton?.SetActive(!master.GooglePlayGamesLoginAuthorized);
-        SetUserPropertiesForAvailableBlades();
+    }
+
+    bool collectionReported;
+
+    public override void Update()
+    {
+        // The collection report goes out once analytics has answered its check (on a first start that takes a few frames).
+        if (runsMainScene && !collectionReported && FBaseLogging.okToUse)
+        {
+            collectionReported = true;
+            SetUserPropertiesForAvailableBlades();
+        }
     }
 
     /// <summary>The play button's caption: NAME--SUBTITLE shows NAME over SUBTITLE; a text without it shows the level's name over it.</summary>
