@@ -86,7 +86,7 @@ public sealed class TrophyShelf : Component
     {
         if (achievementContent == null) return;
         Clear(achievementContent);
-        const float w = 360f, h = 150f, gap = 18f;
+        const float w = 410f, h = 150f, gap = 18f;
         const int rows = 4;
         for (int i = 0; i < list.Count; i++)
         {
@@ -113,10 +113,12 @@ public sealed class TrophyShelf : Component
                 State.InProgress => "<color=#8fc3ff>" + t.steps + " / " + t.totalSteps + "</color>",
                 _ => t.totalSteps > 0 ? "<color=#6f7787>LOCKED  0 / " + t.totalSteps + "</color>" : "<color=#6f7787>LOCKED</color>",
             };
-            var status = UIKit.Label("Status", card.transform, line, 26f, UIKit.paper, TextAlignment.LowerLeft);
+            var status = UIKit.Label("Status", card.transform, line, 24f, UIKit.paper, TextAlignment.LowerLeft);
             UIKit.Rect(status.gameObject).Place(new Vector2(0f, 0f), new Vector2(114f, 14f), new Vector2(w - 128f, 40f), new Vector2(0f, 0f));
             if (t.state == State.InProgress && t.totalSteps > 0)
             {
+                var track = UIKit.Panel("Progress Track", card.transform, Color.FromRgb(0x10131A), 4f);
+                UIKit.Rect(track).Place(new Vector2(0f, 0f), new Vector2(114f, 8f), new Vector2(w - 140f, 8f), new Vector2(0f, 0f)).raycastTarget = false;
                 var bar = UIKit.Panel("Progress", card.transform, Color.FromRgb(0x3FA0FF), 4f);
                 UIKit.Rect(bar).Place(new Vector2(0f, 0f), new Vector2(114f, 8f), new Vector2(w - 140f, 8f), new Vector2(0f, 0f));
                 bar.GetComponent<UIImage>().fillAmount = t.steps / (float)t.totalSteps;

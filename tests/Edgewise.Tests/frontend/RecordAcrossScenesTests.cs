@@ -97,4 +97,46 @@ public class RecordAcrossScenesTests
         Assert.Equal((5000, 9), (onDisk.coins, onDisk.selectedBlade));
         Assert.Equal(41, onDisk.saveID);
     }
+
+    [Fact]
+    public void A_fresh_player_earns_coins_in_a_level_buys_a_blade_equips_it_and_plays_the_level_of_the_day_with_it()
+    {
+        using var w = new MainScreenWorld();
+        var main = w.Open(null);
+        Assert.Equal("start", w.SceneName);
+        // a level pays well under a blade's price: play until the shuriken (175 today) is in reach
+        int levels = 0;
+        while (w.Record.coins < 175 && levels < 6)
+        {
+            w.Tap("Play Button", 60);
+            PlayLevelAndReturn(w);
+            levels++;
+        }
+        int coins = w.Record.coins;
+        Assert.True(coins >= 175, "coins earned: " + coins);
+        Assert.Equal(levels, w.Record.totalGamesPlayed);
+
+        // back on the main screen: the collection, scrolled, the shuriken inspected and bought
+        w.Tap("Collection Button", 60);
+        w.host.RunFrames(30, InputScript.Parse("0 wheel -1"));
+        w.host.RunFrames(30, InputScript.Parse("0 wheel 1"));
+        var shuriken = w.Tile(5);
+        Assert.True(shuriken.isRevealed && !shuriken.isOwned);
+        w.Tap(shuriken.gameObject);
+        Assert.True(w.Main.trayIsOpen);
+        w.Tap("Buy Button");
+        w.Tap("Buy Button", 90);
+        Assert.True(w.Record.isOwned(5));
+        Assert.Equal(coins - shuriken.finalPrice, w.Record.coins);
+        w.Tap("Equip Button", 60);
+        Assert.True(w.Main.mainView.shown);
+
+        w.Tap("Play Button", 60);
+        Assert.Equal("Level 1", w.SceneName);
+        Assert.Equal(5, StaticTempData.level_bladeIndex);
+        PlacedThrows.PassIntro(w.host);
+        w.host.RunFrames(14, InputScript.Parse("0 down 330 470\n12 up"));
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        Assert.EndsWith(" - Shuriken", gen.KnifeBehavior.gameObject.name);
+    }
 }
