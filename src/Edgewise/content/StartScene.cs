@@ -39,6 +39,7 @@ public static partial class StartScene
         main.BladeCollection = blades;
         main.lvlManager = LevelManager.Shared;
         main.music = music;
+        main.backgroundMusic = music.clip;
         main.switchToCollection = SoundBank.Get("ui.switch");
         main.switchBack = SoundBank.Get("ui.back");
         main.openTray = SoundBank.Get("ui.tray");
@@ -68,13 +69,13 @@ public static partial class StartScene
         var top = UIKit.Canvas("Start Top", 160);
         UIKit.Rect(top).Stretch();
         main.coinDisplay = CoinCounter(top.transform);
-        var notice = UIKit.Label("Notice", top.transform, "", 40f, UIKit.paper);
+        var noticePanel = UIKit.Panel("Notice", top.transform, Color.FromRgb(0x0C0E13, 0.92f), 26f);
+        UIKit.Rect(noticePanel).Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1300f, 100f), new Vector2(0.5f, 0f)).raycastTarget = false;
+        var notice = UIKit.Label("Notice Text", noticePanel.transform, "", 40f, UIKit.paper);
         notice.wordWrap = true;
-        UIKit.Rect(notice.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1300f, 110f), new Vector2(0.5f, 0f));
-        var noticeBack = UIKit.Panel("Notice Plate", notice.transform, Color.FromRgb(0x0C0E13, 0.9f), 26f);
-        UIKit.Rect(noticeBack).Stretch(-6f).raycastTarget = false;
-        MoveFirst(noticeBack.transform);
-        notice.gameObject.SetActive(false);
+        UIKit.Rect(notice.gameObject).Stretch(10f);
+        noticePanel.SetActive(false);
+        main.noticePanel = noticePanel;
         main.noticeText = notice;
 
         FadeAnimation.AddOverlay();

@@ -29,13 +29,15 @@ public partial class MainSelectScreen
     public bool justPurchasedNewBladeFromCollection;
     /// <summary>The on-screen notice for things that cannot be done (a missing scene, say).</summary>
     public TextLabel noticeText;
+    public GameObject noticePanel;
+    GameObject NoticeObject => noticePanel ?? noticeText?.gameObject;
     public ViewSwitch mainView, collectionView, trayView, trophyView;
     public TrophyShelf trophyShelf;
 
     /// <summary>This controller runs the main scene (not a screen derived from it).</summary>
     bool runsMainScene;
     bool leaving;
-    float noticeUntil;
+    float noticeLeft;
 
     public const string TutorialScene = "Level 0";
     public const int HiddenTestLevel = 14;
@@ -326,7 +328,12 @@ public partial class MainSelectScreen
     public override void LateUpdate()
     {
         if (!runsMainScene) return;
-        if (noticeText != null && noticeText.gameObject.activeSelf && Time.unscaledTime > noticeUntil) noticeText.gameObject.SetActive(false);
+        if (NoticeObject != null && NoticeObject.activeSelf)
+        {
+            // counted in capped frame time, so a slow first frame does not eat the message
+            noticeLeft -= Math.Min(Time.unscaledDeltaTime, 0.1f);
+            if (noticeLeft <= 0f) NoticeObject.SetActive(false);
+        }
         if (!Input.backPressed || leaving) return;
         if (trophyView != null && trophyView.shown) hideTrophies();
         else if (inDetail) hideDetailTray();
@@ -339,8 +346,8 @@ public partial class MainSelectScreen
     {
         if (noticeText == null) return;
         noticeText.text = text;
-        noticeText.gameObject.SetActive(true);
-        noticeUntil = Time.unscaledTime + 3.5f;
+        NoticeObject.SetActive(true);
+        noticeLeft = 4f;
     }
 
     void Play(AudioClip clip)

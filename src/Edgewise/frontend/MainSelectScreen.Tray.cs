@@ -68,6 +68,7 @@ public partial class MainSelectScreen
 
     public void hideDetailTray()
     {
+        ResumeMusic();
         trayIsOpen = false;
         mainControl?.SetBool("WeaponDetail", false);
         trayView?.Hide();
@@ -245,9 +246,9 @@ public partial class MainSelectScreen
         if (bladeCollectionButtonText != null)
             bladeCollectionButtonText.text = "COLLECTION AMENDED\n<size=50>" + master.ownedBlades.Count + " BLADES</size>";
         tile.setBlade();
-        justPurchasedNewBladeFromCollection = true;
         if (master.ownedBlades.Count >= 3)
         {
+            justPurchasedNewBladeFromCollection = true;
             StaticTempData.master = master;
             GooglePlayGamesFunctions.SaveGame();
         }
@@ -263,6 +264,18 @@ public partial class MainSelectScreen
         purchaseParticleSystem?.Play();
         AchievementsForBladePurchases();
     }
+
+    /// <summary>After the drumroll or the purchase jingle the screen's own music comes back.</summary>
+    void ResumeMusic()
+    {
+        if (music == null || backgroundMusic == null || (music.clip == backgroundMusic && music.isPlaying)) return;
+        music.Stop();
+        music.clip = backgroundMusic;
+        music.loop = true;
+        music.Play();
+    }
+
+    public AudioClip backgroundMusic;
 
     public void AchievementsForBladePurchases() => GooglePlayGamesFunctions.BladePurchaseAchievementCheck(master.ownedBlades.Count);
 

@@ -130,12 +130,12 @@ public class MainScreenTests
         var main = w.Open(null);
         Assert.Equal("start", w.SceneName);
         Assert.Equal(0, w.Record.coins);
-        Assert.True(main.noticeText.gameObject.activeSelf);
+        Assert.True(main.noticeText.gameObject.activeInHierarchy);
         Assert.Contains("training dojo is not open yet", main.noticeText.text);
         Assert.Equal("BASICS TUTORIAL\n<color=#ccc>TRAINING DOJO</color>", main.tutorialName.text);
         w.Tap(main.TutorialButton, 60);
         Assert.Equal("start", w.SceneName);
-        Assert.True(main.noticeText.gameObject.activeSelf);
+        Assert.True(main.noticeText.gameObject.activeInHierarchy);
         Assert.True(main.OptInToGpgsLoginButton.activeSelf);
     }
 
@@ -147,9 +147,9 @@ public class MainScreenTests
         m.tutorialSetsFinished = 3;
         var main = w.Open(m);
         for (int i = 0; i < 4; i++) w.Tap("Logo", 4);
-        Assert.False(main.noticeText.gameObject.activeSelf);
+        Assert.False(main.noticeText.gameObject.activeInHierarchy);
         w.Tap("Logo", 4);
-        Assert.True(main.noticeText.gameObject.activeSelf);
+        Assert.True(main.noticeText.gameObject.activeInHierarchy);
         Assert.Contains("no test level", main.noticeText.text);
         Assert.Equal(3, w.Record.tutorialSetsFinished);
         w.host.RunFrames(30);
