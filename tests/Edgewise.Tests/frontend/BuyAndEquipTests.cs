@@ -148,6 +148,23 @@ public class BuyAndEquipTests
     }
 
     [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    public void The_blade_of_the_day_button_equips_that_blade_while_bonuses_are_left(int bonusesLeft, bool equips)
+    {
+        using var w = new MainScreenWorld();
+        var m = Shopper(0, 1, 2, 9, 4);
+        m.bladeOfTheDayBonusesLeft = bonusesLeft;
+        m.bonusBladeToday = 2;
+        var main = w.Open(m);
+        // every tutorial set is done, so the button shows whatever is left of today's offer
+        Assert.Equal(equips ? "BLADE OF THE DAY\n<color=#FFB800>×3 COINS</color> (2 LEFT)" : "<color=#ccc>NEW BLADE</color>\nTOMORROW", main.bladeOfTheDayText.text);
+        w.Tap(main.BladeOfTheDayButton);
+        Assert.Equal(equips ? 2 : 0, w.Record.selectedBlade);
+        Assert.Equal(equips ? "KUNAI" : "KITCHEN KNIFE", main.bladeName.text);
+    }
+
+    [Theory]
     [InlineData(true, 2, 1)]     // playing the blade of the day costs a bonus, saved at once
     [InlineData(false, 2, 2)]
     public void Starting_the_level_of_the_day_hands_the_blade_over_and_spends_a_bonus_of_the_blade_of_the_day(bool useBladeOfTheDay, int before, int after)
