@@ -59,6 +59,14 @@ public static partial class StartScene
         }
         for (int id = 0; id < blades.knifeTemplates.Count; id++) Tile(container.transform, main, blades, id);
         collection.GatherTiles();
+        TextLabel Caption(string name)
+        {
+            var l = UIKit.Label(name, container.transform, "", 32f, gold, TextAlignment.MiddleLeft);
+            UIKit.Rect(l.gameObject).sizeDelta = new Vector2(600f, 44f);
+            return l;
+        }
+        collection.ownedCaption = Caption("Owned Caption");
+        collection.forSaleCaption = Caption("For Sale Caption");
 
         var left = Btn(v, "Scroll Left", "←", 80f, null, Color.FromRgb(0x10131A, 0.8f), new Vector2(0f, 0.5f), new Vector2(24f, -85f), new Vector2(90f, 180f));
         var right = Btn(v, "Scroll Right", "→", 80f, null, Color.FromRgb(0x10131A, 0.8f), new Vector2(1f, 0.5f), new Vector2(-24f, -85f), new Vector2(90f, 180f));

@@ -39,6 +39,10 @@ public class Collection : Component
 
     /// <summary>Canvas pixels per layout unit.</summary>
     public float unitScale = 0.6f;
+    /// <summary>Captions over the owned section and over the blades for sale (optional).</summary>
+    public TextLabel ownedCaption, forSaleCaption;
+    /// <summary>Height of the captions' line in layout units (just above the top row).</summary>
+    public float captionY = 495f;
     /// <summary>The caption of the main screen's collection button.</summary>
     public TextLabel collectionButtonText;
 
@@ -110,8 +114,26 @@ public class Collection : Component
         }
     }
 
+    void PlaceCaptions()
+    {
+        void Put(TextLabel label, float x, string text, bool show)
+        {
+            if (label == null) return;
+            label.gameObject.SetActive(show);
+            label.text = text;
+            var r = label.GetComponent<UIRect>();
+            r.anchorMin = r.anchorMax = new Vector2(0f, 0.5f);
+            r.pivot = new Vector2(0f, 0.5f);
+            r.anchoredPosition = new Vector2(x, captionY) * unitScale;
+        }
+        Put(ownedCaption, 100f, "YOUR BLADES  <color=#8b93a3>" + ownedBlades.Count + "</color>", ownedBlades.Count > 0);
+        string sale = newBlades.Count > 0 ? "NEW AND FOR SALE" : "FOR SALE";
+        Put(forSaleCaption, xPosOfBladesForSale - 500f, sale + "  <color=#8b93a3>" + bladeIdsForSale.Count + "</color>", bladeIdsForSale.Count > 0);
+    }
+
     void SizeContainer()
     {
+        PlaceCaptions();
         var r = collectionContainer?.GetComponent<UIRect>();
         if (r != null) r.sizeDelta = new Vector2((finalX + 600f) * unitScale, r.sizeDelta.Y);
     }
