@@ -209,4 +209,38 @@ public class MainScreenTests
         Assert.True(main.collectionView.shown);
         Assert.False(main.trayIsOpen);               // a drag over a tile does not open it
     }
+
+    [Theory]
+    [InlineData(1000, true)]     // new blades revealed: the shelf opens on them, once
+    [InlineData(0, false)]
+    public void The_collection_opens_on_the_new_blades_once(int points, bool scrolled)
+    {
+        using var w = new MainScreenWorld();
+        var m = WithRevealed(MainScreenWorld.Returning(0, 1, 2, 4, 9), 0, 11, 5);
+        m.unlockPoints = points;
+        var main = w.Open(m);
+        var view = main.collection.scroller;
+        float Offset() => view.GetComponent<UIRect>().GetWorldRect().x - view.content.GetWorldRect().x;
+        w.Tap("Collection Button", 60);
+        Assert.Equal(scrolled, Offset() > 50f);
+        Assert.False(main.collection.collectionHasSomethingNew);
+        w.host.RunFrames(40, InputScript.Parse("0 wheel 20"));   // back to the start
+        w.Key("Escape");
+        w.Tap("Collection Button", 60);
+        Assert.True(Offset() < 5f, "the second opening stays where the player left it: " + Offset());
+    }
+
+    [Fact]
+    public void The_sign_in_button_allows_sign_in_and_shows_the_answer()
+    {
+        using var w = new MainScreenWorld();
+        var main = w.Open(MainScreenWorld.Returning(0));
+        Assert.True(main.OptInToGpgsLoginButton.activeSelf);
+        w.Tap(main.OptInToGpgsLoginButton, 1);
+        Assert.True(w.Record.GooglePlayGamesLoginAuthorized);
+        Assert.Equal("Logging in...", main.optInText.text);
+        w.host.RunFrames(20);
+        Assert.Equal("Success", main.optInText.text);
+        Assert.True(StaticTempData.gpgsIsLoggedIn);
+    }
 }
