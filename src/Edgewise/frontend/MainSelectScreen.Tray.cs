@@ -246,6 +246,9 @@ public partial class MainSelectScreen
         if (bladeCollectionButtonText != null)
             bladeCollectionButtonText.text = "COLLECTION AMENDED\n<size=50>" + master.ownedBlades.Count + " BLADES</size>";
         tile.setBlade();
+        // fewer coins now: the other tiles show whether they are still within reach
+        if (collection != null)
+            foreach (var t in collection.allItemsInCollection) t.GetComponent<TileLook>()?.Refresh(t);
         if (master.ownedBlades.Count >= 3)
         {
             justPurchasedNewBladeFromCollection = true;
