@@ -207,7 +207,10 @@ public partial class MainSelectScreen
         if (!DateTime.TryParse(master.lastLogin, CultureInfo.CurrentCulture, DateTimeStyles.None, out var last))
         {
             Console.WriteLine("No last login found!");
+            // Today counts as the last login, and is kept as such: otherwise an unreadable date would
+            // make every later day "today" too and the daily login would never come again.
             last = today;
+            master.lastLogin = Master.DateText(today);
         }
         if (last.DayOfYear == today.DayOfYear) return false;
         int d = today.DayOfYear - last.DayOfYear;

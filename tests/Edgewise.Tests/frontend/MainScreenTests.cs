@@ -243,4 +243,28 @@ public class MainScreenTests
         Assert.Equal("Success", main.optInText.text);
         Assert.True(StaticTempData.gpgsIsLoggedIn);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not a date")]
+    public void An_unreadable_last_login_counts_as_today_and_the_next_day_is_a_new_day_again(string lastLogin)
+    {
+        using var w = new MainScreenWorld();
+        var m = MainScreenWorld.Returning(0);
+        m.lastLogin = lastLogin;
+        m.bladeOfTheDayBonusesLeft = 0;
+        m.unlockPoints = 20;
+        w.Open(m);
+        Assert.Equal((0, 20), (w.Record.bladeOfTheDayBonusesLeft, w.Record.unlockPoints));
+        Assert.Equal(Master.DateText(MainScreenWorld.Friday.Date), w.Record.lastLogin);
+
+        // the next day, in the same process
+        w.Record.save();
+        Clock.Set(MainScreenWorld.Friday.AddDays(1));
+        SceneManager.LoadScene("start");
+        w.host.RunFrames(30);
+        Assert.Equal(2, w.Record.bladeOfTheDayBonusesLeft);
+        Assert.True(w.Record.unlockPoints > 20);
+    }
 }
