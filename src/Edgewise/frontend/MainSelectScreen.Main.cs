@@ -108,7 +108,8 @@ public partial class MainSelectScreen
         }
 
         coinDisplay?.UpdateCoinDisplay();
-        selectBladeForUse(master.selectedBlade);
+        // a blade this build does not have (a save from a larger catalogue) shows the starting blade, as the level will use
+        selectBladeForUse(TemplateById(master.selectedBlade) != null ? master.selectedBlade : 0);
         setBladeOfTheDay();
         RefreshMedals();
 
