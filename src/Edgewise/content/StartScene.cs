@@ -124,6 +124,9 @@ public static partial class StartScene
         stage.AddComponent<ShadowFollows>().Set(picture, shadow);
         main.bladePicture = picture;
         main.masteryStars = ProgressWidgets.MedalRow(stage.transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), 70f);
+        var best = UIKit.Label("Equipped Record", stage.transform, "", 32f, muted);
+        UIKit.Rect(best.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(900f, 44f), new Vector2(0.5f, 0f));
+        main.equippedRecordText = best;
 
         // the level of the day: the main call to action
         var play = Btn(v, "Play Button", "", 64f, main.startGame, gold, new Vector2(1f, 0.5f), new Vector2(-70f, 190f), new Vector2(720f, 220f));

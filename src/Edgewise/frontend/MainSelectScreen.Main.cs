@@ -148,8 +148,19 @@ public partial class MainSelectScreen
         return (levelName ?? "").ToUpperInvariant() + "\n<size=34><color=#5a3a0a>" + (mainScreenText ?? "") + "</color></size>";
     }
 
+    /// <summary>One line under the equipped blade: its best game and best throw.</summary>
+    public TextLabel equippedRecordText;
+
     void RefreshMedals()
     {
+        if (equippedRecordText != null)
+        {
+            int i = master.ownedBladeIndex;
+            var b = i >= 0 && i < master.ownedBlades.Count ? master.ownedBlades[i] : null;
+            equippedRecordText.text = b == null || b.timesThrown < 1
+                ? "<color=#8b93a3>Not thrown yet: take it into the level of the day</color>"
+                : "BEST GAME <color=#FFF3D6>" + b.bestScore + "</color>   ·   BEST THROW <color=#FFF3D6>" + b.bestThrow + "</color>";
+        }
         if (masteryStars == null) return;
         masteryStars.master = master;
         masteryStars.bladeIndex = master.ownedBladeIndex;
