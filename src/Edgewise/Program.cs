@@ -131,7 +131,7 @@ public static class Program
             {
                 host.RunFrame();
                 n++;
-                if (backend.quitRequested || script?.quitRequested == true) break;
+                if (backend.quitRequested || script?.quitRequested == true || Application.quitRequested) break;
             }
             if (screenshot != null)
             {

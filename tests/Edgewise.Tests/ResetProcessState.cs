@@ -22,6 +22,6 @@ public sealed class ResetProcessStateAttribute : BeforeAfterTestAttribute
         Storage.OverrideDataFolder(null);
         Time.timeScale = 1f;
         Menu.logRecord = "";
-        StartScreen.ResetProcessState();
+        Application.ResetQuit();
     }
 }

@@ -3,11 +3,12 @@ using Edgewise.Platform;
 namespace Edgewise;
 
 /// <summary>
-/// The main screen's controller. For now it carries the operations the screens of the game share
-/// (the results screen derives from it): the player record and blade list, finding an owned blade,
-/// showing a blade, the blade of the day, starting a level and the delayed steps.
+/// The main screen's controller, and the operations the screens of the game share (the results
+/// screen derives from it): the player record and blade list, finding an owned blade, showing a
+/// blade, the blade of the day, starting a level and the delayed steps. The main screen itself
+/// (start-up, daily login, collection, detail tray, buying and equipping) is in the other parts.
 /// </summary>
-public class MainSelectScreen : Component, MasteryStars.IMainScreen
+public partial class MainSelectScreen : Component, MasteryStars.IMainScreen
 {
     /// <summary>Blade templates by id and the selected blade's template.</summary>
     public bladeCollection BladeCollection;
@@ -61,9 +62,12 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
         }
         var sprite = template.GetComponent<SpriteRenderer>();
         if (bladeRender != null && sprite != null) bladeRender.sprite = sprite.sprite;
+        var skin = template.GetComponent<PierceHazard>()?.SetBladeSkinIncludingSpecials();
+        if (bladePicture != null) bladePicture.sprite = skin ?? sprite?.sprite;
         if (bladeName != null) bladeName.text = template.name.ToUpperInvariant();
         BladeCollection.selectedBlade = template.GetComponent<PierceHazard>();
         if (master != null) master.ownedBladeIndex = findOwnedBladeIndexById(id);
+        if (inCollection) Play(selectBlade);
     }
 
     /// <summary>Hands the level over (index, name, blade in use) and loads its scene.</summary>
@@ -76,6 +80,8 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
             return;
         }
         var level = levels[n];
+        if (justPurchasedNewBladeFromCollection && master != null && master.gamesPlayedToday > 4)
+            GooglePlayGamesFunctions.startReviewAtLevelIntro = true;
         StaticTempData.level_index = n;
         StaticTempData.level_name = level.levelName;
         if (master != null) StaticTempData.level_bladeIndex = master.selectedBlade;
@@ -83,6 +89,35 @@ public class MainSelectScreen : Component, MasteryStars.IMainScreen
         SceneManager.LoadScene(level.sceneName);
     }
 
+    /// <summary>Loads the main scene again (after a cloud copy replaced the save file).</summary>
+    public static void ResetScene()
+    {
+        GooglePlayGamesFunctions.AppendTrace("Resetting main scene!\n");
+        SceneManager.LoadScene(0);
+    }
+
     /// <summary>The level of the day (day of the week, Sunday 0).</summary>
-    public void GotoLevelScene() => GotoLevelScene((int)Clock.Now.DayOfWeek);
+    public void GotoLevelScene() => GotoLevelScene(LevelOfTheDayIndex());
+
+    /// <summary>
+    /// Today's index in the level list: the day of the week (Sunday 0); while the list is shorter
+    /// than a week, the day wraps round the levels there are. -1 without levels.
+    /// </summary>
+    public int LevelOfTheDayIndex() => LevelOfTheDayIndex(lvlManager?.levelsToUse?.Length ?? 0, Clock.Now);
+
+    public static int LevelOfTheDayIndex(int levelCount, DateTime today)
+    {
+        if (levelCount <= 0) return -1;
+        int day = (int)today.DayOfWeek;
+        return day < levelCount ? day : day % levelCount;
+    }
+
+    /// <summary>The level of the day, or null.</summary>
+    public Level GetTheLevel() => GetTheLevel(LevelOfTheDayIndex());
+
+    public Level GetTheLevel(int n)
+    {
+        var levels = lvlManager?.levelsToUse;
+        return levels != null && n >= 0 && n < levels.Length ? levels[n] : null;
+    }
 }

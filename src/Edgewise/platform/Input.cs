@@ -27,6 +27,8 @@ public struct RawInput
     /// <summary>Pointer in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 mouse;
     public bool left, right;
+    /// <summary>Mouse-wheel turn this frame (positive away from the player).</summary>
+    public float wheel;
     public HashSet<KeyCode> keys;
     /// <summary>Real touch-screen points (origin bottom-left), when the device has them.</summary>
     public List<Vector2> touchPoints;
@@ -48,6 +50,8 @@ public static class Input
     public static IReadOnlyList<Touch> allTouches => touches;
 
     public static Vector3 mousePosition => new(cur.mouse.X, cur.mouse.Y, 0);
+    /// <summary>The mouse wheel's turn this frame, in notches (positive away from the player).</summary>
+    public static float mouseScrollDelta => cur.wheel;
     public static bool GetMouseButton(int b) => b == 0 ? cur.left : b == 1 && cur.right;
     public static bool GetMouseButtonDown(int b) => b == 0 ? cur.left && !prev.left : b == 1 && cur.right && !prev.right;
     public static bool GetMouseButtonUp(int b) => b == 0 ? !cur.left && prev.left : b == 1 && !cur.right && prev.right;

@@ -15,6 +15,7 @@ namespace Edgewise.Platform;
 /// 40 rdown / rup       right button (the second finger) down / up
 /// 50 key F             key pressed for one frame (names: Escape, Space, F, A..Z, Alpha0..9, ...)
 /// 50 keydown F / keyup F
+/// 55 wheel N           mouse wheel turned N notches this frame (positive away from the player)
 /// 60 quit              stop the run after this frame
 /// </code>
 /// </summary>
@@ -49,8 +50,8 @@ public sealed class InputScript
             int need = cmd switch
             {
                 "move" => 2, "down" => 0, "up" => 0, "drag" => 3, "rdown" => 0, "rup" => 0,
-                "key" => 1, "keydown" => 1, "keyup" => 1, "quit" => 0,
-                _ => throw new FormatException(Where() + $"unknown command '{parts[1]}' (move, down, up, drag, rdown, rup, key, keydown, keyup, quit)")
+                "key" => 1, "keydown" => 1, "keyup" => 1, "quit" => 0, "wheel" => 1,
+                _ => throw new FormatException(Where() + $"unknown command '{parts[1]}' (move, down, up, drag, rdown, rup, key, keydown, keyup, wheel, quit)")
             };
             if (cmd == "move" || cmd == "drag") { if (args.Length != need) throw new FormatException(Where() + $"'{cmd}' takes {need} numbers"); }
             else if (cmd is "down" or "up" or "rdown" or "rup") { if (args.Length != 0 && args.Length != 2) throw new FormatException(Where() + $"'{cmd}' takes no arguments or X Y"); }
@@ -79,10 +80,12 @@ public sealed class InputScript
     public RawInput Next(int screenHeight)
     {
         var oneFrame = new List<KeyCode>();
+        float wheel = 0f;
         foreach (var e in events.Where(e => e.frame == frame))
         {
             switch (e.cmd)
             {
+                case "wheel": wheel += F(e.args[0]); break;
                 case "move": pos = new Vector2(F(e.args[0]), F(e.args[1])); glide = null; break;
                 case "down": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); left = true; break;
                 case "up": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); left = false; break;
@@ -105,6 +108,6 @@ public sealed class InputScript
         frame++;
         var keys = new HashSet<KeyCode>(held);
         foreach (var k in oneFrame) keys.Add(k);
-        return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, keys = keys };
+        return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, wheel = wheel, keys = keys };
     }
 }

@@ -180,6 +180,10 @@ public class Master
         return -1;
     }
 
+    /// <summary>Buys a collection tile's blade at its price after discount; false (and nothing taken) when owned or short of coins.</summary>
+    public bool purchaseBlade(collectionItem item) =>
+        item != null && purchaseBlade(item.bladeId, item.finalPrice, item.discountAmount, item.bladeName);
+
     /// <summary>
     /// Buys a blade with coins at <paramref name="finalPrice"/> (the price after a discount of
     /// <paramref name="discountAmount"/> percent) and equips it by id. Nothing happens when the blade is

@@ -189,7 +189,7 @@ public static class GooglePlayGamesFunctions
         }
         // The main screen reads the file only while no record has been read in this process.
         StaticTempData.dataAlreadyLoaded = false;
-        SceneManager.LoadScene(0);
+        MainSelectScreen.ResetScene();
     }
 
     static bool SaveFileHolds(string json)

@@ -93,7 +93,8 @@ public class CloudSaveTests
             "Getting ascii!\n" +
             "Got json string. Length: " + cloud.Length + "\n" +
             "Data ID: 12 - Cloud ID: 13" +
-            "Using cloud save!!!\n", GooglePlayGamesFunctions.reviewDebugText);
+            "Using cloud save!!!\n" +
+            "Resetting main scene!\n", GooglePlayGamesFunctions.reviewDebugText);
     }
 
     [Theory]

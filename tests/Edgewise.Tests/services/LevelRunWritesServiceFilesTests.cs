@@ -27,7 +27,8 @@ public class LevelRunWritesServiceFilesTests : IDisposable
         var master = Master.CreateFresh();
         master.GooglePlayGamesLoginAuthorized = true;
         master.coins = 1200;                                  // enough for the coins-held achievement's steps
-        StaticTempData.master = master;
+        master.completedBasicTraining = true;
+        master.save();                                        // the main screen reads the record from the save file
         Scenes.RegisterAll();
         SceneManager.LoadScene("start");
         host.RunFrames(30);                                   // the analytics check and the sign-in answer

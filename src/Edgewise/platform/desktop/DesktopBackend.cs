@@ -91,6 +91,7 @@ public sealed class DesktopBackend : IPlatformBackend
             mouse = new Vector2(m.X, h - m.Y),
             left = left,
             right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            wheel = Raylib.GetMouseWheelMove(),
             keys = keys,
             touchPoints = touches,
         };
