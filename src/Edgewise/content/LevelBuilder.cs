@@ -62,6 +62,7 @@ public static class LevelBuilder
             {
                 case "scenery": LevelArt.Scenery(o); break;
                 case "board": LevelArt.Board(o, GroundBelow(data, o)); break;
+                case "mover": LevelArt.Mover(o); break;
                 case "destroyer": Destroyer(o); break;
                 case "emitter": LevelArt.Emitter(o); break;
             }
@@ -78,7 +79,7 @@ public static class LevelBuilder
         gen.mainCam = cam;
         gen.almostOutOfBladesClip = Clip("warn.blades");
         gen.almostOutOfBladesClip2 = Clip("warn.last");
-        gen.ambienceClip = Clip("ambience.loop");
+        gen.ambienceClip = Clip((BackdropSettings.Find(data.backgroundStyle) ?? BackdropSettings.Courtyard).ambience);
         gen.replayHitClip = Clip("replay.hit");
         var knifeListener = ctrlObj.AddComponent<GameEventListener>();
         knifeListener.Event = channel;

@@ -35,7 +35,7 @@ namespace Edgewise;
 /// A new sound is one more recipe in <see cref="MakeRecipes"/>: a function of a seeded <see cref="Noise"/>
 /// returning samples, ending in <see cref="Synth.Finish"/> (one-shots) or a folded loop (names ending ".loop").
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     /// <summary>Blade sound families: "steel" (knives and swords), "axe" (heavy heads), "light" (small, thin blades), "odd" (things that are not blades).</summary>
     public static readonly string[] Kinds = { "steel", "axe", "light", "odd" };
@@ -214,6 +214,7 @@ public static class SoundBank
         r["music.loop"] = Music;
         AddCues(r);
         AddTargets(r);
+        AddAmbiences(r);
         foreach (var alias in Aliases.Keys) r[alias] = null;
         return r;
     }
