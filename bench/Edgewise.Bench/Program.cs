@@ -14,6 +14,8 @@ public static class Program
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         if (args.Length > 0 && args[0] == "throw-lab") { ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
+        // Per level, the objectives the autoplayer reaches and the coins of a whole level: ... -- level-solver [budget] [level numbers]
+        if (args.Length > 0 && args[0] == "level-solver") { LevelSolverBench.Run(args.Skip(1).ToArray()); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
