@@ -67,8 +67,13 @@ public static class LevelSolver
         finally { Close(host); }
     }
 
-    /// <summary>Plays a whole level: each blade gets the next swipe of the list (round and round); the level's coins as the results count them.</summary>
-    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Swipe> swipes, out List<string> completed)
+    /// <summary>
+    /// Plays a whole level with candidate swipes, as a player who learns: each blade takes the
+    /// candidate that has paid best so far (what it paid on a fresh level to begin with, then what it
+    /// paid in this level, where stuck blades and swinging boards change things). Returns the level's
+    /// coins as the results count them before bonuses.
+    /// </summary>
+    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, out List<string> completed)
     {
         completed = new List<string>();
         var host = Open(level, bladeIndex);
@@ -76,27 +81,42 @@ public static class LevelSolver
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
             host.RunFrames(60, InputScript.Parse(Intro, "level solver intro"));
-            for (int b = 0; b < gen.totalBlades && swipes.Count > 0; b++)
+            var worth = candidates.Select(c => (float)c.coins).ToArray();
+            var tries = new int[candidates.Count];
+            for (int b = 0; b < gen.totalBlades && candidates.Count > 0; b++)
             {
-                var s = swipes[b % swipes.Count];
+                int pick = 0;
+                for (int i = 1; i < worth.Length; i++) if (worth[i] > worth[pick]) pick = i;
+                var s = candidates[pick].swipe;
+                int before = LevelCoins(gen);
+                // A quick tap first, as a player re-centres: the blade goes back at once and the
+                // camera returns from the last hit's close-up, so the grab meets the view it was found in.
+                host.RunFrames(40, InputScript.Parse("1 down 330 470\n3 up\n", "level solver tap"));
                 // The swipe without its intro and first-grab wait: frames count from now.
                 host.RunFrames(ThrowLab.ScriptFrames(s) - FirstGrabFrame + 2, InputScript.Parse(Rebase(ThrowLab.Script(s)), "level solver throw"));
                 var blade = gen.allKnivesInPlay.LastOrDefault();
                 for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
                 // Control returns once the blade reports or a second has passed.
                 host.RunFrames(70);
+                int paid = LevelCoins(gen) - before;
+                tries[pick]++;
+                worth[pick] = tries[pick] == 1 ? (worth[pick] + paid) / 2f : (worth[pick] * (tries[pick] - 1) + paid) / tries[pick];
             }
-            var record = gen.scoring != null ? gen.scoring.individualBladeScoreIndex : new Dictionary<string, List<Objective>>();
-            int coins = 0;
-            foreach (var kv in record)
-            {
-                var (c, f) = PostSession.BladeCoins(kv.Value);
-                coins += f;
-                completed.AddRange(kv.Value.Where(o => o != null).Select(o => o.objectiveName));
-            }
-            return coins;
+            if (gen.scoring != null)
+                foreach (var kv in gen.scoring.individualBladeScoreIndex)
+                    completed.AddRange(kv.Value.Where(o => o != null).Select(o => o.objectiveName));
+            return LevelCoins(gen);
         }
         finally { Close(host); }
+    }
+
+    /// <summary>The level's coins so far, as the results screen adds them up.</summary>
+    static int LevelCoins(generalFunctions gen)
+    {
+        int coins = 0;
+        if (gen.scoring != null)
+            foreach (var kv in gen.scoring.individualBladeScoreIndex) coins += PostSession.BladeCoins(kv.Value).withSkill;
+        return coins;
     }
 
     /// <summary>Searches swipes for the level within <paramref name="budget"/> throws.</summary>
@@ -126,8 +146,16 @@ public static class LevelSolver
                 if (rep.objectives.Contains(o) && rep.reached.TryAdd(o, s))
                     log?.Invoke($"{level}: {o} after {rep.throwsTried} throws ({s})");
         }
-        // The level played through: the best-paying throws found, each in turn.
-        var best = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Select(p => p.swipe).Take(6).ToList();
+        // A little more search around the best-paying throws, then the level played through with them.
+        int extra = Math.Min(budget - rep.throwsTried, Math.Max(40, budget / 5));
+        for (int i = 0; i < extra; i++)
+        {
+            var top = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Take(8).ToList();
+            var s = top.Count == 0 ? RandomSwipe(rng) : Mutate(top[rng.Next(top.Count)].swipe, rng, 0.5f);
+            probes.Add(Throw(level, bladeIndex, s));
+            rep.throwsTried++;
+        }
+        var best = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Take(12).ToList();
         if (best.Count > 0)
         {
             rep.levelCoins = PlayLevel(level, bladeIndex, best, out _);
