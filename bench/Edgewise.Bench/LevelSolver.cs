@@ -99,8 +99,9 @@ public static class LevelSolver
                 // Control returns once the blade reports or a second has passed.
                 host.RunFrames(70);
                 int paid = LevelCoins(gen) - before;
+                // From its first throw here on, a candidate is worth what it paid in this level.
                 tries[pick]++;
-                worth[pick] = tries[pick] == 1 ? (worth[pick] + paid) / 2f : (worth[pick] * (tries[pick] - 1) + paid) / tries[pick];
+                worth[pick] = tries[pick] == 1 ? paid : (worth[pick] * (tries[pick] - 1) + paid) / tries[pick];
             }
             if (gen.scoring != null)
                 foreach (var kv in gen.scoring.individualBladeScoreIndex)
@@ -127,8 +128,11 @@ public static class LevelSolver
         var rng = new Random(seed);
         var probes = new List<Probe>();
         var targets = rep.objectives.ToDictionary(o => o, o => TargetsOf(level, o));
+        var longShot = LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives
+            .Where(o => o.goals.Any(g => g.type == Goal.WinConditions.distance)).Select(o => o.name).ToHashSet();
         int turn = 0;
-        while (rep.throwsTried < budget && !rep.allReached)
+        int searchBudget = budget - Math.Max(40, budget / 5);
+        while (rep.throwsTried < searchBudget && !rep.allReached)
         {
             Swipe s;
             var open = rep.objectives.Where(o => !rep.reached.ContainsKey(o)).ToList();
@@ -138,7 +142,12 @@ public static class LevelSolver
             if (near.Count == 0) near = probes.Where(p => p.stuckIn != null && targets[aim].Overlaps(p.touched)).ToList();
             if (near.Count == 0 && rng.NextDouble() < 0.5) near = probes.Where(p => p.stuckIn != null).ToList();
             if (near.Count == 0 || rng.NextDouble() < 0.3) s = RandomSwipe(rng);
-            else s = Mutate(near[rng.Next(near.Count)].swipe, rng, near.Count > 3 ? 0.5f : 1f);
+            else
+            {
+                s = Mutate(near[rng.Next(near.Count)].swipe, rng, near.Count > 3 ? 0.5f : 1f);
+                // Now and then the whole swipe is made somewhere else: further back for a long shot.
+                if (rng.NextDouble() < 0.35) s = Move(s, new Vector2(longShot.Contains(aim) ? -(float)rng.NextDouble() * 160f : ((float)rng.NextDouble() - 0.5f) * 120f, ((float)rng.NextDouble() - 0.5f) * 80f));
+            }
             var probe = Throw(level, bladeIndex, s);
             probes.Add(probe);
             rep.throwsTried++;
@@ -155,7 +164,9 @@ public static class LevelSolver
             probes.Add(Throw(level, bladeIndex, s));
             rep.throwsTried++;
         }
-        var best = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Take(12).ToList();
+        // Candidates: the two best of each kind of paying throw (by the objectives it completed), best first.
+        var best = probes.Where(p => p.coins > 0).GroupBy(p => string.Join("+", p.objectives.OrderBy(o => o, StringComparer.Ordinal)))
+            .SelectMany(g => g.OrderByDescending(p => p.coins).Take(2)).OrderByDescending(p => p.coins).Take(16).ToList();
         if (best.Count > 0)
         {
             rep.levelCoins = PlayLevel(level, bladeIndex, best, out _);
@@ -186,6 +197,10 @@ public static class LevelSolver
         return new Swipe(Clamp(s.start + new Vector2(J(10f), J(10f))), Math.Max(1, s.holdFrames + (int)MathF.Round(J(3f))), path,
             Math.Max(0, s.pauseBeforeRelease + (int)MathF.Round(J(1.5f))));
     }
+
+    /// <summary>The swipe made the same way from another place.</summary>
+    public static Swipe Move(Swipe s, Vector2 by)
+        => new(Clamp(s.start + by), s.holdFrames, s.path.Select(p => (Clamp(p.to + by), p.frames)).ToArray(), s.pauseBeforeRelease);
 
     static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 130f, 715f));
 

@@ -61,6 +61,20 @@ public class LevelListTests : LevelStateTest
         Assert.Contains(test, o => o.kind == "scenery" && o.style == "wall" && o.y < 0);
     }
 
+    const string Mover = "{ \"kind\": \"mover\", \"name\": \"M\", \"width\": 10, \"height\": 10";
+
+    [Theory]
+    [InlineData("\"background\": { \"style\": \"moon\" }, \"objects\": []", "field \"style\": \"moon\" is not a setting (courtyard, bamboo, snowpass, harbour, market)")]
+    [InlineData("\"objects\": [ " + Mover + " } ]", "entry 0 (\"M\"), field \"moveX\": a mover needs moveX or moveY")]
+    [InlineData("\"objects\": [ " + Mover + ", \"moveX\": 5, \"period\": 0.1 } ]", "field \"period\": must be between 0.5 and 60 (found 0.1)")]
+    [InlineData("\"objects\": [ " + Mover + ", \"moveX\": 5, \"connect\": \"stick\" } ]", "field \"connect\": a mover cannot be straw")]
+    [InlineData("\"objects\": [ " + Mover + ", \"moveX\": 5, \"y\": 0, \"pivotX\": 0, \"pivotY\": 9 } ]", "field \"pivotX\": a mover cannot hang from a hinge")]
+    public void A_bad_setting_or_mover_is_refused_naming_the_field(string body, string expected)
+    {
+        var ex = Assert.Throws<LevelFileException>(() => LevelData.Parse("{ \"name\": \"L\", " + body + " }", "levels/x.json"));
+        Assert.Contains(expected, ex.Message);
+    }
+
     [Fact]
     public void A_mover_glides_between_its_ends_on_the_wall_clock_and_a_blade_that_sticks_rides_with_it()
     {
