@@ -132,7 +132,11 @@ public static class ThrowLab
             if (blade == null) return new ThrowOutcome(false, false, null, null, null);
             string first = blade.historyOfContactHits.Count > 0 ? blade.historyOfContactHits[0].targetHit?.name : null;
             if (!blade.alreadyConnected)
+            {
+                bounce ??= blade.lastBounceReason;   // a touch too soft raises no miss
+                if (bounce == null && reached) bounce = "NO STICKING (steel)";
                 return new ThrowOutcome(thrown, false, null, first, null, reached, reachedMain, releaseAngle, releaseSpin, 0f, bounce, contactAngle);
+            }
             var hitObject = blade.lastContact.targetHit;
             var where = hitObject?.name;
             bool inMain = hitObject != null && IsMainTarget(hitObject);

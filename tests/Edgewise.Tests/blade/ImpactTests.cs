@@ -328,7 +328,8 @@ public class ImpactSceneTests : IDisposable
     {
         ParticleSystem sparks = null;
         var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, boardHasBody: false,
-            beforeThrow: b => b.tag = "Throwable",
+            // Driven straight in, free to turn (the hand's spin damping would bring it back for a second scrape).
+            beforeThrow: b => { b.tag = "Throwable"; ((Rigidbody2D)b.rb).angularDrag = 0f; },
             addToScene: _ =>
             {
                 var g = new GameObject("Scrape Particle System");
