@@ -156,6 +156,7 @@ public partial class generalFunctions : Component
         framesSinceStart++;
         if (!roundHasStarted) doPreRoundControls();
         else if (gameIsPaused) doPauseControls();
+        else if (controlType != ControlType.numeric && Input.GetKeyDown(KeyCode.F) && holdsOnKnife.Count == 0) switchToNumericMode();
         else if (controlType == ControlType.numeric) doManualFireOnTouch();
         else doTouchControl();
 
@@ -164,6 +165,13 @@ public partial class generalFunctions : Component
 
         if (!skipReplayForPerformance) replayPlayback();
         doSparingly();
+    }
+
+    /// <summary>The F key in a running level: from now on the numeric test mode fires blades (F again fires the first).</summary>
+    void switchToNumericMode()
+    {
+        controlType = ControlType.numeric;
+        Menu.Log("Numeric throw mode: F fires a blade from the start line");
     }
 
     public override void FixedUpdate()
