@@ -131,7 +131,7 @@ public static class LevelSolver
         var longShot = LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives
             .Where(o => o.goals.Any(g => g.type == Goal.WinConditions.distance)).Select(o => o.name).ToHashSet();
         int turn = 0;
-        int searchBudget = budget - Math.Max(40, budget / 5);
+        int searchBudget = budget - budget / 5;
         while (rep.throwsTried < searchBudget && !rep.allReached)
         {
             Swipe s;
@@ -156,7 +156,7 @@ public static class LevelSolver
                     log?.Invoke($"{level}: {o} after {rep.throwsTried} throws ({s})");
         }
         // A little more search around the best-paying throws, then the level played through with them.
-        int extra = Math.Min(budget - rep.throwsTried, Math.Max(40, budget / 5));
+        int extra = Math.Clamp(budget - rep.throwsTried, 0, Math.Max(budget / 5, 1));
         for (int i = 0; i < extra; i++)
         {
             var top = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Take(8).ToList();
