@@ -36,6 +36,8 @@ public static class LevelSolver
     }
 
     const int FirstGrabFrame = 90, FramesAfterRelease = 150;
+    /// <summary>Whole levels played at the end of a search.</summary>
+    public const int LevelsPlayed = 4;
     static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
 
     /// <summary>The level's own objectives (the always-used hit and bullseye are not listed).</summary>
@@ -74,6 +76,10 @@ public static class LevelSolver
     /// coins as the results count them before bonuses.
     /// </summary>
     public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, out List<string> completed)
+        => PlayLevel(level, bladeIndex, candidates, candidates.Select(c => (float)c.coins).ToArray(), new int[candidates.Count], out completed);
+
+    /// <summary>As above, with what earlier levels taught: <paramref name="worth"/> and <paramref name="tries"/> per candidate, updated.</summary>
+    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, float[] worth, int[] tries, out List<string> completed, Action<string> trace = null)
     {
         completed = new List<string>();
         var host = Open(level, bladeIndex);
@@ -81,13 +87,16 @@ public static class LevelSolver
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
             host.RunFrames(60, InputScript.Parse(Intro, "level solver intro"));
-            var worth = candidates.Select(c => (float)c.coins).ToArray();
-            var tries = new int[candidates.Count];
+            var usedHere = new int[candidates.Count];
             for (int b = 0; b < gen.totalBlades && candidates.Count > 0; b++)
             {
                 int pick = 0;
                 for (int i = 1; i < worth.Length; i++) if (worth[i] > worth[pick]) pick = i;
-                var s = candidates[pick].swipe;
+                // A throw used again in this level is made a little higher or lower each time, as a
+                // player aims beside the blades already stuck there.
+                int uses = usedHere[pick]++;
+                float dy = (uses + 1) / 2 * 9f * (uses % 2 == 1 ? -1f : 1f);
+                var s = Move(candidates[pick].swipe, new Vector2(0f, dy));
                 int before = LevelCoins(gen);
                 // A quick tap first, as a player re-centres: the blade goes back at once and the
                 // camera returns from the last hit's close-up, so the grab meets the view it was found in.
@@ -99,6 +108,7 @@ public static class LevelSolver
                 // Control returns once the blade reports or a second has passed.
                 host.RunFrames(70);
                 int paid = LevelCoins(gen) - before;
+                trace?.Invoke($"    blade {b + 1}: candidate {pick} (worth {worth[pick]:0.#}) paid {paid}, stuck in {(blade != null && blade.alreadyConnected ? blade.lastContact.targetHit?.name : "-")}");
                 // From its first throw here on, a candidate is worth what it paid in this level.
                 tries[pick]++;
                 worth[pick] = tries[pick] == 1 ? paid : (worth[pick] * (tries[pick] - 1) + paid) / tries[pick];
@@ -146,7 +156,10 @@ public static class LevelSolver
             {
                 s = Mutate(near[rng.Next(near.Count)].swipe, rng, near.Count > 3 ? 0.5f : 1f);
                 // Now and then the whole swipe is made somewhere else: further back for a long shot.
-                if (rng.NextDouble() < 0.35) s = Move(s, new Vector2(longShot.Contains(aim) ? -(float)rng.NextDouble() * 160f : ((float)rng.NextDouble() - 0.5f) * 120f, ((float)rng.NextDouble() - 0.5f) * 80f));
+                if (rng.NextDouble() < 0.35)
+                    s = Move(s, longShot.Contains(aim)
+                        ? new Vector2(-(float)rng.NextDouble() * 220f, -(float)rng.NextDouble() * 160f)
+                        : new Vector2(((float)rng.NextDouble() - 0.5f) * 120f, ((float)rng.NextDouble() - 0.5f) * 80f));
             }
             var probe = Throw(level, bladeIndex, s);
             probes.Add(probe);
@@ -169,7 +182,11 @@ public static class LevelSolver
             .SelectMany(g => g.OrderByDescending(p => p.coins).Take(2)).OrderByDescending(p => p.coins).Take(16).ToList();
         if (best.Count > 0)
         {
-            rep.levelCoins = PlayLevel(level, bladeIndex, best, out _);
+            // A few whole levels in a row, learning from each; the best one counts.
+            var worth = best.Select(c => (float)c.coins).ToArray();
+            var tries = new int[best.Count];
+            for (int i = 0; i < LevelsPlayed; i++)
+                rep.levelCoins = Math.Max(rep.levelCoins, PlayLevel(level, bladeIndex, best, worth, tries, out _, log));
             rep.medal = PostSession.MedalIndexFor(rep.levelCoins);
         }
         rep.seconds = sw.Elapsed.TotalSeconds;
@@ -180,7 +197,7 @@ public static class LevelSolver
     public static Swipe RandomSwipe(Random rng)
     {
         float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();
-        var start = new Vector2(R(150f, 560f), R(260f, 600f));
+        var start = new Vector2(R(40f, 560f), R(200f, 600f));
         var wind = start + new Vector2(R(-140f, 20f), R(-40f, 110f));
         float angle = R(-75f, 15f) * MathF.PI / 180f, length = R(120f, 560f);
         var flick = wind + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
@@ -194,15 +211,19 @@ public static class LevelSolver
     {
         float J(float px) => ((float)rng.NextDouble() * 2f - 1f) * px * size;
         var path = s.path.Select(p => (Clamp(p.to + new Vector2(J(18f), J(18f))), Math.Max(1, p.frames + (int)MathF.Round(J(2.5f))))).ToArray();
-        return new Swipe(Clamp(s.start + new Vector2(J(10f), J(10f))), Math.Max(1, s.holdFrames + (int)MathF.Round(J(3f))), path,
+        return new Swipe(ClampGrab(s.start + new Vector2(J(10f), J(10f))), Math.Max(1, s.holdFrames + (int)MathF.Round(J(3f))), path,
             Math.Max(0, s.pauseBeforeRelease + (int)MathF.Round(J(1.5f))));
     }
 
     /// <summary>The swipe made the same way from another place.</summary>
     public static Swipe Move(Swipe s, Vector2 by)
-        => new(Clamp(s.start + by), s.holdFrames, s.path.Select(p => (Clamp(p.to + by), p.frames)).ToArray(), s.pauseBeforeRelease);
+        => new(ClampGrab(s.start + by), s.holdFrames, s.path.Select(p => (Clamp(p.to + by), p.frames)).ToArray(), s.pauseBeforeRelease);
 
-    static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 130f, 715f));
+    /// <summary>A point of the swing inside the window.</summary>
+    static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 5f, 715f));
+
+    /// <summary>A grab point: below the top sixth of the window, where touches are not grabs.</summary>
+    static Vector2 ClampGrab(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 130f, 715f));
 
     static Probe Outcome(generalFunctions gen, PierceHazard blade, Swipe swipe)
     {

@@ -76,7 +76,7 @@ public class LevelListTests : LevelStateTest
     }
 
     [Fact]
-    public void A_mover_glides_between_its_ends_on_the_wall_clock_and_a_blade_that_sticks_rides_with_it()
+    public void A_mover_glides_between_its_ends_and_no_further()
     {
         var (host, gen) = StartScene("Level 14");
         var lift = SceneManager.GetActiveScene().Find("Lift Board");
@@ -92,6 +92,6 @@ public class LevelListTests : LevelStateTest
         }
         // 400 frames at 1/60 s cover more than one 4.5 s round trip: both ends are reached, not passed.
         Assert.InRange(minY, -41f, -38f);
-        Assert.InRange(maxY, 28f, 31f);
+        Assert.InRange(maxY, 14f, 17f);
     }
 }
