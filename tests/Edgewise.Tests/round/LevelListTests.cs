@@ -94,4 +94,21 @@ public class LevelListTests : LevelStateTest
         Assert.InRange(minY, -41f, -38f);
         Assert.InRange(maxY, 14f, 17f);
     }
+
+    [Fact]
+    public void A_blade_that_sticks_in_a_mover_rides_along_with_it()
+    {
+        var (host, gen) = StartScene("Level 5");
+        Edgewise.Bench.PlacedThrows.PassIntro(host);
+        var ferry = SceneManager.GetActiveScene().Find("Ferry Board");
+        var blade = Edgewise.Bench.PlacedThrows.Throw(host, gen, ferry.transform.position + new Vector3(0f, 6f, 0f), 16f, 0f, flightFrames: 12);
+        Assert.True(blade.alreadyConnected, "the blade did not stick");
+        Assert.Equal("Ferry Board", blade.lastContact.targetHit?.name);
+        var offset = blade.transform.position - ferry.transform.position;
+        float startY = ferry.transform.position.Y;
+        host.RunFrames(60);
+        Assert.True(MathF.Abs(ferry.transform.position.Y - startY) > 5f, "the ferry did not move");
+        var now = blade.transform.position - ferry.transform.position;
+        Assert.True(Vector2.Distance(new Vector2(now.X, now.Y), new Vector2(offset.X, offset.Y)) < 2f, $"blade left the board: {offset} then {now}");
+    }
 }
