@@ -76,11 +76,19 @@ public static class Replay
         bySource.Clear();
     }
 
-    /// <summary>Level start: fresh tables; the flags and counters carry over.</summary>
+    /// <summary>
+    /// Level start: fresh tables, and recording from frame 0. (A level that ended without a review
+    /// left the frame count where it was; its successor would otherwise record from there and
+    /// replay a frozen stretch first.) The replay speed carries over.
+    /// </summary>
     public static void init(generalFunctions controller)
     {
         gen = controller;
         ClearTables();
+        frameCount = 0;
+        playbackFrame = 0;
+        playbackIsOn = false;
+        recordingIsOn = true;
     }
 
     // ---------------- recording ----------------

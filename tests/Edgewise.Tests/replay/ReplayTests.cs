@@ -137,6 +137,21 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_level_after_one_without_a_review_records_from_frame_zero()
+    {
+        var (_, gen, thing) = Fixture();
+        RecordAt(thing, gen, Enumerable.Range(0, 40).ToArray(), f => (new Vector2(f, 0), 0f));
+        Assert.Equal(40, Replay.frameCount);    // the level ends here, no review played
+        var next = DetachedController();
+        Replay.init(next);
+        Assert.Equal(0, Replay.frameCount);
+        Assert.True(Replay.recordingIsOn);
+        Assert.False(Replay.playbackIsOn);
+        var rec = RecordAt(thing, next, new[] { 0, 1, 2 }, f => (new Vector2(f, 0), 0f));
+        Assert.Equal(0, rec.framesRecorded[0]);
+    }
+
+    [Fact]
     public void Index_and_hit_events_keep_the_first_entry()
     {
         Fixture();
