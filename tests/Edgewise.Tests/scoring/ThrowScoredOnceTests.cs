@@ -76,4 +76,55 @@ public class ThrowScoredOnceTests : LevelStateTest
         // In the end the counter holds what the hits paid.
         Assert.Equal(scoring.awardsThisLevel.Sum(a => a.hitCoins), scoring.coinDisplay.inGameAmount);
     }
+
+    [Fact]
+    public void A_money_shot_hit_gets_the_wide_view_though_scoring_empties_the_meter_first()
+    {
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless();
+        var m = Master.CreateFresh();
+        (m.ownedBlades[0].bronzeMastery, m.ownedBlades[0].silverMastery, m.ownedBlades[0].goldMastery) = (5, 5, 5);   // the meter is earned
+        m.ownedBladeIndex = 0;
+        StaticTempData.master = m;
+        StaticTempData.level_name = "Level 1";
+        Scenes.RegisterAll();
+        host.LoadScene("Level 1");
+        host.RunFrame();
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        var scoring = Component.FindObjectOfType<Scoring>();
+        var meter = gen.moneyShotMeter;
+        var main = SceneManager.GetActiveScene().Find("Main Target");
+        float zoomAtHit = -1f;
+        bool meterFullAtHit = true;
+        var probe = new GameObject("Probe").AddComponent<GameEventListener>();
+        probe.Event = gen.knifeEvents;
+        probe.Response.Add(() =>
+        {
+            var ev = gen.knifeEvents;
+            if (ev.eventType == KnifeEvents.EventTypes.Throw)
+            {
+                var rb = (Rigidbody2D)gen.KnifeBehavior.rb;
+                rb.position = new Vector2(main.transform.position.X - 30f, main.transform.position.Y + 6f);
+                rb.rotation = 0f; rb.velocity = new Vector2(190f, 0f); rb.angularVelocity = 0f;
+            }
+        });
+        host.script = InputScript.Parse("2 down 640 500\n4 up\n8 down 640 500\n10 up\n30 move 200 420\n31 down 200 420\n44 up", "money shot");
+        host.RunFrames(31);
+        // The streak has filled the meter.
+        Assert.True(meter.moneyShotEnabled, "Level 1 has a money-shot meter");
+        for (int i = 0; i < 20 && !meter.barIsFull(); i++) meter.addBar();
+        Assert.True(meter.barIsFull());
+        // The aim listener is registered last, so it runs first at the throw.
+        probe.Init();
+        host.RunFrames(14);
+        for (int i = 0; i < 60 && zoomAtHit < 0f; i++)
+        {
+            host.RunFrame();
+            if (scoring.awardsThisLevel.Count > 0) { zoomAtHit = gen.zoomCam.zoom; meterFullAtHit = meter.barIsFull(); }
+        }
+        Assert.True(scoring.awardsThisLevel.Count == 1, "the throw stuck");
+        Assert.Contains(scoring.lastAward.messages, m => m.objective.objectiveName.Contains("COMBO SHOT"));   // the money shot paid
+        Assert.False(meterFullAtHit, "scoring emptied the meter");
+        Assert.Equal(ZoomCam.hitZoomWithFullMeter, zoomAtHit);
+    }
 }
