@@ -149,7 +149,6 @@ public static class LevelSolver
             string aim = open[turn++ % open.Count];
             // Parents: throws that touched what the objective needs, else throws that stuck anywhere.
             var near = probes.Where(p => targets[aim].Overlaps(p.touched) || (targets[aim].Count == 0 && p.stuckIn != null)).ToList();
-            if (near.Count == 0) near = probes.Where(p => p.stuckIn != null && targets[aim].Overlaps(p.touched)).ToList();
             if (near.Count == 0 && rng.NextDouble() < 0.5) near = probes.Where(p => p.stuckIn != null).ToList();
             if (near.Count == 0 || rng.NextDouble() < 0.3) s = RandomSwipe(rng);
             else
