@@ -117,6 +117,31 @@ public static class LevelArt
         return g;
     }
 
+    /// <summary>A board on a kinematic body that glides along its trip; its bullseye band rides with it.</summary>
+    public static GameObject Mover(LevelObjectData o)
+    {
+        var g = Board(o, null);
+        var start = new Vector2(o.x, o.y);
+        var mover = g.AddComponent<MovingTarget>();
+        mover.travel = new Vector2(o.moveX, o.moveY);
+        mover.period = o.period;
+        mover.phase = o.phase;
+        mover.origin = start;
+        var at = start + mover.PointAt(o.phase);
+        g.transform.position = new Vector3(at, 0f);
+        g.GetComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        var eye = g.transform.childCount > 0 ? g.transform.GetChild(0).gameObject.GetComponent<Rigidbody2D>() : null;
+        if (eye != null) eye.bodyType = RigidbodyType2D.Kinematic;
+        // A slim rail shows the path it runs along.
+        var rail = new GameObject(o.name + " Rail");
+        var mid = start + mover.travel / 2f;
+        rail.transform.position = new Vector3(mid, 0f);
+        var len = mover.travel.Length() + Math.Max(o.width, o.height);
+        rail.transform.localRotation = MathF.Atan2(mover.travel.Y, mover.travel.X) * Mathf.Rad2Deg;
+        Paint(rail, LevelPaint.Beam(len, 1.6f, Color.FromBytes(60, 48, 40, 200)), sceneryOrder - 1);
+        return g;
+    }
+
     public static GameObject Emitter(LevelObjectData o)
     {
         var g = new GameObject(o.name);

@@ -62,6 +62,7 @@ public static class LevelBuilder
             {
                 case "scenery": LevelArt.Scenery(o); break;
                 case "board": LevelArt.Board(o, GroundBelow(data, o)); break;
+                case "mover": LevelArt.Mover(o); break;
                 case "destroyer": Destroyer(o); break;
                 case "emitter": LevelArt.Emitter(o); break;
                 case "chain": ReactiveTargets.Chain(o); break;
@@ -81,7 +82,7 @@ public static class LevelBuilder
         gen.mainCam = cam;
         gen.almostOutOfBladesClip = Clip("warn.blades");
         gen.almostOutOfBladesClip2 = Clip("warn.last");
-        gen.ambienceClip = Clip("ambience.loop");
+        gen.ambienceClip = Clip((BackdropSettings.Find(data.backgroundStyle) ?? BackdropSettings.Courtyard).ambience);
         gen.replayHitClip = Clip("replay.hit");
         var knifeListener = ctrlObj.AddComponent<GameEventListener>();
         knifeListener.Event = channel;
@@ -92,6 +93,7 @@ public static class LevelBuilder
         specialListener.Response.Add(gen.ActivateSpecial);
         WireSpecials(gen);
 
+        new GameObject("Bounce Feedback").AddComponent<BounceFeedback>();
         LevelUI.Build(scene, gen);
         LevelScoring.Build(gen, data, channel);
         return gen;

@@ -46,6 +46,8 @@ public sealed class LevelObjectData
     public int links = 5;
     public float linkLength = 5f, overlap = 20f;
     public string hanging = "lantern", hangingName = "Lantern", strength = "Weak";
+    /// <summary>Movers: the offset to the far end of the trip, the seconds of one round trip, and where in it they start (0..1).</summary>
+    public float moveX, moveY, period = 4f, phase;
 }
 
 /// <summary>One objective of a level: what it pays and the goals that complete it.</summary>
@@ -72,7 +74,7 @@ public sealed class LevelGoalData
 /// A level read from content/levels/*.json and checked. The file is one object:
 /// <code>
 /// name ("Level 1": also the scene's name), order (position in the level list), mainScreenText,
-/// leaderboardId, totalBlades (1..99, default 15), background { style, scaleX, scaleY },
+/// leaderboardId, totalBlades (1..99, default 15), background { style (a setting: courtyard, bamboo, snowpass, harbour, market), scaleX, scaleY },
 /// overview { x, y, size } (the camera's first view), scoring { mainTargetWorth, alwaysUsed, objectives },
 /// objects: [ … ]
 /// </code>
@@ -80,6 +82,8 @@ public sealed class LevelGoalData
 /// scenery: width, height, style (floor, wall, beam) — a collider without a body;
 /// board: width, height, bullseye, mass, connect (normal, stick, bounce), face (wood, steel), and for a
 /// hinged board pivotX, pivotY (above y) and swing (degrees it starts swung out);
+/// mover: a board (not hinged) that glides to and fro: moveX, moveY (the far end, relative), period
+/// (seconds a round trip, 0.5..60), phase (0..1, where it starts);
 /// destroyer: width, height — a trigger zone that takes let-go blades out of play;
 /// emitter: a particle emitter ("Particle System", and one whose name holds "Scrape");
 /// chain, dummy, horse: targets that react (see ReadReactive).
@@ -104,7 +108,7 @@ public sealed class LevelData
     /// <summary>The level's own objectives.</summary>
     public List<LevelObjectiveData> levelObjectives = new();
 
-    public static readonly string[] Kinds = { "scenery", "board", "destroyer", "emitter", "chain", "dummy", "horse" };
+    public static readonly string[] Kinds = { "scenery", "board", "mover", "destroyer", "emitter", "chain", "dummy", "horse" };
     public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
     public static readonly string[] ConnectTypes = { "normal", "stick", "bounce" };
     public static readonly string[] BoardFaces = { "wood", "steel" };
@@ -146,6 +150,8 @@ public sealed class LevelData
                 if (bg.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "background", "must be an object");
                 var b = new Reader(file, "background", bg);
                 d.backgroundStyle = b.String("style") ?? "dojo";
+                if (BackdropSettings.Find(d.backgroundStyle) == null)
+                    throw b.Fail("style", "\"" + d.backgroundStyle + "\" is not a setting (" + string.Join(", ", BackdropSettings.Styles) + ")");
                 d.backgroundScaleX = b.Number("scaleX", 100f, 0f, 1000f);
                 d.backgroundScaleY = b.Number("scaleY", 100f, 0f, 1000f);
             }
@@ -254,7 +260,7 @@ public sealed class LevelData
             o.width = r.Number("width", float.NaN, 0.01f, 100000f, required: true);
             o.height = r.Number("height", float.NaN, 0.01f, 100000f, required: true);
         }
-        if (o.kind == "board")
+        if (o.kind is "board" or "mover")
         {
             o.bullseye = r.Bool("bullseye", false);
             o.mass = r.Number("mass", 5f, 0.01f, 10000f);
@@ -272,6 +278,16 @@ public sealed class LevelData
                 o.swing = r.Number("swing", 0f, -170f, 170f);
                 if (o.pivotY <= o.y) throw r.Fail("pivotY", "a hinged board hangs below its pivot: pivotY must be above y");
             }
+        }
+        if (o.kind == "mover")
+        {
+            if (o.hinged) throw r.Fail("pivotX", "a mover cannot hang from a hinge");
+            if (o.connect == "stick") throw r.Fail("connect", "a mover cannot be straw (\"stick\"): use \"normal\" or \"bounce\"");
+            o.moveX = r.Number("moveX", 0f, -2000f, 2000f);
+            o.moveY = r.Number("moveY", 0f, -2000f, 2000f);
+            if (o.moveX == 0f && o.moveY == 0f) throw r.Fail("moveX", "a mover needs moveX or moveY (how far it travels)");
+            o.period = r.Number("period", 4f, 0.5f, 60f);
+            o.phase = r.Number("phase", 0f, 0f, 1f);
         }
         return o;
     }

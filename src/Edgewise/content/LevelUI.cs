@@ -113,6 +113,7 @@ public class LevelHud : Component
     public Button pauseButton;
     public TextLabel readyHint;
     float counterAlpha, pauseAlpha, hintAlpha;
+    bool leaving;
     const float fadePerSecond = 5f;
 
     public override void Start() => Apply();
@@ -124,6 +125,12 @@ public class LevelHud : Component
         {
             if (gen.gameIsPaused) gen.UnPauseGame();
             else gen.PauseGame();
+        }
+        // On the intro card nothing is under way yet: the back key leaves for the main screen.
+        else if (Input.backPressed && !gen.roundHasStarted && !leaving)
+        {
+            leaving = true;
+            gen.GoToMainMenu();
         }
         Apply();
     }

@@ -23,14 +23,18 @@ public static class ParallaxBuilder
 
     /// <summary>
     /// Adds the background root with its <see cref="parallaxBG"/> to <paramref name="scene"/>: the sky
-    /// as its first child, then one child per layer. <paramref name="style"/> picks the art ("dojo",
-    /// the courtyard at dusk, is the only one so far; an unknown style is logged and gets it too); the
+    /// as its first child, then one child per layer. <paramref name="style"/> names the setting
+    /// (<see cref="BackdropSettings"/>; an unknown style is logged and gets the courtyard); the
     /// factors are percent.
     /// </summary>
     public static parallaxBG Build(Scene scene, string style = "dojo", float scaleVecX = 100f, float scaleVecY = 100f)
     {
-        if (!string.IsNullOrEmpty(style) && style != "dojo" && style != "courtyard")
+        var setting = BackdropSettings.Find(style);
+        if (setting == null)
+        {
             Menu.Log("Unknown background style \"" + style + "\", using the courtyard", "orange");
+            setting = BackdropSettings.Courtyard;
+        }
 
         var root = new GameObject("Background");
         if (root.scene != scene && scene != null) scene.Add(root);
@@ -38,19 +42,21 @@ public static class ParallaxBuilder
         bg.scaleVecX = scaleVecX;
         bg.scaleVecY = scaleVecY;
 
+        // Sprites are cached by name: the courtyard keeps its old names, other settings prefix theirs.
+        string prefix = setting == BackdropSettings.Courtyard ? "" : setting.style + "/";
         var sky = new GameObject("Sky");
         sky.transform.SetParent(root.transform, false);
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
-        skyRenderer.sprite = Art("Sky", CourtyardArt.Sky, 3f);
+        skyRenderer.sprite = Art(prefix + "Sky", setting.sky, 3f);
         skyRenderer.sortingOrder = skySortingOrder;
 
-        foreach (var l in courtyardLayers)
+        foreach (var l in setting.layers)
         {
             var g = new GameObject(l.name);
             g.transform.SetParent(root.transform, false);
             g.transform.localPosition = new Vector3(0f, 0f, l.depth);
             var r = g.AddComponent<SpriteRenderer>();
-            r.sprite = Art(l.name, l.art, l.pixelsPerUnit);
+            r.sprite = Art(prefix + l.name, l.art, l.pixelsPerUnit);
             r.sortingOrder = l.sortingOrder;
             r.color = l.tint;
         }

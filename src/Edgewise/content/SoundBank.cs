@@ -215,6 +215,7 @@ public static partial class SoundBank
         AddCues(r);
         AddTargets(r);
         AddSpecials(r);
+        AddAmbiences(r);
         foreach (var alias in Aliases.Keys) r[alias] = null;
         return r;
     }

@@ -715,7 +715,25 @@ public class PostSession : MainSelectScreen
         LeaveTo("start");
     }
 
-    public void replayLevel()
+    /// <summary>The same level again.</summary>
+    public void replayLevel() => LeaveToLevel(StaticTempData.level_index);
+
+    /// <summary>The level after this one in the list (past the hidden test level, back to the first after the last).</summary>
+    public void nextLevel() => LeaveToLevel(NextLevelIndex(StaticTempData.level_index, lvlManager?.levelsToUse?.Length ?? 0));
+
+    /// <summary>Index of the hidden test level, reached only from the main screen's logo.</summary>
+    public const int hiddenTestLevelIndex = 14;
+
+    /// <summary>The index NEXT LEVEL goes to: the following one, skipping the hidden test level, wrapping to 0.</summary>
+    public static int NextLevelIndex(int current, int count)
+    {
+        if (count <= 0) return 0;
+        int next = current < 0 ? 0 : current + 1;
+        if (next == hiddenTestLevelIndex) next++;
+        return next >= count ? 0 : next;
+    }
+
+    void LeaveToLevel(int level)
     {
         if (leaving) return;
         DoReviewRequest();
@@ -732,11 +750,8 @@ public class PostSession : MainSelectScreen
             master.save();
         }
         FadeAnimation.FadeOut();
-        int level = StaticTempData.level_index;
         DelayedExecute(() => GotoLevelScene(level), sceneSwitchSpeed * Time.timeScale);
     }
-
-    public void nextLevel() => replayLevel();
 
     void LeaveTo(string scene)
     {

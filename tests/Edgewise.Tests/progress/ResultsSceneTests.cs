@@ -167,4 +167,40 @@ public class ResultsSceneTests
         }
         finally { host.Shutdown(); }
     }
+
+    [Theory]
+    [InlineData(0, "Level 2")]
+    [InlineData(13, "Level 1")]
+    public void Next_level_loads_the_following_level_of_the_real_list(int index, string scene)
+    {
+        using var folder = new SaveFolder();
+        StaticTempData.level_index = index;
+        var host = Open(folder, Master.CreateFresh(), new());
+        try
+        {
+            host.RunFrame();
+            Post.nextLevel();
+            host.RunFrames(40);
+            Assert.Equal(scene, SceneManager.GetActiveScene().name);
+            Assert.Equal(scene, StaticTempData.level_name);
+            Assert.Equal(LevelManager.Shared.levelsToUse.ToList().FindIndex(l => l.sceneName == scene), StaticTempData.level_index);
+        }
+        finally { host.Shutdown(); }
+    }
+}
+
+
+public class NextLevelTests
+{
+    [Theory]
+    [InlineData(0, 15, 1)]
+    [InlineData(6, 15, 7)]
+    [InlineData(13, 15, 0)]    // past the hidden test level, back to the first
+    [InlineData(14, 15, 0)]    // from the test level itself
+    [InlineData(13, 17, 15)]   // later levels follow the test level's place
+    [InlineData(16, 17, 0)]
+    [InlineData(-1, 15, 0)]
+    [InlineData(3, 0, 0)]
+    public void Next_level_follows_the_list_skips_the_hidden_test_level_and_wraps(int current, int count, int next)
+        => Assert.Equal(next, PostSession.NextLevelIndex(current, count));
 }

@@ -117,6 +117,26 @@ public class IntroCardTests : LevelStateTest
     }
 
     [Fact]
+    public void The_card_shows_the_blade_with_its_material()
+    {
+        var (_, card, gen) = Level(0, 0, 0, 0, false);
+        var sr = gen.knifeTemplateToUse.Template.GetComponentInChildren<SpriteRenderer>(true);
+        Assert.NotNull(card.bladeImage.sprite);
+        Assert.NotNull(sr.material);
+        Assert.Same(sr.material, card.bladeImage.material);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_intro_card_returns_to_the_main_screen()
+    {
+        var (_, card, gen) = Level(0, 0, 0, 0, false);
+        var host = GameHost.Current;
+        host.script = InputScript.Parse("0 key Escape");
+        host.RunFrames(60);
+        Assert.Equal("start", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void The_second_intro_tap_closes_the_card()
     {
         var (_, card, gen) = Level(0, 0, 0, 0, false);

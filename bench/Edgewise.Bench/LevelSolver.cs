@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Edgewise.Platform;
+
+namespace Edgewise.Lab;
+
+/// <summary>
+/// A headless autoplayer for one level: it searches swipes through the real touch control (press,
+/// swing, let go: nothing reaches into the physics) until a throw has completed each of the level's
+/// objectives, then plays a whole level of fifteen blades with the best throws it found and reports
+/// the coins the results screen would count and the medal they give.
+/// </summary>
+public static class LevelSolver
+{
+    /// <summary>What one throw on a fresh level did.</summary>
+    public sealed record Probe(Swipe swipe, IReadOnlyList<string> objectives, int coins, string stuckIn, IReadOnlyCollection<string> touched);
+
+    public sealed class Report
+    {
+        public string level;
+        public List<string> objectives = new();
+        /// <summary>Objective name → the first swipe found that completes it.</summary>
+        public Dictionary<string, Swipe> reached = new();
+        public int throwsTried;
+        /// <summary>Coins of a whole level played with the best swipes, as the results count them before bonuses.</summary>
+        public int levelCoins;
+        public int medal = 3;
+        public double seconds;
+        public bool allReached => objectives.All(reached.ContainsKey);
+
+        public string Row() => $"{level,-9} {reached.Count,2}/{objectives.Count,-2} {levelCoins,6}  {PostSession.MedalWord(medal),-8} {throwsTried,6}  {seconds,6:0}s"
+            + (allReached ? "" : "   missing: " + string.Join(", ", objectives.Where(o => !reached.ContainsKey(o))));
+        public const string Header = "level     objectives  coins  medal     throws    time";
+    }
+
+    const int FirstGrabFrame = 90, FramesAfterRelease = 150;
+    /// <summary>Whole levels played at the end of a search.</summary>
+    public const int LevelsPlayed = 4;
+    static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
+
+    /// <summary>The level's own objectives (the always-used hit and bullseye are not listed).</summary>
+    public static List<string> ObjectivesOf(string level)
+        => LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives.Select(o => o.name).ToList();
+
+    /// <summary>The objects an objective's goals name (a "Parent/Child" path counts by its parent too).</summary>
+    static HashSet<string> TargetsOf(string level, string objective)
+    {
+        var o = LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives.Single(x => x.name == objective);
+        var set = new HashSet<string>();
+        foreach (var g in o.goals)
+            if (!string.IsNullOrEmpty(g.target)) { set.Add(g.target.Split('/')[^1]); set.Add(g.target.Split('/')[0]); }
+        return set;
+    }
+
+    /// <summary>Throws the blade with one swipe on a fresh copy of the level.</summary>
+    public static Probe Throw(string level, int bladeIndex, Swipe swipe)
+    {
+        var host = Open(level, bladeIndex);
+        try
+        {
+            var gen = Component.FindObjectOfType<generalFunctions>();
+            host.RunFrames(ThrowLab.ScriptFrames(swipe) + 2, InputScript.Parse(ThrowLab.Script(swipe), "level solver"));
+            var blade = gen.allKnivesInPlay.FirstOrDefault();
+            for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+            return Outcome(gen, blade, swipe);
+        }
+        finally { Close(host); }
+    }
+
+    /// <summary>
+    /// Plays a whole level with candidate swipes, as a player who learns: each blade takes the
+    /// candidate that has paid best so far (what it paid on a fresh level to begin with, then what it
+    /// paid in this level, where stuck blades and swinging boards change things). Returns the level's
+    /// coins as the results count them before bonuses.
+    /// </summary>
+    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, out List<string> completed)
+        => PlayLevel(level, bladeIndex, candidates, candidates.Select(c => (float)c.coins).ToArray(), new int[candidates.Count], out completed);
+
+    /// <summary>As above, with what earlier levels taught: <paramref name="worth"/> and <paramref name="tries"/> per candidate, updated.</summary>
+    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, float[] worth, int[] tries, out List<string> completed, Action<string> trace = null)
+    {
+        completed = new List<string>();
+        var host = Open(level, bladeIndex);
+        try
+        {
+            var gen = Component.FindObjectOfType<generalFunctions>();
+            host.RunFrames(60, InputScript.Parse(Intro, "level solver intro"));
+            var usedHere = new int[candidates.Count];
+            for (int b = 0; b < gen.totalBlades && candidates.Count > 0; b++)
+            {
+                int pick = 0;
+                for (int i = 1; i < worth.Length; i++) if (worth[i] > worth[pick]) pick = i;
+                // A throw used again in this level is made a little higher or lower each time, as a
+                // player aims beside the blades already stuck there.
+                int uses = usedHere[pick]++;
+                float dy = (uses + 1) / 2 * 9f * (uses % 2 == 1 ? -1f : 1f);
+                var s = Move(candidates[pick].swipe, new Vector2(0f, dy));
+                int before = LevelCoins(gen);
+                // A quick tap first, as a player re-centres: the blade goes back at once and the
+                // camera returns from the last hit's close-up, so the grab meets the view it was found in.
+                host.RunFrames(40, InputScript.Parse("1 down 330 470\n3 up\n", "level solver tap"));
+                // The swipe without its intro and first-grab wait: frames count from now.
+                host.RunFrames(ThrowLab.ScriptFrames(s) - FirstGrabFrame + 2, InputScript.Parse(Rebase(ThrowLab.Script(s)), "level solver throw"));
+                var blade = gen.allKnivesInPlay.LastOrDefault();
+                for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+                // Control returns once the blade reports or a second has passed.
+                host.RunFrames(70);
+                int paid = LevelCoins(gen) - before;
+                trace?.Invoke($"    blade {b + 1}: candidate {pick} (worth {worth[pick]:0.#}) paid {paid}, stuck in {(blade != null && blade.alreadyConnected ? blade.lastContact.targetHit?.name : "-")}");
+                // From its first throw here on, a candidate is worth what it paid in this level.
+                tries[pick]++;
+                worth[pick] = tries[pick] == 1 ? paid : (worth[pick] * (tries[pick] - 1) + paid) / tries[pick];
+            }
+            if (gen.scoring != null)
+                foreach (var kv in gen.scoring.individualBladeScoreIndex)
+                    completed.AddRange(kv.Value.Where(o => o != null).Select(o => o.objectiveName));
+            return LevelCoins(gen);
+        }
+        finally { Close(host); }
+    }
+
+    /// <summary>The level's coins so far, as the results screen adds them up.</summary>
+    static int LevelCoins(generalFunctions gen)
+    {
+        int coins = 0;
+        if (gen.scoring != null)
+            foreach (var kv in gen.scoring.individualBladeScoreIndex) coins += PostSession.BladeCoins(kv.Value).withSkill;
+        return coins;
+    }
+
+    /// <summary>Searches swipes for the level within <paramref name="budget"/> throws.</summary>
+    public static Report Solve(string level, int budget, int bladeIndex = 0, int seed = 16, Action<string> log = null)
+    {
+        var sw = Stopwatch.StartNew();
+        var rep = new Report { level = level, objectives = ObjectivesOf(level) };
+        var rng = new Random(seed);
+        var probes = new List<Probe>();
+        var targets = rep.objectives.ToDictionary(o => o, o => TargetsOf(level, o));
+        var longShot = LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives
+            .Where(o => o.goals.Any(g => g.type == Goal.WinConditions.distance)).Select(o => o.name).ToHashSet();
+        int turn = 0;
+        int searchBudget = budget - budget / 5;
+        while (rep.throwsTried < searchBudget && !rep.allReached)
+        {
+            Swipe s;
+            var open = rep.objectives.Where(o => !rep.reached.ContainsKey(o)).ToList();
+            string aim = open[turn++ % open.Count];
+            // Parents: throws that touched what the objective needs, else throws that stuck anywhere.
+            var near = probes.Where(p => targets[aim].Overlaps(p.touched) || (targets[aim].Count == 0 && p.stuckIn != null)).ToList();
+            if (near.Count == 0 && rng.NextDouble() < 0.5) near = probes.Where(p => p.stuckIn != null).ToList();
+            if (near.Count == 0 || rng.NextDouble() < 0.3) s = RandomSwipe(rng);
+            else
+            {
+                s = Mutate(near[rng.Next(near.Count)].swipe, rng, near.Count > 3 ? 0.5f : 1f);
+                // Now and then the whole swipe is made somewhere else: further back for a long shot.
+                if (rng.NextDouble() < 0.35)
+                    s = Move(s, longShot.Contains(aim)
+                        ? new Vector2(-(float)rng.NextDouble() * 220f, -(float)rng.NextDouble() * 160f)
+                        : new Vector2(((float)rng.NextDouble() - 0.5f) * 120f, ((float)rng.NextDouble() - 0.5f) * 80f));
+            }
+            var probe = Throw(level, bladeIndex, s);
+            probes.Add(probe);
+            rep.throwsTried++;
+            foreach (var o in probe.objectives)
+                if (rep.objectives.Contains(o) && rep.reached.TryAdd(o, s))
+                    log?.Invoke($"{level}: {o} after {rep.throwsTried} throws ({s})");
+        }
+        // A little more search around the best-paying throws, then the level played through with them.
+        int extra = Math.Clamp(budget - rep.throwsTried, 0, Math.Max(budget / 5, 1));
+        for (int i = 0; i < extra; i++)
+        {
+            var top = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Take(8).ToList();
+            var s = top.Count == 0 ? RandomSwipe(rng) : Mutate(top[rng.Next(top.Count)].swipe, rng, 0.5f);
+            probes.Add(Throw(level, bladeIndex, s));
+            rep.throwsTried++;
+        }
+        // Candidates: the two best of each kind of paying throw (by the objectives it completed), best first.
+        var best = probes.Where(p => p.coins > 0).GroupBy(p => string.Join("+", p.objectives.OrderBy(o => o, StringComparer.Ordinal)))
+            .SelectMany(g => g.OrderByDescending(p => p.coins).Take(2)).OrderByDescending(p => p.coins).Take(16).ToList();
+        if (best.Count > 0)
+        {
+            // A few whole levels in a row, learning from each; the best one counts.
+            var worth = best.Select(c => (float)c.coins).ToArray();
+            var tries = new int[best.Count];
+            for (int i = 0; i < LevelsPlayed; i++)
+                rep.levelCoins = Math.Max(rep.levelCoins, PlayLevel(level, bladeIndex, best, worth, tries, out _, log));
+            rep.medal = PostSession.MedalIndexFor(rep.levelCoins);
+        }
+        rep.seconds = sw.Elapsed.TotalSeconds;
+        return rep;
+    }
+
+    /// <summary>A swipe as a player makes them: grab in the left part of the window, wind up, flick towards the targets.</summary>
+    public static Swipe RandomSwipe(Random rng)
+    {
+        float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();
+        var start = new Vector2(R(40f, 560f), R(200f, 600f));
+        var wind = start + new Vector2(R(-140f, 20f), R(-40f, 110f));
+        float angle = R(-75f, 15f) * MathF.PI / 180f, length = R(120f, 560f);
+        var flick = wind + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+        var path = new List<(Vector2, int)> { (Clamp(wind), (int)R(6f, 28f)), (Clamp(flick), (int)R(3f, 16f)) };
+        if (rng.NextDouble() < 0.3) path.Add((Clamp(flick + new Vector2(R(-30f, 60f), R(-40f, 40f))), (int)R(2f, 6f)));
+        return new Swipe(start, (int)R(2f, 24f), path.ToArray(), rng.NextDouble() < 0.25 ? (int)R(1f, 8f) : 0);
+    }
+
+    /// <summary>The same swipe played a little differently: its points moved a few pixels, its timing a frame or two.</summary>
+    public static Swipe Mutate(Swipe s, Random rng, float size)
+    {
+        float J(float px) => ((float)rng.NextDouble() * 2f - 1f) * px * size;
+        var path = s.path.Select(p => (Clamp(p.to + new Vector2(J(18f), J(18f))), Math.Max(1, p.frames + (int)MathF.Round(J(2.5f))))).ToArray();
+        return new Swipe(ClampGrab(s.start + new Vector2(J(10f), J(10f))), Math.Max(1, s.holdFrames + (int)MathF.Round(J(3f))), path,
+            Math.Max(0, s.pauseBeforeRelease + (int)MathF.Round(J(1.5f))));
+    }
+
+    /// <summary>The swipe made the same way from another place.</summary>
+    public static Swipe Move(Swipe s, Vector2 by)
+        => new(ClampGrab(s.start + by), s.holdFrames, s.path.Select(p => (Clamp(p.to + by), p.frames)).ToArray(), s.pauseBeforeRelease);
+
+    /// <summary>A point of the swing inside the window.</summary>
+    static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 5f, 715f));
+
+    /// <summary>A grab point: below the top sixth of the window, where touches are not grabs.</summary>
+    static Vector2 ClampGrab(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 130f, 715f));
+
+    static Probe Outcome(generalFunctions gen, PierceHazard blade, Swipe swipe)
+    {
+        var touched = new HashSet<string>();
+        string stuck = null;
+        if (blade != null)
+        {
+            foreach (var c in blade.historyOfContactHits)
+                for (var t = c.targetHit != null ? c.targetHit.transform : null; t != null; t = t.parent) touched.Add(t.gameObject.name);
+            if (blade.alreadyConnected) stuck = blade.lastContact.targetHit?.name ?? "?";
+        }
+        var names = new List<string>();
+        int coins = 0;
+        if (blade != null && gen.scoring != null && gen.scoring.individualBladeScoreIndex.TryGetValue(blade.gameObject.name, out var list))
+        {
+            names.AddRange(list.Where(o => o != null).Select(o => o.objectiveName));
+            coins = PostSession.BladeCoins(list).withSkill;
+        }
+        return new Probe(swipe, names, coins, stuck, touched);
+    }
+
+    static GameHost Open(string level, int bladeIndex)
+    {
+        StaticTempData.Reset();
+        Menu.logRecord = "";
+        var master = Master.CreateFresh();
+        master.selectedBlade = bladeIndex;
+        StaticTempData.master = master;
+        StaticTempData.level_name = level;
+        Time.timeScale = 1f;
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(level);
+        host.RunFrame();
+        return host;
+    }
+
+    static void Close(GameHost host)
+    {
+        host.Shutdown();
+        StaticTempData.Reset();
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>A throw lab script's swipe lines, renumbered so the first grab is at frame 1.</summary>
+    static string Rebase(string script)
+    {
+        var sb = new StringBuilder();
+        foreach (var line in script.Split('\n').Where(l => l.Length > 0).Skip(4))
+        {
+            int sp = line.IndexOf(' ');
+            int f = int.Parse(line[..sp], CultureInfo.InvariantCulture) - FirstGrabFrame + 1;
+            sb.Append(f.ToString(CultureInfo.InvariantCulture)).Append(line[sp..]).Append('\n');
+        }
+        return sb.ToString();
+    }
+}
