@@ -169,7 +169,7 @@ public class BuyAndEquipTests
     [InlineData(false, 2, 2)]
     public void Starting_the_level_of_the_day_hands_the_blade_over_and_spends_a_bonus_of_the_blade_of_the_day(bool useBladeOfTheDay, int before, int after)
     {
-        using var w = new MainScreenWorld();
+        using var w = new MainScreenWorld(MainScreenWorld.Sunday);
         var m = Shopper(0, 1, 2, 9, 4);
         m.lastLogin = Master.DateText(MainScreenWorld.Friday.Date);
         m.bladeOfTheDayBonusesLeft = before;

@@ -140,20 +140,20 @@ public class MainScreenTests
     }
 
     [Fact]
-    public void Five_taps_on_the_logo_without_a_test_level_say_so_and_leave_the_record_alone()
+    public void Five_taps_on_the_logo_open_the_hidden_test_level_and_leave_the_record_alone()
     {
         using var w = new MainScreenWorld();
         var m = MainScreenWorld.Returning(0);
         m.tutorialSetsFinished = 3;
-        var main = w.Open(m);
+        w.Open(m);
         for (int i = 0; i < 4; i++) w.Tap("Logo", 4);
-        Assert.False(main.noticeText.gameObject.activeInHierarchy);
-        w.Tap("Logo", 4);
-        Assert.True(main.noticeText.gameObject.activeInHierarchy);
-        Assert.Contains("no test level", main.noticeText.text);
-        Assert.Equal(3, w.Record.tutorialSetsFinished);
         w.host.RunFrames(30);
         Assert.Equal("start", w.SceneName);
+        w.Tap("Logo", 4);
+        w.host.RunFrames(60);
+        Assert.Equal(LevelManager.Shared.levelsToUse[14].levelName, w.SceneName);
+        Assert.Equal(14, StaticTempData.level_index);
+        Assert.Equal(3, w.Record.tutorialSetsFinished);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class MainScreenWorld : IDisposable
     public readonly GameHost host;
     /// <summary>Friday 6 March 2026, noon.</summary>
     public static readonly DateTime Friday = new(2026, 3, 6, 12, 0, 0);
+    /// <summary>Sunday 8 March 2026, noon: the day whose level of the day is "Level 1".</summary>
+    public static readonly DateTime Sunday = new(2026, 3, 8, 12, 0, 0);
 
     public MainScreenWorld(DateTime? now = null)
     {

@@ -34,7 +34,7 @@ public class RecordAcrossScenesTests
     [Fact]
     public void The_backup_is_written_at_the_second_start_and_recovers_a_damaged_save_with_the_last_level_kept()
     {
-        using var w = new MainScreenWorld();
+        using var w = new MainScreenWorld(MainScreenWorld.Sunday);
         var m = MainScreenWorld.Returning(100);
         m.unlockPoints = 0;
         w.Open(m);
@@ -65,7 +65,7 @@ public class RecordAcrossScenesTests
     [Fact]
     public void A_cloud_copy_with_more_coins_restored_on_a_new_install_is_the_record_the_next_save_writes()
     {
-        using var w = new MainScreenWorld();
+        using var w = new MainScreenWorld(MainScreenWorld.Sunday);
         // a fresh install lands on the main screen with a fresh record
         w.Open(null);
         var fresh = w.Record;
@@ -101,7 +101,7 @@ public class RecordAcrossScenesTests
     [Fact]
     public void A_fresh_player_earns_coins_in_a_level_buys_a_blade_equips_it_and_plays_the_level_of_the_day_with_it()
     {
-        using var w = new MainScreenWorld();
+        using var w = new MainScreenWorld(MainScreenWorld.Sunday);
         var main = w.Open(null);
         Assert.Equal("start", w.SceneName);
         // a level pays well under a blade's price: play until the shuriken (175 today) is in reach
