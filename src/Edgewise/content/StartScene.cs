@@ -24,7 +24,7 @@ public static class StartScene
         var list = UIKit.Panel("Level List", canvas.transform, UIKit.ink, 36f);
         var entries = LevelCatalog.Entries;
         float rowH = 120f;
-        UIKit.Rect(list).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1100f, 80f + rowH * (Math.Max(1, entries.Count) + 1)));
+        UIKit.Rect(list).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1100f, 80f + rowH * (Math.Max(1, entries.Count) + 2)));
         if (entries.Count == 0)
         {
             var none = UIKit.Label("No Levels", list.transform, "No levels found in content/levels", 44f, Color.FromBytes(255, 120, 100));
@@ -49,6 +49,8 @@ public static class StartScene
         }
         var dojo = UIKit.Button("Play Dojo", list.transform, "<b>Dojo</b>  <color=#d8c8a8><size=40>free practice</size></color>", 56f, screen.StartDojo, Color.FromBytes(74, 54, 38, 250));
         UIKit.Rect(dojo.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f - Math.Max(1, entries.Count) * rowH), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
+        var training = UIKit.Button("Play Training Dojo", list.transform, "<b>Training dojo</b>  <color=#d8c8a8><size=40>the next lesson set</size></color>", 56f, screen.StartTutorial, Color.FromBytes(74, 54, 38, 250));
+        UIKit.Rect(training.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f - (Math.Max(1, entries.Count) + 1) * rowH), new Vector2(1000f, 100f), new Vector2(0.5f, 1f));
         int first = LevelList.FirstPlayable();
         if (first >= 0)
         {

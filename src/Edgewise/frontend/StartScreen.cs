@@ -17,8 +17,11 @@ public class StartScreen : Component
         Time.timeScale = 1f;
         FBaseLogging.init();
         GooglePlayGamesFunctions.startReviewAtLevelIntro = false;
+        bool fresh = StaticTempData.master == null && !File.Exists(Saving.path) && !File.Exists(Saving.backupPath);
         var m = LoadRecord();
         AudioListener.volume = m.effectsVolume;
+        // A new player goes straight into the first lesson set of the training dojo.
+        if (fresh) startTutorialOnStart = true;
         // The equipped blade's place among the owned ones: its medals unlock its skill shots.
         m.ownedBladeIndex = m.ownedBlades.FindIndex(b => b != null && b.bladeId == m.selectedBlade);
         if (!servicesStarted && m.GooglePlayGamesLoginAuthorized)
@@ -30,7 +33,24 @@ public class StartScreen : Component
         }
     }
 
-    public override void Start() => coinDisplay?.UpdateCoinDisplay();
+    bool startTutorialOnStart;
+
+    public override void Start()
+    {
+        coinDisplay?.UpdateCoinDisplay();
+        if (startTutorialOnStart) StartTutorial();
+    }
+
+    /// <summary>Opens the training dojo on the next lesson set (the first again once all are done).</summary>
+    public void StartTutorial()
+    {
+        if (leaving) return;
+        leaving = true;
+        var m = LoadRecord();
+        StaticTempData.tutorialSetIndex = m.tutorialSetsFinished < TutorialData.SetCount ? Math.Max(0, m.tutorialSetsFinished) : 0;
+        Time.timeScale = 1f;
+        SceneSwitch.FadeTo(gameObject, TutorialScene.SceneName);
+    }
 
     /// <summary>The process's record, read from the save file the first time.</summary>
     public static Master LoadRecord()

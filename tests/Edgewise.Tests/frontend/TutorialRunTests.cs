@@ -61,4 +61,34 @@ public class TutorialRunTests : GameStateTest
         coach.PressButtonOf(t.currentLesson.successCard, "Success Card Button", 60);
         Assert.Equal("start", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void A_fresh_player_lands_in_the_first_set_passes_it_answers_the_question_and_arrives_on_the_main_screen_with_500_coins()
+    {
+        using var folder = new SaveFolder();
+        var (host, _) = StartScene("start");
+        host.RunFrames(60);
+        Assert.Equal(TutorialScene.SceneName, SceneManager.GetActiveScene().name);
+        var master = StaticTempData.master;
+        Assert.Equal(0, master.coins);
+        host.RunFrames(5);
+        var t = Tutorial.current;
+        Assert.Equal(0, t.startAtLesson);
+        var coach = new TutorialCoach(host);
+        for (int i = 0; i < t.currentLessonSet.Count; i++)
+        {
+            Assert.True(coach.PassLesson(), coach.ToString());
+            coach.Press(t.continueButton);
+            if (i < t.currentLessonSet.Count - 1) coach.PressButtonOf(t.currentLesson.endCard, "End Card Button");
+        }
+        coach.PressButtonOf(t.GpgsLoginCard, "Not Now Button");
+        Assert.False(master.GooglePlayGamesLoginAuthorized);
+        coach.PressButtonOf(t.currentLesson.successCard, "Success Card Button", 60);
+
+        Assert.Equal("start", SceneManager.GetActiveScene().name);
+        host.RunFrames(60);
+        Assert.Equal("start", SceneManager.GetActiveScene().name);   // once is enough
+        Assert.Equal(500, StaticTempData.master.coins);
+        Assert.Equal(1, StaticTempData.master.tutorialSetsFinished);
+    }
 }
