@@ -57,6 +57,8 @@ public static class StartScene
             var hint = UIKit.Label("Hint", canvas.transform, "<color=#ffd27a>Enter</color> plays " + entries[first].data.name, 40f, UIKit.paper);
             UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1200f, 60f), new Vector2(0.5f, 0f));
         }
+        var settings = UIKit.Button("Settings Button", canvas.transform, "Settings", 40f, () => SettingsConfig.Open());
+        UIKit.Rect(settings.gameObject).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(240f, 90f));
         canvas.AddComponent<LevelList>();
         FadeAnimation.AddOverlay();
     }

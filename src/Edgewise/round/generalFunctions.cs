@@ -414,7 +414,7 @@ public partial class generalFunctions : Component
             if (clicksSinceRoundStart == 1)
             {
                 hideIntro();
-                if (src != null && ambienceClip != null) src.PlayOneShot(ambienceClip, 0.3f);
+                if (src != null && ambienceClip != null) src.PlayOneShot(ambienceClip, 0.3f * master.ambianceVolume);
             }
             else if (clicksSinceRoundStart == 2)
             {
