@@ -16,5 +16,6 @@ public static class Scenes
         SceneManager.Register("Progress Preview", ProgressPreviewScene.Build);
         BladeRackScene.Register();
         LevelCatalog.RegisterScenes();
+        Menu.InstallInEveryScene();
     }
 }
