@@ -23,13 +23,46 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Edgewise");
-        Raylib.SetWindowMinSize(480, 270);
+        var (w, h, full) = WindowPrefs.Load();
+        Raylib.InitWindow(w, h, "Edgewise");
+        Raylib.SetWindowMinSize(WindowPrefs.minWidth, WindowPrefs.minHeight);
+        windowedSize = (w, h);
+        if (full) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Rlgl.DisableBackfaceCulling();
         draw = new RaylibDraw();
         TextLabel.metrics = draw.fonts;
+    }
+
+    (int width, int height) windowedSize;
+    bool fullscreen;
+    double resizedAt = -1;
+
+    /// <summary>Between the window and a borderless fullscreen at the desktop's resolution; the state is kept for the next run.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        if (!fullscreen && windowedSize.width > 0) Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
+        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        Edgewise.Menu.Log(fullscreen ? "Fullscreen" : "Windowed " + windowedSize.width + "×" + windowedSize.height, "cyan");
+    }
+
+    /// <summary>F11 or Alt+Enter switch fullscreen; a resized window is remembered once it has stayed put for half a second.</summary>
+    void WindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (WindowPrefs.ToggleRequested(Raylib.IsKeyPressed(KeyboardKey.F11), Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), alt))
+            ToggleFullscreen();
+        if (Raylib.IsWindowResized() && !fullscreen) resizedAt = Raylib.GetTime();
+        if (resizedAt >= 0 && Raylib.GetTime() - resizedAt > 0.5)
+        {
+            resizedAt = -1;
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        }
     }
 
     /// <summary>True when a window can be opened here.</summary>
@@ -76,8 +109,11 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
+        WindowKeys();
         var keys = new HashSet<KeyCode>();
         foreach (var (key, code) in keyMap) if (Raylib.IsKeyDown(key)) keys.Add(code);
+        // Alt+Enter belongs to the window: the game does not also see an Enter.
+        if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) keys.Remove(KeyCode.Enter);
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
@@ -228,6 +264,8 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void Shutdown()
     {
+        if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         draw.Unload();
         Raylib.CloseWindow();
     }
