@@ -88,7 +88,7 @@ public static class TutorialScene
         t.skipButton = skip.gameObject;
 
         var info = UIKit.Button("Info Button", root, "<b>?</b>", 64f, t.BringInfoBackUp, Color.FromBytes(40, 96, 150, 245));
-        UIKit.Rect(info.gameObject).Place(new Vector2(1f, 1f), new Vector2(-36f, -170f), new Vector2(110f, 110f));
+        UIKit.Rect(info.gameObject).Place(new Vector2(0f, 1f), new Vector2(36f, -170f), new Vector2(110f, 110f), new Vector2(0f, 1f));
         info.gameObject.SetActive(false);
         t.infoButton = info.gameObject;
 

@@ -56,7 +56,26 @@ public sealed class TutorialCoach
 
     static string P(Vector2 v) => ((int)MathF.Round(v.X)).ToString(CultureInfo.InvariantCulture) + " " + ((int)MathF.Round(v.Y)).ToString(CultureInfo.InvariantCulture);
 
-    public void Run(string script, int frames) => host.RunFrames(frames, InputScript.Parse(script, "coach"));
+    /// <summary>Everything the coach did, as one input script (frames from the coach's start), to replay in the window.</summary>
+    public readonly StringBuilder recorded = new();
+    int frame;
+
+    public void Run(string script, int frames)
+    {
+        foreach (var line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int space = line.IndexOf(' ');
+            recorded.Append(int.Parse(line[..space], CultureInfo.InvariantCulture) + frame).Append(line[space..]).Append('\n');
+        }
+        host.RunFrames(frames, InputScript.Parse(script, "coach"));
+        frame += frames;
+    }
+
+    void Frames(int n)
+    {
+        host.RunFrames(n);
+        frame += n;
+    }
 
     /// <summary>A tap (press and release) at a window point.</summary>
     public void Tap(Vector2 at, int framesAfter = 20) => Run("0 down " + P(at) + "\n3 up\n", framesAfter);
@@ -116,8 +135,8 @@ public sealed class TutorialCoach
         sb.Append(f).Append(" up\n");
         Run(sb.ToString(), f + 2);
         var blade = tutorial?.gen?.lastBladeThrown;
-        for (int i = 0; i < 180 && !(blade != null && blade.alreadyConnected && i > 40); i++) host.RunFrame();
-        host.RunFrames(30);   // the hit is judged 0.3 s after it lands
+        for (int i = 0; i < 180 && !(blade != null && blade.alreadyConnected && i > 40); i++) Frames(1);
+        Frames(30);   // the hit is judged 0.3 s after it lands
         return blade;
     }
 
