@@ -120,8 +120,24 @@ public partial class Menu
     {
         var list = new List<string>();
         foreach (var part in record.Split("\n  <color=", StringSplitOptions.RemoveEmptyEntries))
-            list.Add(("<color=" + part).Replace("\n", " "));
+            list.Add(FitLine("<color=" + part));
         return list;
+    }
+
+    /// <summary>Characters of an entry the log box shows on its one line.</summary>
+    public const int lineLength = 96;
+
+    /// <summary>One entry on one line of the box: its own colour, a long message cut short.</summary>
+    static string FitLine(string entry)
+    {
+        entry = entry.Replace("\n", " ");
+        int open = entry.IndexOf('>');
+        int close = entry.LastIndexOf("</color>", StringComparison.Ordinal);
+        if (open < 0 || close < open) return entry;
+        string inner = entry[(open + 1)..close];
+        string visible = RichText.Strip(inner);
+        if (visible.Length <= lineLength) return entry;
+        return entry[..(open + 1)] + visible[..lineLength] + "...</color>";
     }
 
     public void Scroll(int entriesDown)
@@ -143,7 +159,7 @@ public partial class Menu
         showLog();
         if (timeScaleDetails != null)
             timeScaleDetails.text = "Time scale " + Time.timeScale.ToString("0.00", CultureInfo.InvariantCulture) + "  ·  physics step " + (Time.fixedDeltaTime * 1000f).ToString("0.#", CultureInfo.InvariantCulture) + " ms"
-                + "  ·  " + entries.Count + " log entries" + (scrollOffset > 0 ? "  ·  scrolled " + scrollOffset : "");
+                + "\n" + entries.Count + " log entries" + (scrollOffset > 0 ? "  ·  scrolled " + scrollOffset : "");
     }
 
     /// <summary>Dragging the log up shows older entries, down newer ones.</summary>
@@ -195,13 +211,13 @@ public partial class Menu
         logRect.raycastTarget = true;
 
         float x = 1220f;
-        menu.timeScaleDetails = Side(panel.transform, "Time Scale Details", x, -110f, 30f, "");
-        Side(panel.transform, "Iterations Heading", x, -190f, 34f, "<b>Solver iterations</b>");
-        menu.iterationSlider = SideSlider(panel.transform, "Iterations", x, -250f, 10f, 1f, q => menu.updateIterations(q));
-        menu.iterationDetails = Side(panel.transform, "Iteration Details", x, -300f, 24f, "");
-        Side(panel.transform, "Corrections Heading", x, -400f, 34f, "<b>Position corrections</b>");
-        menu.correctionSlider = SideSlider(panel.transform, "Corrections", x, -460f, 4f, 1f, q => menu.updateCorrections(q));
-        menu.correctionDetails = Side(panel.transform, "Correction Details", x, -530f, 24f, "");
+        menu.timeScaleDetails = Side(panel.transform, "Time Scale Details", x, -100f, 26f, "");
+        Side(panel.transform, "Iterations Heading", x, -200f, 34f, "<b>Solver iterations</b>");
+        menu.iterationSlider = SideSlider(panel.transform, "Iterations", x, -260f, 10f, 1f, q => menu.updateIterations(q));
+        menu.iterationDetails = Side(panel.transform, "Iteration Details", x, -310f, 24f, "");
+        Side(panel.transform, "Corrections Heading", x, -410f, 34f, "<b>Position corrections</b>");
+        menu.correctionSlider = SideSlider(panel.transform, "Corrections", x, -470f, 4f, 1f, q => menu.updateCorrections(q));
+        menu.correctionDetails = Side(panel.transform, "Correction Details", x, -520f, 24f, "");
         menu.correctionDetails.GetComponent<UIRect>().sizeDelta = new Vector2(660f, 110f);
 
         var dojo = UIKit.Button("Dojo Button", panel.transform, "<b>Dojo</b>  <size=28>physics test scene</size>", 40f, () => menu.selectScene(0), Color.FromBytes(176, 92, 34, 250));

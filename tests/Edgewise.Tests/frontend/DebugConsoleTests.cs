@@ -88,6 +88,16 @@ public class DebugConsoleTests : PhysicsStateTest
     }
 
     [Fact]
+    public void Each_entry_keeps_to_one_line_of_the_box_in_its_own_colour()
+    {
+        string record = "\n  <color=red>1:2:3  " + new string('x', 300) + "</color>" + "\n  <color=#ffb800>1:2:4  two\nlines</color>";
+        var entries = Menu.SplitEntries(record);
+        Assert.Equal(2, entries.Count);
+        Assert.Equal("<color=red>1:2:3  " + new string('x', Menu.lineLength - 7) + "...</color>", entries[0]);
+        Assert.Equal("<color=#ffb800>1:2:4  two lines</color>", entries[1]);
+    }
+
+    [Fact]
     public void The_sliders_set_the_solver_and_say_that_the_engine_keeps_its_correction_limits()
     {
         var menu = OpenConsoleIn("Dojo", out _);
