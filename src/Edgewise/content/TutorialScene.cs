@@ -20,7 +20,29 @@ public static class TutorialScene
     /// <summary>The file the scene reads (tests point it elsewhere).</summary>
     public static string path;
 
-    public static void Register() => SceneManager.Register(SceneName, Build);
+    /// <summary>A showcase of a set's end: the lessons of set 2 are marked passed one after another, then the success card shows.</summary>
+    public const string SampleScene = "Tutorial Success Sample";
+
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, Build);
+        SceneManager.Register(SampleScene, BuildSample);
+    }
+
+    /// <summary>The sample saves into a throwaway folder, never into the player's own save.</summary>
+    static void BuildSample(Scene scene)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "edgewise-tutorial-sample");
+        Directory.CreateDirectory(folder);
+        Storage.OverrideDataFolder(folder);
+        Menu.Log("Tutorial sample: the record is saved under " + folder, "cyan");
+        var m = Master.CreateFresh();
+        m.tutorialSetsFinished = 1;
+        StaticTempData.master = m;
+        StaticTempData.tutorialSetIndex = 1;
+        Build(scene);
+        new GameObject("Sample Driver").AddComponent<TutorialSampleDriver>();
+    }
 
     public static void Build(Scene scene)
     {
@@ -193,7 +215,7 @@ public static class TutorialScene
         if (button != null)
         {
             var b = UIKit.Button(name + " Button", card.transform, "<b>" + button + "</b>", 48f, onClick, go);
-            UIKit.Rect(b.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(560f, 104f), new Vector2(0.5f, 0f));
+            UIKit.Rect(b.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(660f, 104f), new Vector2(0.5f, 0f));
         }
         card.SetActive(false);
         return card;
@@ -290,5 +312,26 @@ public class TipPill : Component
         var img = GetComponent<UIImage>();
         if (img == null || label == null) return;
         img.animatedAlpha = string.IsNullOrEmpty(label.text) ? 0f : 1f;
+    }
+}
+
+/// <summary>Marks each lesson of the sample passed, through the tutorial's own steps, until the set ends.</summary>
+public class TutorialSampleDriver : Component
+{
+    int wait;
+
+    public override void Update()
+    {
+        var t = Tutorial.current;
+        if (t == null || t.currentLesson == null || t.setEnded || --wait > 0) return;
+        wait = 8;
+        if (t.startOfPhase) { t.BeginThrowing(); return; }
+        if (t.continueButton.activeSelf) { t.ContinueClickedFinishPhase(); t.GoToNextPhase(); return; }
+        if (t.currentLesson.passObjective != null) t.currentLesson.passObjective.completed = 1;
+        t.gen.knifeEvents.eventType = KnifeEvents.EventTypes.Throw;
+        t.EvaluatePhase();
+        t.gen.knifeEvents.eventType = KnifeEvents.EventTypes.Hit;
+        t.EvaluatePhase();
+        wait = 40;
     }
 }

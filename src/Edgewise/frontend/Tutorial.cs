@@ -185,7 +185,7 @@ public class Tutorial : Component
     TutorialLesson LessonAt(int i) => i >= 0 && i < currentLessonSet.Count ? currentLessonSet[i]?.GetComponent<TutorialLesson>() : null;
 
     /// <summary>The tap that ends reading: the start card goes, the lesson's objectives are judged.</summary>
-    void BeginThrowing()
+    public void BeginThrowing()
     {
         timeSpentReading = Clock.Now - phaseStarted;
         currentLesson?.startCard?.SetActive(false);

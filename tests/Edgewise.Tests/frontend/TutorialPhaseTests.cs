@@ -285,6 +285,18 @@ public class TutorialPhaseTests : GameStateTest
     }
 
     [Fact]
+    public void The_success_sample_ends_its_set_on_the_success_card_in_a_throwaway_folder()
+    {
+        var (host, _) = StartScene(TutorialScene.SampleScene);
+        host.RunFrames(400);
+        var t = Tutorial.current;
+        Assert.True(t.setPassed);
+        Assert.True(t.currentLesson.successCard.activeSelf);
+        Assert.False(File.Exists(folder.Primary), "the player's own save is not touched");
+        Assert.Contains("edgewise-tutorial-sample", Storage.DataFolder);
+    }
+
+    [Fact]
     public void A_broken_tutorial_file_shows_what_is_wrong_instead_of_the_dojo()
     {
         string file = Path.Combine(folder.dir, "tutorial.json");
