@@ -331,6 +331,8 @@ public partial class generalFunctions : Component
         ChangeUIState(UIState.ResumeButton);
         pauseScreenObject?.SetActive(true);
         ObjectiveNotifications?.SetActive(false);
+        // The last throw's "TOTAL" banner would show through under the pause card.
+        scoring?.totalsText?.transform.parent?.gameObject.SetActive(false);
         gameIsPaused = true;
         allowControl = false;
     }

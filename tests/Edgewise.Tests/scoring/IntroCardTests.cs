@@ -137,6 +137,18 @@ public class IntroCardTests : LevelStateTest
     }
 
     [Fact]
+    public void The_last_throws_TOTAL_banner_does_not_show_under_the_pause_card()
+    {
+        var (scoring, _, gen) = Level(0, 0, 0, 0, false);
+        gen.StartTheRound();
+        var banner = scoring.totalsText.transform.parent.gameObject;
+        banner.SetActive(true);
+        gen.PauseGame();
+        Assert.True(gen.pauseScreenObject.activeSelf);
+        Assert.False(banner.activeSelf);
+    }
+
+    [Fact]
     public void The_second_intro_tap_closes_the_card()
     {
         var (_, card, gen) = Level(0, 0, 0, 0, false);
