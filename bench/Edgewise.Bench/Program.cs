@@ -12,7 +12,14 @@ public static class Program
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
-        if (args.Length > 0 && args[0] == "throw-lab") { ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200); return; }
+        // ... -- throw-lab [count] [blade ids, comma-separated]
+        if (args.Length > 0 && args[0] == "throw-lab")
+        {
+            ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToList() : null);
+            return;
+        }
+        // Handling variants of one blade: ... -- throw-tune BLADE COUNT "field=value,..." ...
+        if (args.Length > 3 && args[0] == "throw-tune") { ThrowTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3)); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

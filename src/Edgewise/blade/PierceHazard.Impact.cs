@@ -91,6 +91,13 @@ public partial class PierceHazard
         }
 
         if (gen != null && gen.holdsOnKnife.Count > 0) return;
+        // Two colliders met in the step that stuck the blade (a board and its bullseye band): the
+        // throw has been judged; a second touch in that step is not another hit.
+        if (alreadyConnected && hitJudgedAtStep == Time.fixedTime)
+        {
+            Menu.Log(name + " already stuck in this step; " + objectHit.name + " is not judged again");
+            return;
+        }
 
         var target = objectHit.GetComponent<Target>();
         if (target != null && target.bladeConnectType == Target.BladeConnectType.AlwaysBounce)
@@ -101,6 +108,7 @@ public partial class PierceHazard
 
         var delta = currentPositionAndRotation - lastPositionAndRotation;
         heading = delta.X == 0f && delta.Y == 0f ? 0f : MathF.Atan2(delta.Y, delta.X) * Mathf.Rad2Deg;
+        BeginBounceEvaluation();
         float impactAngle = MathF.Atan2(-vrel.Y, -vrel.X) * Mathf.Rad2Deg;
         float quality = gen != null ? gen.qualityDivisor : 1f;
         float strength = speed / Physics2D.maxTranslationSpeed * quality;
@@ -123,6 +131,8 @@ public partial class PierceHazard
             if (strength < minimumImpactMagnitudeRequired)
             {
                 TooWeak(point, strength, contactVolume, target);
+                NoteBounceStage(BounceReason.tooSoft, transform.eulerZ + pointAngle);
+                ReportBounce(firstPoint);
                 return;
             }
             Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired), "#ABE098");
@@ -147,6 +157,7 @@ public partial class PierceHazard
             if (aimed && !travelling) Menu.Log(Num(impactVsHeading) + " degrees off ");
             if (!(aimed && travelling))
             {
+                NoteBounceStage(aimed ? BounceReason.notPointingWhereItFlew : BounceReason.hitFlat, rawPointing);
                 Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
                 continue;
             }
@@ -165,6 +176,7 @@ public partial class PierceHazard
             if (target != null) PlayTargetsSoundIfOneExists(target, true);
             if (target == null || !target.playBounceInsteadOfOriginal) makeSound(soundTypes.Miss, speed / 10f);
             historyOfContactHits.Add(new hitContact(hitContact.HitType.badFocus, objectHit));
+            ReportBounce(firstPoint);
             return;
         }
 
@@ -181,8 +193,12 @@ public partial class PierceHazard
         if (target != null) PlayTargetsSoundIfOneExists(target, true);
     }
 
+    /// <summary>Game time of the physics step in which this blade last stuck.</summary>
+    float hitJudgedAtStep = float.NaN;
+
     void ScoreHit(PointOnKnife point, Collision2D collision, Vector2 vrel, float speed, Vector2 firstPoint, Target target, string details)
     {
+        hitJudgedAtStep = Time.fixedTime;
         finalPointOfImpact = point;
         forwardRotations = zRotationSinceThrown / 360f;
         backwardRotations = zReverseRotationSinceThrown / 360f;
@@ -233,6 +249,7 @@ public partial class PierceHazard
             : HapticTypes.StrongestImpact);
 
         StartWobble(hitRating, speed);
+        ReportStick(firstPoint);
     }
 
     /// <summary>The level's hit spray at an impact (the level's heading emitter, once it exists).</summary>

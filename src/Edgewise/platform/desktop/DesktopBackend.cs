@@ -112,8 +112,12 @@ public sealed class DesktopBackend : IPlatformBackend
         WindowKeys();
         var keys = new HashSet<KeyCode>();
         foreach (var (key, code) in keyMap) if (Raylib.IsKeyDown(key)) keys.Add(code);
+        // Presses come from the key-pressed queue as well, so a tap shorter than a frame still counts.
+        var pressed = new HashSet<KeyCode>();
+        for (int k = Raylib.GetKeyPressed(), guard = 0; k != 0 && guard < 64; k = Raylib.GetKeyPressed(), guard++)
+            foreach (var (key, code) in keyMap) if ((int)key == k) { pressed.Add(code); break; }
         // Alt+Enter belongs to the window: the game does not also see an Enter.
-        if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) keys.Remove(KeyCode.Enter);
+        if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) { keys.Remove(KeyCode.Enter); pressed.Remove(KeyCode.Enter); }
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
@@ -129,6 +133,7 @@ public sealed class DesktopBackend : IPlatformBackend
             left = left,
             right = Raylib.IsMouseButtonDown(MouseButton.Right),
             keys = keys,
+            pressed = pressed,
             touchPoints = touches,
         };
     }
