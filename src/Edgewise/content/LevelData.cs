@@ -189,7 +189,7 @@ public sealed class LevelData
         }
     }
 
-    static List<LevelObjectiveData> ReadObjectives(string file, JsonElement scoring, string field)
+    internal static List<LevelObjectiveData> ReadObjectives(string file, JsonElement scoring, string field, string entryPrefix = "scoring.")
     {
         var list = new List<LevelObjectiveData>();
         if (!scoring.TryGetProperty(field, out var arr)) return list;
@@ -197,7 +197,7 @@ public sealed class LevelData
         int i = 0;
         foreach (var e in arr.EnumerateArray())
         {
-            string entry = "scoring." + field + " entry " + i++;
+            string entry = entryPrefix + field + " entry " + i++;
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
             var r = new Reader(file, entry, e);
             var o = new LevelObjectiveData
@@ -324,7 +324,7 @@ public sealed class LevelData
     }
 
     /// <summary>Typed reads of one JSON object's fields, failing with the file, entry and field.</summary>
-    readonly struct Reader
+    internal readonly struct Reader
     {
         readonly string file, entry;
         readonly JsonElement e;

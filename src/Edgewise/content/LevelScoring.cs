@@ -55,7 +55,7 @@ public static class LevelScoring
 
     static AudioClip Clip(string name) => SoundBank.TryGet(name, out var c) ? c : null;
 
-    static Objective MakeObjective(LevelObjectiveData d, Transform parent)
+    internal static Objective MakeObjective(LevelObjectiveData d, Transform parent)
     {
         var g = new GameObject(d.name);
         g.transform.SetParent(parent, false);

@@ -7,6 +7,8 @@ namespace Edgewise;
 public static class LevelUI
 {
     public const int canvasOrder = 100;
+    /// <summary>Canvas x of the level title and the intro hints, from the centre.</summary>
+    public const float titleShiftX = -330f;
 
     public static void Build(Scene scene, generalFunctions gen)
     {
@@ -14,13 +16,14 @@ public static class LevelUI
         var root = canvas.transform;
 
         var name = UIKit.Label("Level Name", root, gen.levelName ?? "", 150f, UIKit.paper);
-        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1600f, 220f));
+        // The title and the hints sit left of centre, clear of the boards that hang and swing on the right.
+        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 120f), new Vector2(1000f, 220f));
         var hint = UIKit.Label("Hint", name.transform, "<color=#ffd27a>Click</color> to begin", 46f, UIKit.paper);
         UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(1200f, 70f), new Vector2(0.5f, 1f));
         gen.primaryLevelNameDisplay = name;
 
         var ready = UIKit.Label("Ready Hint", root, "<color=#ffd27a>Click again</color> to play", 52f, UIKit.paper);
-        UIKit.Rect(ready.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1200f, 90f));
+        UIKit.Rect(ready.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 80f), new Vector2(900f, 90f));
 
         var hud = UIKit.Node("HUD", root);
         UIKit.Rect(hud).Stretch();
@@ -52,13 +55,15 @@ public static class LevelUI
         UIKit.Rect(pause).Stretch(-4f);
         var card = UIKit.Panel("Card", pause.transform, UIKit.ink, 36f);
         // Above the blade card at the bottom of the pause screen.
-        UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(720f, 520f));
+        UIKit.Rect(card).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(720f, 600f));
         var title = UIKit.Label("Title", card.transform, "<b>PAUSED</b>", 96f, UIKit.gold);
-        UIKit.Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(640f, 130f), new Vector2(0.5f, 1f));
+        UIKit.Rect(title.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(640f, 130f), new Vector2(0.5f, 1f));
         var resume = UIKit.Button("Resume Button", card.transform, "Resume", 56f, gen.UnPauseGame, Color.FromBytes(176, 92, 34, 250));
-        UIKit.Rect(resume.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(460f, 110f));
+        UIKit.Rect(resume.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(460f, 110f));
+        var settings = UIKit.Button("Settings Button", card.transform, "Settings", 48f, () => SettingsConfig.Open());
+        UIKit.Rect(settings.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(460f, 100f));
         var menu = UIKit.Button("Main Menu Button", card.transform, "Main menu", 48f, gen.GoToMainMenu);
-        UIKit.Rect(menu.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(460f, 100f));
+        UIKit.Rect(menu.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(460f, 100f));
         pause.SetActive(false);
         gen.pauseScreenObject = pause;
 
@@ -121,7 +126,7 @@ public class LevelHud : Component
     public override void Update()
     {
         if (gen == null) return;
-        if (Input.backPressed && gen.roundHasStarted && !gen.gameInReview)
+        if (Input.backPressed && gen.roundHasStarted && !gen.gameInReview && !SettingsAreOpen())
         {
             if (gen.gameIsPaused) gen.UnPauseGame();
             else gen.PauseGame();
@@ -134,6 +139,9 @@ public class LevelHud : Component
         }
         Apply();
     }
+
+    // The back key closes an open settings panel first.
+    static bool SettingsAreOpen() => FindObjectOfType<SettingsConfig>(true)?.isOpen ?? false;
 
     void Apply()
     {

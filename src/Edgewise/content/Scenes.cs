@@ -10,10 +10,12 @@ public static class Scenes
         SceneManager.ClearRegistry();
         SceneManager.Register("start", StartScene.Build);
         SceneManager.Register("Dojo", DojoScene.Build);
+        TutorialScene.Register();
         SceneManager.Register(EndOfLevelScene.SceneName, EndOfLevelScene.Build);
         ResultsSamples.Register();
         SceneManager.Register("Progress Preview", ProgressPreviewScene.Build);
         BladeRackScene.Register();
         LevelCatalog.RegisterScenes();
+        Menu.InstallInEveryScene();
     }
 }

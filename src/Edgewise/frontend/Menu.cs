@@ -3,7 +3,7 @@ using Edgewise.Platform;
 namespace Edgewise;
 
 /// <summary>The debug console and the game-wide log.</summary>
-public class Menu : Component
+public partial class Menu : Component
 {
     /// <summary>The whole log, newest entry first. Nothing trims it.</summary>
     public static string logRecord = "";

@@ -58,6 +58,8 @@ public partial class generalFunctions : Component
             {
                 // A touch that starts in the top sixth (the pause button's strip) grabs nothing.
                 if (primary.position.Y > Screen.height - Screen.height / 6 && !isTutorial) return;
+                // In the training dojo a touch on its own buttons presses them and takes no blade.
+                if (isTutorial && Tutorial.BlocksGrabAt(primary.position)) return;
                 grabKnife();
             }
             if (primary.phase is TouchPhase.Ended or TouchPhase.Canceled)

@@ -331,6 +331,8 @@ public partial class generalFunctions : Component
         ChangeUIState(UIState.ResumeButton);
         pauseScreenObject?.SetActive(true);
         ObjectiveNotifications?.SetActive(false);
+        // The last throw's "TOTAL" banner would show through under the pause card.
+        scoring?.totalsText?.transform.parent?.gameObject.SetActive(false);
         gameIsPaused = true;
         allowControl = false;
     }
@@ -436,7 +438,7 @@ public partial class generalFunctions : Component
             if (clicksSinceRoundStart == 1)
             {
                 hideIntro();
-                if (src != null && ambienceClip != null) src.PlayOneShot(ambienceClip, 0.3f);
+                if (src != null && ambienceClip != null) src.PlayOneShot(ambienceClip, 0.3f * master.ambianceVolume);
             }
             else if (clicksSinceRoundStart == 2)
             {

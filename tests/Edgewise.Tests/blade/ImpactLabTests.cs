@@ -31,6 +31,20 @@ public class ThrowLabTests : IDisposable
     }
 
     [Fact]
+    public void A_fast_circle_of_the_finger_spins_the_kitchen_knife_a_full_turn_before_it_sticks()
+    {
+        // Two quick clockwise laps round a point, then a high flick: the blade still swings on its
+        // springs and can be spun on purpose (the full-turn skill shot stays reachable).
+        var c = new System.Numerics.Vector2(430, 450);
+        System.Numerics.Vector2 P(float x, float y) => c + new System.Numerics.Vector2(x, y);
+        var swipe = new Swipe(P(-150, 0), 4, new[] { (P(0, -150), 2), (P(150, 0), 2), (P(0, 150), 2), (P(-150, 0), 2), (P(0, -150), 2), (P(250, -250), 5) });
+        var o = ThrowLab.Throw(0, swipe);
+        Assert.True(o.releaseSpin < -150f, "it leaves the hand spinning forward: " + o.releaseSpin);
+        Assert.True(o.stuck, "and sticks");
+        Assert.True(o.turns >= 1f, "after a full turn: " + o.turns);
+    }
+
+    [Fact]
     public void Level_1_shows_all_three_ways_a_blade_meets_a_target()
     {
         GameHost.Headless();

@@ -28,6 +28,8 @@ public class DojoLeaveTests : IDisposable
     {
         GameHost.rethrowExceptions = true;
         var host = GameHost.Headless();
+        // A player with a record: a brand-new one would be sent on from the main screen to the first lesson.
+        StaticTempData.master = Master.CreateFresh();
         Scenes.RegisterAll();
         SceneManager.LoadScene("Dojo");
         host.RunFrames(60, InputScript.Parse("5 key Escape"));

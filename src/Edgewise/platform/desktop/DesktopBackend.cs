@@ -23,13 +23,46 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Edgewise");
-        Raylib.SetWindowMinSize(480, 270);
+        var (w, h, full) = WindowPrefs.Load();
+        Raylib.InitWindow(w, h, "Edgewise");
+        Raylib.SetWindowMinSize(WindowPrefs.minWidth, WindowPrefs.minHeight);
+        windowedSize = (w, h);
+        if (full) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Rlgl.DisableBackfaceCulling();
         draw = new RaylibDraw();
         TextLabel.metrics = draw.fonts;
+    }
+
+    (int width, int height) windowedSize;
+    bool fullscreen;
+    double resizedAt = -1;
+
+    /// <summary>Between the window and a borderless fullscreen at the desktop's resolution; the state is kept for the next run.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        if (!fullscreen && windowedSize.width > 0) Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
+        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        Edgewise.Menu.Log(fullscreen ? "Fullscreen" : "Windowed " + windowedSize.width + "×" + windowedSize.height, "cyan");
+    }
+
+    /// <summary>F11 or Alt+Enter switch fullscreen; a resized window is remembered once it has stayed put for half a second.</summary>
+    void WindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (WindowPrefs.ToggleRequested(Raylib.IsKeyPressed(KeyboardKey.F11), Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter), alt))
+            ToggleFullscreen();
+        if (Raylib.IsWindowResized() && !fullscreen) resizedAt = Raylib.GetTime();
+        if (resizedAt >= 0 && Raylib.GetTime() - resizedAt > 0.5)
+        {
+            resizedAt = -1;
+            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        }
     }
 
     /// <summary>True when a window can be opened here.</summary>
@@ -64,6 +97,7 @@ public sealed class DesktopBackend : IPlatformBackend
             (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Left, KeyCode.Left),
             (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
             (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
+            (KeyboardKey.Grave, KeyCode.BackQuote), (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
         };
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
@@ -75,12 +109,15 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
+        WindowKeys();
         var keys = new HashSet<KeyCode>();
         foreach (var (key, code) in keyMap) if (Raylib.IsKeyDown(key)) keys.Add(code);
         // Presses come from the key-pressed queue as well, so a tap shorter than a frame still counts.
         var pressed = new HashSet<KeyCode>();
         for (int k = Raylib.GetKeyPressed(), guard = 0; k != 0 && guard < 64; k = Raylib.GetKeyPressed(), guard++)
             foreach (var (key, code) in keyMap) if ((int)key == k) { pressed.Add(code); break; }
+        // Alt+Enter belongs to the window: the game does not also see an Enter.
+        if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) { keys.Remove(KeyCode.Enter); pressed.Remove(KeyCode.Enter); }
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
@@ -233,6 +270,8 @@ public sealed class DesktopBackend : IPlatformBackend
 
     public void Shutdown()
     {
+        if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         draw.Unload();
         Raylib.CloseWindow();
     }
