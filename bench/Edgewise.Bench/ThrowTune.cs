@@ -8,7 +8,8 @@ namespace Edgewise.Bench;
 /// <summary>
 /// Tries handling settings of one blade without editing blades.json: each variant ("field=value,..."
 /// over the public fields of the blade's data) is applied to a fresh copy of the shipped data and
-/// measured by the throw lab. ... -- throw-tune BLADE COUNT "grabRotationPlacement=90,angularDrag=2" ...
+/// measured by the throw lab; "gen.FIELD=value" sets a level controller field (the hold springs).
+/// ... -- throw-tune BLADE COUNT "grabRotationPlacement=90,angularDrag=2" "gen.holdDampingRatio=1" ...
 /// </summary>
 public static class ThrowTune
 {
@@ -20,14 +21,24 @@ public static class ThrowTune
         {
             BladeLibrary.Reset();
             var d = BladeLibrary.Data[blade];
+            var levelFields = new List<(System.Reflection.FieldInfo f, object value)>();
             foreach (var kv in v.Split(',', StringSplitOptions.RemoveEmptyEntries))
             {
                 var parts = kv.Split('=');
+                if (parts[0].StartsWith("gen.", StringComparison.Ordinal))
+                {
+                    // a level controller field, e.g. gen.holdDampingRatio=0.8
+                    var gf = typeof(generalFunctions).GetField(parts[0][4..], BindingFlags.Public | BindingFlags.Instance)
+                             ?? throw new ArgumentException("no level field " + parts[0]);
+                    levelFields.Add((gf, Convert.ChangeType(parts[1], gf.FieldType, CultureInfo.InvariantCulture)));
+                    continue;
+                }
                 var f = typeof(BladeData).GetField(parts[0], BindingFlags.Public | BindingFlags.Instance)
                         ?? throw new ArgumentException("no field " + parts[0]);
                 f.SetValue(d, Convert.ChangeType(parts[1], f.FieldType, CultureInfo.InvariantCulture));
             }
             bladeCollection.Shared.knifeTemplates = BladeLibrary.LoadTemplates();
+            ThrowLab.setUpLevel = levelFields.Count == 0 ? null : g => { foreach (var (f, value) in levelFields) f.SetValue(g, value); };
             var outcomes = new List<ThrowOutcome>();
             var fig = ThrowLab.Measure(blade, set, outcomes);
             if (Environment.GetEnvironmentVariable("THROW_TUNE_DETAIL") == "1")

@@ -91,8 +91,8 @@ public partial class PierceHazard
         }
 
         if (gen != null && gen.holdsOnKnife.Count > 0) return;
-        // Two colliders met in the step that stuck the blade (a board and its bullseye band): the
-        // throw has been judged; a second touch in that step is not another hit.
+        // A second collider touched in the step that stuck the blade: the throw has been judged,
+        // this touch is not another hit.
         if (alreadyConnected && hitJudgedAtStep == Time.fixedTime)
         {
             Menu.Log(name + " already stuck in this step; " + objectHit.name + " is not judged again");

@@ -243,7 +243,7 @@ public partial class generalFunctions : Component
         blade.transform.localScale = new Vector3(scaleX, bladeReversed ? -scaleX : scaleX, scaleX);
         // Shift the blade so that its grab point lies under the finger. The grab point lies on the
         // blade's own x axis, which the spawn has just turned, so the shift follows that axis.
-        var shift = rotateDegrees(new Vector2(KnifeBehavior.grabPoint * scaleX * 2f, 0f), blade.transform.localRotation);
+        var shift = Mathf.Rotate(new Vector2(KnifeBehavior.grabPoint * scaleX * 2f, 0f), blade.transform.localRotation);
         var p = blade.transform.position;
         p.X -= shift.X;
         p.Y -= shift.Y;
@@ -258,12 +258,6 @@ public partial class generalFunctions : Component
 
     /// <summary>The horizontal scale a blade has once it is configured (its template scale).</summary>
     static float spawnScale(PierceHazard ph) => ph.scale != 0f ? ph.scale : ph.transform.localScale.X;
-
-    static Vector2 rotateDegrees(Vector2 v, float degrees)
-    {
-        float r = degrees * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
 
     /// <summary>World point under the primary pointer (the main camera's view).</summary>
     Vector2 pointerWorldPoint()

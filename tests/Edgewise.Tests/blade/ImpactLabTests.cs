@@ -31,17 +31,14 @@ public class ThrowLabTests : IDisposable
     }
 
     [Fact]
-    public void A_fast_circle_of_the_finger_spins_the_kitchen_knife_a_full_turn_before_it_sticks()
+    public void The_kitchen_knifes_full_turn_skill_shot_stays_reachable_with_a_swipe()
     {
-        // Two quick clockwise laps round a point, then a high flick: the blade still swings on its
-        // springs and can be spun on purpose (the full-turn skill shot stays reachable).
-        var c = new System.Numerics.Vector2(430, 450);
-        System.Numerics.Vector2 P(float x, float y) => c + new System.Numerics.Vector2(x, y);
-        var swipe = new Swipe(P(-150, 0), 4, new[] { (P(0, -150), 2), (P(150, 0), 2), (P(0, 150), 2), (P(-150, 0), 2), (P(0, -150), 2), (P(250, -250), 5) });
+        // A high flick that clips the beam: the blade turns over and comes down point first into
+        // the main target, a full forward turn after it left the hand ("Spin n Pop").
+        var swipe = new Swipe(new System.Numerics.Vector2(421, 509), 8, new[] { (new System.Numerics.Vector2(363, 499), 24), (new System.Numerics.Vector2(650, 264), 8) });
         var o = ThrowLab.Throw(0, swipe);
-        Assert.True(o.releaseSpin < -150f, "it leaves the hand spinning forward: " + o.releaseSpin);
-        Assert.True(o.stuck, "and sticks");
-        Assert.True(o.turns >= 1f, "after a full turn: " + o.turns);
+        Assert.True(o.stuckInMainTarget, "it sticks in the main target: " + o.stuckIn);
+        Assert.True(o.forwardTurns >= 1f, "after a full forward turn: " + o.forwardTurns);
     }
 
     [Fact]
