@@ -171,7 +171,7 @@ public class BuyAndEquipTests
     {
         using var w = new MainScreenWorld(MainScreenWorld.Sunday);
         var m = Shopper(0, 1, 2, 9, 4);
-        m.lastLogin = Master.DateText(MainScreenWorld.Friday.Date);
+        m.lastLogin = Master.DateText(MainScreenWorld.Sunday.Date);
         m.bladeOfTheDayBonusesLeft = before;
         m.bonusBladeToday = 1;
         m.selectedBlade = useBladeOfTheDay ? 1 : 9;

@@ -140,20 +140,35 @@ public class MainScreenTests
     }
 
     [Fact]
-    public void Five_taps_on_the_logo_open_the_hidden_test_level_and_leave_the_record_alone()
+    public void Five_taps_on_the_logo_open_the_hidden_test_level_and_set_the_tutorial_back_to_its_second_set()
     {
         using var w = new MainScreenWorld();
-        var m = MainScreenWorld.Returning(0);
+        var m = MainScreenWorld.Returning(120);
         m.tutorialSetsFinished = 3;
-        w.Open(m);
+        var main = w.Open(m);
+        var levels = LevelManager.Shared.levelsToUse;
+        // a build without the test level: a notice, and the record is left as it is
+        LevelManager.Shared.levelsToUse = levels[..14];
+        try
+        {
+            for (int i = 0; i < 5; i++) w.Tap("Logo", 4);
+            Assert.True(main.noticeText.gameObject.activeInHierarchy);
+            Assert.Contains("no test level", main.noticeText.text);
+            Assert.Equal(3, w.Record.tutorialSetsFinished);
+            w.host.RunFrames(30);
+            Assert.Equal("start", w.SceneName);
+        }
+        finally { LevelManager.Shared.levelsToUse = levels; }
+        // with it: four taps do nothing, the fifth opens it and rewinds the tutorial to its second set
         for (int i = 0; i < 4; i++) w.Tap("Logo", 4);
         w.host.RunFrames(30);
         Assert.Equal("start", w.SceneName);
         w.Tap("Logo", 4);
         w.host.RunFrames(60);
-        Assert.Equal(LevelManager.Shared.levelsToUse[14].levelName, w.SceneName);
+        Assert.Equal(levels[14].levelName, w.SceneName);
         Assert.Equal(14, StaticTempData.level_index);
-        Assert.Equal(3, w.Record.tutorialSetsFinished);
+        Assert.Equal(1, w.Record.tutorialSetsFinished);
+        Assert.Equal(120, w.Record.coins);
     }
 
     [Fact]

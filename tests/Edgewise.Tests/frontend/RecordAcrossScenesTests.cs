@@ -104,16 +104,18 @@ public class RecordAcrossScenesTests
         using var w = new MainScreenWorld(MainScreenWorld.Sunday);
         var main = w.Open(null);
         Assert.Equal("start", w.SceneName);
-        // a level pays well under a blade's price: play until the shuriken (175 today) is in reach
+        // a level pays well under a blade's price: play until the shuriken (today's price on its tile) is in reach
+        int price = w.Tile(5).finalPrice;
+        Assert.InRange(price, 100, 300);
         int levels = 0;
-        while (w.Record.coins < 175 && levels < 6)
+        while (w.Record.coins < price && levels < 6)
         {
             w.Tap("Play Button", 60);
             PlayLevelAndReturn(w);
             levels++;
         }
         int coins = w.Record.coins;
-        Assert.True(coins >= 175, "coins earned: " + coins);
+        Assert.True(coins >= price, "coins earned: " + coins + ", price " + price);
         Assert.Equal(levels, w.Record.totalGamesPlayed);
 
         // back on the main screen: the collection, scrolled, the shuriken inspected and bought
