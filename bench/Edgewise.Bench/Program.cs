@@ -14,6 +14,10 @@ public static class Program
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         if (args.Length > 0 && args[0] == "throw-lab") { ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
+        // A whole scripted Level 1, side by side with and without the at-rest blade filter: ... -- level-run [runs]
+        if (args.Length > 0 && args[0] == "level-run") { LevelRunBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 3); return; }
+        // Level after level in one process, the heap after each: ... -- levels-memory [levels]
+        if (args.Length > 0 && args[0] == "levels-memory") { LevelRunBench.PrintMemory(args.Length > 1 ? int.Parse(args[1]) : 100); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
