@@ -64,6 +64,13 @@ public static class Program
             }
         }
 
+        // Opened before anything is read, so a refused content file reaches it too.
+        if (logPath != null)
+        {
+            try { Menu.logFile = new StreamWriter(logPath, false) { AutoFlush = true }; }
+            catch (Exception ex) { Console.Error.WriteLine("edgewise: cannot write log file: " + ex.Message); return 2; }
+        }
+
         if (exportSounds != null)
         {
             try
@@ -102,12 +109,6 @@ public static class Program
         }
         // The game's sounds are made in code; start on them while the window opens.
         SoundBank.WarmInBackground();
-
-        if (logPath != null)
-        {
-            try { Menu.logFile = new StreamWriter(logPath, false) { AutoFlush = true }; }
-            catch (Exception ex) { Console.Error.WriteLine("edgewise: cannot write log file: " + ex.Message); return 2; }
-        }
 
         if (!headless && !DesktopBackend.DisplayAvailable())
         {

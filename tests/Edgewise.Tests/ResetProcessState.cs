@@ -22,6 +22,7 @@ public sealed class ResetProcessStateAttribute : BeforeAfterTestAttribute
         Storage.OverrideDataFolder(null);
         Time.timeScale = 1f;
         Menu.logRecord = "";
+        Notices.Clear();
         StartScreen.ResetProcessState();
     }
 }

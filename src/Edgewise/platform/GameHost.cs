@@ -70,6 +70,7 @@ public sealed class GameHost
             var scene = SceneManager.GetActiveScene();
             if (scene != null)
             {
+                NoticeOverlay.Keep(scene);
                 scene.RunStarts();
                 accumulator += Time.deltaTime;
                 int steps = 0;

@@ -30,6 +30,9 @@ public sealed class Scene
     internal PhysicsWorld physics => _physics ??= new PhysicsWorld(this);
     internal PhysicsWorld physicsIfAny => _physics;
 
+    /// <summary>The notice card shown in this scene, if any.</summary>
+    internal NoticeOverlay overlayIfAny;
+
     public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
     public bool isLoaded => !unloaded;
 
