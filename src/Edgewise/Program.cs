@@ -21,6 +21,12 @@ public static class Program
   --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
   --help              this text";
 
+    static bool stamps = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "2";
+    static void Stamp(string what)
+    {
+        if (stamps) Console.WriteLine(what + " at " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+    }
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -28,6 +34,8 @@ public static class Program
         string scene = "start", inputFile = null, screenshot = null, logPath = null;
         int frames = -1;
         bool headless = false, smoke = false;
+        // The start-up benchmark asks for the time from process start to the first drawn frame.
+        bool reportStart = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "1";
         string exportSounds = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -101,7 +109,9 @@ public static class Program
             catch (IOException ex) { Console.Error.WriteLine("edgewise: cannot read input file: " + ex.Message); return 2; }
         }
 
+        Stamp("main entered");
         Scenes.RegisterAll();
+        Stamp("scenes registered");
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"edgewise: unknown scene '{scene}'. Known scenes: " + string.Join(", ", SceneManager.SceneNames.Select(n => "\"" + n + "\"")));
@@ -126,12 +136,16 @@ public static class Program
         int code = 0;
         try
         {
+            Stamp("backend open");
             host.LoadScene(scene);
+            Stamp("scene loaded");
             int n = 0;
             while (frames < 0 || n < frames)
             {
                 host.RunFrame();
                 n++;
+                if (n == 1 && reportStart)
+                    Console.WriteLine("first frame drawn after " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
                 if (backend.quitRequested || script?.quitRequested == true) break;
             }
             if (screenshot != null)
