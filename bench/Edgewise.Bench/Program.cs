@@ -20,6 +20,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels-memory") { LevelRunBench.PrintMemory(args.Length > 1 ? int.Parse(args[1]) : 100); return; }
         // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs]
         if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
+        // Skia against the built-in fill on the sprites of real scenes: ... -- raster
+        if (args.Length > 0 && args[0] == "raster") { RasterBench.PrintFigures(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
