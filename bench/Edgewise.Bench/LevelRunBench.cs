@@ -27,7 +27,10 @@ public static class LevelRunBench
     /// <summary>Two intro taps, then sixteen grabs: fifteen swung and let go, and one that starts the review.</summary>
     public static bool trace = Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1";
 
-    public static string Script()
+    /// <summary>The frame the fifteenth blade is let go.</summary>
+    public const int LastThrowFrame = 90 + 240 * 14 + 43;
+
+    public static string Script(bool review = true)
     {
         // Window pixels of 1280 x 720, origin top-left: a swing to the left and a flick right that
         // sticks blades into the boards, and later ones into blades already there.
@@ -40,7 +43,7 @@ public static class LevelRunBench
             f += 240;
         }
         // The next grab starts the review of the best throw; later taps end it.
-        for (int i = 0; i < 12; i++) { s.Append($"{f} down 640 400\n{f + 2} up\n"); f += 90; }
+        for (int i = 0; i < (review ? 12 : 0); i++) { s.Append($"{f} down 640 400\n{f + 2} up\n"); f += 90; }
         return s.ToString();
     }
 

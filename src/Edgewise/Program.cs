@@ -15,6 +15,8 @@ public static class Program
   --input FILE        scripted input (see platform/InputScript.cs for the format)
   --screenshot FILE   after the last frame, save the picture as PNG (window only)
   --log FILE          also write every log entry to FILE, one line each
+  --fps N             draw at most N frames a second (0 = as fast as possible); wins over
+                      the 60 a level asks for
   --headless          no window, no sound device (fixed 60 fps frame time)
   --smoke             the smoke run: Dojo, 300 frames of a scripted drag, screenshot smoke.png;
                       fails when the frame is blank
@@ -33,9 +35,10 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string scene = "start", inputFile = null, screenshot = null, logPath = null;
         int frames = -1;
+        int? frameCap = null;
         bool headless = false, smoke = false;
         // The start-up benchmark asks for the time from process start to the first drawn frame.
-        bool reportStart = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "1";
+        bool reportStart = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") is "1" or "2";
         string exportSounds = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -57,6 +60,11 @@ public static class Program
                     case "--input": inputFile = Next(); break;
                     case "--screenshot": screenshot = Next(); break;
                     case "--log": logPath = Next(); break;
+                    case "--fps":
+                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int cap) || cap < 0)
+                            throw new ArgumentException("--fps needs a whole number, 0 or more");
+                        frameCap = cap;
+                        break;
                     case "--headless": headless = true; break;
                     case "--smoke": smoke = true; break;
                     case "--export-sounds": exportSounds = Next(); break;
@@ -126,10 +134,10 @@ public static class Program
             return 3;
         }
 
-        IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend();
+        IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend(frameCap ?? 60);
         // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
         if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;
-        var host = new GameHost(backend) { script = script };
+        var host = new GameHost(backend) { script = script, frameCapOverride = frameCap };
         // A scripted run in the window keeps the wall clock in step with its fixed frames too (the
         // put-back and the throw lock are timed on the wall clock), so it plays as it does headless.
         if (script != null && !headless) Clock.Set(DateTime.Now);

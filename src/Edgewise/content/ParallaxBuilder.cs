@@ -35,6 +35,7 @@ public static class ParallaxBuilder
         var root = new GameObject("Background");
         if (root.scene != scene && scene != null) scene.Add(root);
         var bg = root.AddComponent<parallaxBG>();
+        root.AddComponent<StillBackdrop>();
         bg.scaleVecX = scaleVecX;
         bg.scaleVecY = scaleVecY;
 
