@@ -87,6 +87,9 @@ public static class Program
             catch (Exception ex) { Console.Error.WriteLine("edgewise: cannot write log file: " + ex.Message); return 2; }
         }
 
+        // A headless run without a log file has no one to read the impact figures: skip building them.
+        if (headless && logPath == null) Menu.keepDiagnostics = false;
+
         if (exportSounds != null)
         {
             try
