@@ -4,8 +4,8 @@ using Edgewise.Platform;
 namespace Edgewise.Bench;
 
 /// <summary>
-/// The real window on Level 1: fifteen scripted throws, then frames with every blade in place,
-/// timed one by one. Prints the median, 99th-percentile and longest frame and the process's CPU
+/// The real window on Level 1: fifteen scripted throws, then (once the camera is at rest) frames
+/// with every blade in place, timed one by one. Prints the median, 99th-percentile and longest frame and the process's CPU
 /// time per frame (every thread, the software GL's included).
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Edgewise.Bench -- window-frames [fps cap] [frames]
 /// A cap of 0 draws as fast as it can, so the frame time is the real cost of a frame.
@@ -52,7 +52,8 @@ public static class WindowBench
             StaticTempData.level_name = "Level 1";
             host.LoadScene("Level 1");
             host.script = InputScript.Parse(LevelRunBench.Script(review: false), "window bench");
-            int throwsDone = LevelRunBench.LastThrowFrame + 180;
+            // Fifteen seconds after the last throw the follow camera has come to rest, as it does in play.
+            int throwsDone = LevelRunBench.LastThrowFrame + 900;
             var all = new List<double>();
             var sw = new Stopwatch();
             for (int i = 0; i < throwsDone; i++) { sw.Restart(); host.RunFrame(); all.Add(sw.Elapsed.TotalMilliseconds); }

@@ -44,6 +44,7 @@ public static class ParallaxBuilder
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.sprite = Art("Sky", CourtyardArt.Sky, 3f);
         skyRenderer.sortingOrder = skySortingOrder;
+        sky.AddComponent<StillBackdrop>();   // the sky moves under the camera later: it is marked itself
 
         foreach (var l in courtyardLayers)
         {

@@ -190,13 +190,22 @@ public sealed class DesktopBackend : IPlatformBackend
         while (n < worldList.Count && worldList[n].GetComponentInParent<StillBackdrop>() != null) n++;
         if (n == 0 || w <= 0 || h <= 0) return 0;
 
+        // Positions count in quarter pixels and the zoom in steps that move the screen's edge by a
+        // quarter pixel: a camera easing to rest stops redrawing the picture once it no longer shows.
+        float px = h / (2f * Math.Max(1e-3f, halfHeight)) * 4f;
+        long Q(float v) => (long)MathF.Round(v * px);
+        long Z(float v) => Math.Sign(v) * (long)MathF.Round(MathF.Log(Math.Max(1e-6f, MathF.Abs(v))) * 2f * w);
         var hash = new HashCode();
-        hash.Add(camPos); hash.Add(halfHeight); hash.Add(w); hash.Add(h); hash.Add(shakeOffset); hash.Add(clear.GetHashCode());
+        hash.Add(Q(camPos.X)); hash.Add(Q(camPos.Y)); hash.Add(Z(halfHeight));
+        hash.Add(w); hash.Add(h); hash.Add(shakeOffset); hash.Add(clear.GetHashCode());
         for (int i = 0; i < n; i++)
         {
             var r = worldList[i];
             var t = r.transform;
-            hash.Add(t.position); hash.Add(t.rotation); hash.Add(t.lossyScale); hash.Add(r.drawColor.GetHashCode()); hash.Add(r.sortingOrder);
+            var at = t.position;
+            var size = t.lossyScale;   // the sky is scaled with the zoom: counted like the zoom
+            hash.Add(Q(at.X)); hash.Add(Q(at.Y)); hash.Add(t.rotation); hash.Add(Z(size.X)); hash.Add(Z(size.Y));
+            hash.Add(r.drawColor.GetHashCode()); hash.Add(r.sortingOrder);
             if (r is SpriteRenderer sr) { hash.Add(sr.sprite); hash.Add(sr.sprite?.texture); hash.Add(sr.flipX); hash.Add(sr.flipY); }
             else hash.Add(Time.frameCount);   // anything else may change as it likes: no cache for it
         }
