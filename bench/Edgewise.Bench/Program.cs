@@ -23,6 +23,17 @@ public static class Program
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
         // Per level, the objectives the autoplayer reaches and the coins of a whole level: ... -- level-solver [budget] [level numbers]
         if (args.Length > 0 && args[0] == "level-solver") { LevelSolverBench.Run(args.Skip(1).ToArray()); return; }
+        // A whole scripted Level 1, side by side with and without the at-rest blade filter: ... -- level-run [runs]
+        if (args.Length > 0 && args[0] == "level-run") { LevelRunBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 3); return; }
+        // Level after level in one process, the heap after each: ... -- levels-memory [levels]
+        if (args.Length > 0 && args[0] == "levels-memory") { LevelRunBench.PrintMemory(args.Length > 1 ? int.Parse(args[1]) : 100); return; }
+        // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs]
+        if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
+        // Skia against the built-in fill on the sprites of real scenes: ... -- raster
+        if (args.Length > 0 && args[0] == "raster") { RasterBench.PrintFigures(); return; }
+        // The real window on a scripted Level 1, frame times and CPU per frame: xvfb-run ... -- window-frames [fps cap] [frames] [picture folder]
+        if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 600, args.Length > 3 ? args[3] : null); return; }
+        if (args.Length > 4 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1] == "before", int.Parse(args[2]), int.Parse(args[3]), args[4]); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -62,8 +62,19 @@ public class ReplayBench
     [Benchmark(Description = "recordAction, 15 blades + 50 bodies awake")]
     public void RecordOneStep()
     {
-        if (Replay.frameCount > 20000) Replay.init(gen);   // keep the lists inside their reserved room
+        if (Replay.frameCount > 20000) Restart(gen);   // keep the lists inside their reserved room
         Replay.recordAction();
+    }
+
+    /// <summary>
+    /// A new recording. <see cref="Replay.init"/> keeps the frame counter (the game relies on that), so
+    /// the benchmark resets it itself; otherwise every later step would start a new recording and the
+    /// figure would measure rebuilding, not recording.
+    /// </summary>
+    static void Restart(generalFunctions g)
+    {
+        Replay.init(g);
+        Replay.frameCount = 0;
     }
 
     [GlobalCleanup]
@@ -92,20 +103,20 @@ public class ReplayBench
             return sw.Elapsed.TotalMilliseconds / frames;
         }
         Time.timeScale = 6f;
-        Replay.init(g);
+        Restart(g);
         FrameMs(false, 120);                  // warm-up
         // Interleave blocks so the scene settling down affects both sides alike.
         double off = 0, on = 0;
         for (int block = 0; block < 10; block++)
         {
-            Replay.init(g);
+            Restart(g);
             off += FrameMs(false, 60);
             on += FrameMs(true, 60);
         }
         off /= 10; on /= 10;
         double perStep = 0;
         {
-            Replay.init(g);
+            Restart(g);
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < 5000; i++) Replay.recordAction();
             perStep = sw.Elapsed.TotalMilliseconds * 1000.0 / 5000;

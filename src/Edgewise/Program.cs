@@ -15,11 +15,19 @@ public static class Program
   --input FILE        scripted input (see platform/InputScript.cs for the format)
   --screenshot FILE   after the last frame, save the picture as PNG (window only)
   --log FILE          also write every log entry to FILE, one line each
+  --fps N             draw at most N frames a second (0 = as fast as possible); wins over
+                      the 60 a level asks for
   --headless          no window, no sound device (fixed 60 fps frame time)
   --smoke             the smoke run: Dojo, 300 frames of a scripted drag, screenshot smoke.png;
                       fails when the frame is blank
   --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
   --help              this text";
+
+    static bool stamps = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "2";
+    static void Stamp(string what)
+    {
+        if (stamps) Console.WriteLine(what + " at " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+    }
 
     public static int Main(string[] args)
     {
@@ -27,7 +35,10 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         string scene = "start", inputFile = null, screenshot = null, logPath = null;
         int frames = -1;
+        int? frameCap = null;
         bool headless = false, smoke = false;
+        // The start-up benchmark asks for the time from process start to the first drawn frame.
+        bool reportStart = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") is "1" or "2";
         string exportSounds = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -49,6 +60,11 @@ public static class Program
                     case "--input": inputFile = Next(); break;
                     case "--screenshot": screenshot = Next(); break;
                     case "--log": logPath = Next(); break;
+                    case "--fps":
+                        if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int cap) || cap < 0)
+                            throw new ArgumentException("--fps needs a whole number, 0 or more");
+                        frameCap = cap;
+                        break;
                     case "--headless": headless = true; break;
                     case "--smoke": smoke = true; break;
                     case "--export-sounds": exportSounds = Next(); break;
@@ -63,6 +79,16 @@ public static class Program
                 return 2;
             }
         }
+
+        // Opened before anything is read, so a refused content file reaches it too.
+        if (logPath != null)
+        {
+            try { Menu.logFile = new StreamWriter(logPath, false) { AutoFlush = true }; }
+            catch (Exception ex) { Console.Error.WriteLine("edgewise: cannot write log file: " + ex.Message); return 2; }
+        }
+
+        // A headless run without a log file has no one to read the impact figures: skip building them.
+        if (headless && logPath == null) Menu.keepDiagnostics = false;
 
         if (exportSounds != null)
         {
@@ -94,7 +120,9 @@ public static class Program
             catch (IOException ex) { Console.Error.WriteLine("edgewise: cannot read input file: " + ex.Message); return 2; }
         }
 
+        Stamp("main entered");
         Scenes.RegisterAll();
+        Stamp("scenes registered");
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"edgewise: unknown scene '{scene}'. Known scenes: " + string.Join(", ", SceneManager.SceneNames.Select(n => "\"" + n + "\"")));
@@ -103,22 +131,16 @@ public static class Program
         // The game's sounds are made in code; start on them while the window opens.
         SoundBank.WarmInBackground();
 
-        if (logPath != null)
-        {
-            try { Menu.logFile = new StreamWriter(logPath, false) { AutoFlush = true }; }
-            catch (Exception ex) { Console.Error.WriteLine("edgewise: cannot write log file: " + ex.Message); return 2; }
-        }
-
         if (!headless && !DesktopBackend.DisplayAvailable())
         {
             Console.Error.WriteLine("edgewise: no display found; use --headless, or run under a virtual X server (xvfb-run).");
             return 3;
         }
 
-        IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend();
+        IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend(frameCap ?? 60);
         // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
         if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;
-        var host = new GameHost(backend) { script = script };
+        var host = new GameHost(backend) { script = script, frameCapOverride = frameCap };
         // A scripted run in the window keeps the wall clock in step with its fixed frames too (the
         // put-back and the throw lock are timed on the wall clock), so it plays as it does headless.
         if (script != null && !headless) Clock.Set(DateTime.Now);
@@ -126,12 +148,16 @@ public static class Program
         try
         {
             DirectSceneStart.Prepare(scene);
+            Stamp("backend open");
             host.LoadScene(scene);
+            Stamp("scene loaded");
             int n = 0;
             while (frames < 0 || n < frames)
             {
                 host.RunFrame();
                 n++;
+                if (n == 1 && reportStart)
+                    Console.WriteLine("first frame drawn after " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
                 if (backend.quitRequested || script?.quitRequested == true || Application.quitRequested) break;
             }
             if (screenshot != null)

@@ -23,5 +23,6 @@ public sealed class ResetProcessStateAttribute : BeforeAfterTestAttribute
         Time.timeScale = 1f;
         Menu.logRecord = "";
         Application.ResetQuit();
+        Notices.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Edgewise.Platform;
 
 namespace Edgewise;
 
@@ -37,6 +38,17 @@ public static class BladeDataReader
                 throw new BladeDataException($"{file}: expected an object with a list \"blades\"");
             if (arr.GetArrayLength() == 0)
                 throw new BladeDataException($"{file}: the list \"blades\" is empty (blade 0 is the starting blade)");
+            var unreadable = JsonText.FindUnreadable(root);
+            if (unreadable != null)
+            {
+                int index = unreadable.Count > 2 && unreadable[0] == "blades" ? JsonText.IndexOf(unreadable[1]) : -1;
+                if (index < 0) throw new BladeDataException($"{file}: field '{JsonText.Join(unreadable)}': {JsonText.Problem}");
+                var blade = arr[index];
+                string name = null;
+                if (blade.ValueKind == JsonValueKind.Object && blade.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String)
+                    try { name = nm.GetString(); } catch (InvalidOperationException) { }
+                throw new Ctx(file, index, name).Fail(JsonText.Join(unreadable.Skip(2)), JsonText.Problem);
+            }
             var list = new List<BladeData>();
             var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             int i = 0;

@@ -52,6 +52,7 @@ public static partial class BladeLibrary
             error = ex.Message;
             Console.Error.WriteLine("[edgewise] " + ex.Message);
             Menu.Log(ex.Message, "red");
+            Notices.Post("The blade file was refused, so there are no blades to throw: " + ex.Message);
             return false;
         }
     }

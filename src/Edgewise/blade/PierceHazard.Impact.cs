@@ -122,10 +122,10 @@ public partial class PierceHazard
             float d = dr.X, pointAngle = dr.Y;
             if (d > fidelityDistance)
             {
-                Menu.Log(point.name + " (" + V(firstPoint) + ") Not close enough to edge point: " + Num(d) + " / " + Num(fidelityDistance));
+                if (Menu.keepDiagnostics) Menu.Log(point.name + " (" + V(firstPoint) + ") Not close enough to edge point: " + Num(d) + " / " + Num(fidelityDistance));
                 continue;
             }
-            Menu.Log(point.name + " Edge Proximity Passed: " + Num(d) + " / " + Num(fidelityDistance), "#C5E8B7");
+            if (Menu.keepDiagnostics) Menu.Log(point.name + " Edge Proximity Passed: " + Num(d) + " / " + Num(fidelityDistance), "#C5E8B7");
 
             minimumImpactMagnitudeRequired = RequiredStrength(point.pointinessAngle);
             if (strength < minimumImpactMagnitudeRequired)
@@ -135,17 +135,17 @@ public partial class PierceHazard
                 ReportBounce(firstPoint);
                 return;
             }
-            Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired), "#ABE098");
+            if (Menu.keepDiagnostics) Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired), "#ABE098");
 
             float rawPointing = transform.eulerZ + pointAngle;
             float pointing = FoldPointing(rawPointing);
             float headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, heading));
             float impactVsPointing = MathF.Abs(pointing - impactAngle);
             float impactVsHeading = MathF.Abs(heading - impactAngle);
-            Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
-            Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
-            Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
-            Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
+            if (Menu.keepDiagnostics) Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
+            if (Menu.keepDiagnostics) Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
+            if (Menu.keepDiagnostics) Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
+            if (Menu.keepDiagnostics) Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
             if (ownBodyStatic) headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, impactAngle));
             angleTravelingVsPointAngleDelta = headingVsPointing;
 
@@ -154,14 +154,14 @@ public partial class PierceHazard
 
             bool aimed = impactVsPointing < allowed;
             bool travelling = ownBodyStatic || headingVsPointing < 70f;
-            if (aimed && !travelling) Menu.Log(Num(impactVsHeading) + " degrees off ");
+            if (aimed && !travelling && Menu.keepDiagnostics) Menu.Log(Num(impactVsHeading) + " degrees off ");
             if (!(aimed && travelling))
             {
                 NoteBounceStage(aimed ? BounceReason.notPointingWhereItFlew : BounceReason.hitFlat, rawPointing);
-                Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
+                if (Menu.keepDiagnostics) Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
                 continue;
             }
-            Menu.Log(point.name + " Heading Velocity Differencial Passed: " + R(impactVsPointing) + " / " + allowed, "#83D475");
+            if (Menu.keepDiagnostics) Menu.Log(point.name + " Heading Velocity Differencial Passed: " + R(impactVsPointing) + " / " + allowed, "#83D475");
             var q = point;
             q.SetFocusRating(FocusRating(impactVsPointing));
             q.SetAngleRating(AngleRating(Incidence(vrel, firstNormal)));
@@ -188,7 +188,7 @@ public partial class PierceHazard
     void TooWeak(PointOnKnife point, float strength, float contactVolume, Target target)
     {
         historyOfContactHits.Add(new hitContact(hitContact.HitType.tooWeak, objectHit));
-        Menu.Log(point.name + " Magnitude check failed - mag:  " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired) + "  Pointiness: " + Num(point.pointinessAngle), "orange");
+        if (Menu.keepDiagnostics) Menu.Log(point.name + " Magnitude check failed - mag:  " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired) + "  Pointiness: " + Num(point.pointinessAngle), "orange");
         if (target == null || !target.playBounceInsteadOfOriginal) makeSound(soundTypes.Contact, contactVolume);
         if (target != null) PlayTargetsSoundIfOneExists(target, true);
     }

@@ -70,11 +70,13 @@ public partial class PierceHazard
         }
         tag = "Untagged";
         alreadyConnected = true;
+        if (rb != null) rb.fastened = true;
     }
 
     public override void OnJointBreak2D(Joint2D joint)
     {
         alreadyConnected = false;
+        if (rb != null) rb.fastened = false;
         finalStickPointForThisBlade = Vector2.Zero;
         if (ReferenceEquals(joint, stickJoint)) stickJoint = null;
     }

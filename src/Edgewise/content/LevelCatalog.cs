@@ -53,6 +53,7 @@ public static class LevelCatalog
                 e.error = ex.Message;
                 e.sceneName = FallbackName(path);
                 Menu.Log("Bad level file: " + ex.Message, "red");
+                Notices.Post("A level file was refused, so its level shows what is wrong instead of playing: " + ex.Message);
             }
             list.Add(e);
         }
@@ -111,6 +112,7 @@ public static class LevelCatalog
                 entry.error ??= "levels/" + Path.GetFileName(entry.path) + ", field \"name\": \"" + entry.sceneName + "\" is the name of another scene";
                 entry.data = null;
                 Menu.Log("Bad level file: " + entry.error, "red");
+                Notices.Post("A level file was refused, so its level shows what is wrong instead of playing: " + entry.error);
                 entry.sceneName += " (" + Path.GetFileNameWithoutExtension(entry.path) + ")";
             }
             registeredHere.Add(entry.sceneName);

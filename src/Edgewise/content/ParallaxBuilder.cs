@@ -39,6 +39,7 @@ public static class ParallaxBuilder
         var root = new GameObject("Background");
         if (root.scene != scene && scene != null) scene.Add(root);
         var bg = root.AddComponent<parallaxBG>();
+        root.AddComponent<StillBackdrop>();
         bg.scaleVecX = scaleVecX;
         bg.scaleVecY = scaleVecY;
 
@@ -49,6 +50,7 @@ public static class ParallaxBuilder
         var skyRenderer = sky.AddComponent<SpriteRenderer>();
         skyRenderer.sprite = Art(prefix + "Sky", setting.sky, 3f);
         skyRenderer.sortingOrder = skySortingOrder;
+        sky.AddComponent<StillBackdrop>();   // the sky moves under the camera later: it is marked itself
 
         foreach (var l in setting.layers)
         {

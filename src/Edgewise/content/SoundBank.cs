@@ -50,7 +50,9 @@ public static partial class SoundBank
     /// <summary>The clip of that name, or null (logged once per name) when there is none.</summary>
     public static AudioClip Get(string name)
     {
-        if (name != null && bank.Value.TryGetValue(name, out var clip)) return clip;
+        if (name != null && TryEarly(name, out var early)) return early;
+        // A name without a recipe is never in the bank: no need to wait for it.
+        if (name != null && Recipes.ContainsKey(name) && bank.Value.TryGetValue(name, out var clip)) return clip;
         lock (reportedMissing)
             if (reportedMissing.Add(name ?? "<null>"))
                 Menu.Log("No sound named \"" + name + "\"", "orange");
@@ -60,14 +62,33 @@ public static partial class SoundBank
     public static bool TryGet(string name, out AudioClip clip)
     {
         clip = null;
-        return name != null && bank.Value.TryGetValue(name, out clip);
+        if (name != null && TryEarly(name, out clip)) return true;
+        return name != null && Recipes.ContainsKey(name) && bank.Value.TryGetValue(name, out clip);
     }
+
+    // While the bank is made in the background, a scene that asks for a clip gets it at once, still
+    // empty, and it fills when the bank is done: no scene waits for every sound of the game.
+    static readonly Dictionary<string, AudioClip> early = new();
+
+    static bool TryEarly(string name, out AudioClip clip)
+    {
+        clip = null;
+        if (!buildingInBackground || bank.IsValueCreated || !Recipes.ContainsKey(name)) return false;
+        lock (early)
+        {
+            if (bankDone) return false;
+            if (!early.TryGetValue(name, out clip)) early[name] = clip = AudioClip.Pending(name);
+            return true;
+        }
+    }
+
+    static bool bankDone;
 
     /// <summary>All clips named PREFIX.0, PREFIX.1, … in order ("hit.axe" gives its six grades).</summary>
     public static AudioClip[] Set(string prefix)
     {
         var list = new List<AudioClip>();
-        for (int i = 0; bank.Value.TryGetValue(prefix + "." + i, out var c); i++) list.Add(c);
+        for (int i = 0; TryGet(prefix + "." + i, out var c); i++) list.Add(c);
         if (list.Count == 0)
             lock (reportedMissing)
                 if (reportedMissing.Add(prefix + ".*"))
@@ -125,7 +146,7 @@ public static partial class SoundBank
         // The longest recipes first, so the parallel build finishes evenly.
         Array.Sort(own, (a, b) => Cost(b).CompareTo(Cost(a)));
         var failures = new ConcurrentQueue<string>();
-        Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, name =>
+        Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = buildingInBackground ? BackgroundWorkers : Math.Max(1, Environment.ProcessorCount - 1) }, name =>
         {
             float[] samples;
             try { samples = Recipes[name](new Noise(Seed(name))); }
@@ -144,12 +165,27 @@ public static partial class SoundBank
         }
         var result = new Dictionary<string, AudioClip>(made);
         foreach (var (alias, target) in Aliases) result[alias] = result[target];
+        lock (early)
+        {
+            // Clips handed out early become the bank's own, filled, so every holder hears the same clip.
+            foreach (var (name, pending) in early)
+                if (result.TryGetValue(name, out var built))
+                {
+                    pending.Fill(built.samples);
+                    result[name] = pending;
+                }
+            early.Clear();
+            bankDone = true;
+        }
         buildSeconds = (float)sw.Elapsed.TotalSeconds;
         // With a sound device, the clips become device sounds a few at a time between frames.
         RaylibSound.Preload(result.Values.Distinct().OrderBy(c => c.samples.Length));
         return result;
     }
 
+    // Built beside a starting game, the bank keeps to two workers: more of them slowed the first frame
+    // (their allocations and the collections they cause stall the main thread) more than they saved.
+    const int BackgroundWorkers = 2;
     static int Cost(string name) => name.EndsWith(".loop") ? 3 : name.StartsWith("medal") || name.StartsWith("clang") || name.StartsWith("hit.metal") ? 2 : 1;
 
     static readonly Dictionary<string, string> Aliases = MakeAliases();

@@ -4,7 +4,8 @@ namespace Edgewise.Platform;
 public sealed class AudioClip
 {
     public readonly string name;
-    public readonly float[] samples;
+    /// <summary>The sound; null while a clip handed out early is still being made.</summary>
+    public float[] samples { get; private set; }
     public readonly int sampleRate;
     internal object backendHandle;
 
@@ -13,7 +14,15 @@ public sealed class AudioClip
         this.name = name; this.samples = samples; this.sampleRate = sampleRate;
     }
 
-    public float length => sampleRate == 0 ? 0 : (float)samples.Length / sampleRate;
+    /// <summary>A clip whose sound comes later (<see cref="Fill"/>); until then it plays as nothing.</summary>
+    public static AudioClip Pending(string name, int sampleRate = 44100) => new(name, null, sampleRate);
+
+    public bool ready => samples != null;
+
+    /// <summary>Gives a pending clip its sound (once).</summary>
+    public void Fill(float[] made) { if (samples == null) samples = made; }
+
+    public float length => sampleRate == 0 || samples == null ? 0 : (float)samples.Length / sampleRate;
     public override string ToString() => name;
 }
 
@@ -63,15 +72,25 @@ public sealed class AudioSource : Component
 
     public override void Start() { if (playOnAwake && clip != null) Play(); }
 
+    // A looping clip asked for before it was made starts once it is (a one-shot that late is dropped).
+    bool loopWaits;
+
     public void Play()
     {
         if (clip == null || Sound == null) return;
         Stop();
-        voice = Sound.Play(clip, Effective(_volume), _pitch, loop);
+        loopWaits = loop && !clip.ready;
+        if (!loopWaits) voice = Sound.Play(clip, Effective(_volume), _pitch, loop);
+    }
+
+    public override void Update()
+    {
+        if (loopWaits && clip != null && clip.ready) Play();
     }
 
     public void Stop()
     {
+        loopWaits = false;
         if (voice >= 0) Sound?.Stop(voice);
         voice = -1;
         foreach (var v in oneShots) Sound?.Stop(v);
@@ -105,6 +124,7 @@ public sealed class RecordingSoundBackend : ISoundBackend
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (clip == null || !clip.ready) return -1;          // not made yet: it plays as nothing
         played.Add(new PlayedSound(clip.name, volume, pitch, loop, Time.frameCount));
         int id = next++;
         voices[id] = (Time.realtimeSinceStartup + clip.length / Math.Max(0.01f, pitch), loop);

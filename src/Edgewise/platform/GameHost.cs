@@ -45,7 +45,10 @@ public sealed class GameHost
 
     public HeadlessBackend headlessBackend => backend as HeadlessBackend;
 
-    public void SetTargetFrameRate(int fps) { targetFrameRate = fps; backend.SetTargetFrameRate(fps); }
+    /// <summary>A frame cap given on the command line (0 = none); it wins over what scenes ask for.</summary>
+    public int? frameCapOverride;
+
+    public void SetTargetFrameRate(int fps) { targetFrameRate = fps; backend.SetTargetFrameRate(frameCapOverride ?? fps); }
 
     public void LoadScene(string name) => SceneManager.LoadScene(name);
 
@@ -70,6 +73,7 @@ public sealed class GameHost
             var scene = SceneManager.GetActiveScene();
             if (scene != null)
             {
+                NoticeOverlay.Keep(scene);
                 scene.RunStarts();
                 accumulator += Time.deltaTime;
                 int steps = 0;

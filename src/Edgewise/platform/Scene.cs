@@ -30,6 +30,9 @@ public sealed class Scene
     internal PhysicsWorld physics => _physics ??= new PhysicsWorld(this);
     internal PhysicsWorld physicsIfAny => _physics;
 
+    /// <summary>The notice card shown in this scene, if any.</summary>
+    internal NoticeOverlay overlayIfAny;
+
     public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
     public bool isLoaded => !unloaded;
 
@@ -117,14 +120,14 @@ public sealed class Scene
         if (want && !c.liveEnabled)
         {
             c.liveEnabled = true;
-            live.Add(c);
+            AddLive(c);
             GameHost.Guard(c, "OnEnable", c.OnEnable);
             if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
         }
         else if (!want && c.liveEnabled)
         {
             c.liveEnabled = false;
-            live.Remove(c);
+            RemoveLive(c);
             GameHost.Guard(c, "OnDisable", c.OnDisable);
         }
     }
@@ -155,19 +158,56 @@ public sealed class Scene
         }
     }
 
-    internal void RunFixedUpdate() => Broadcast(LoopFlags.Fixed, c => c.FixedUpdate(), "FixedUpdate");
-    internal void RunUpdate() => Broadcast(LoopFlags.Update, c => c.Update(), "Update");
-    internal void RunLateUpdate() => Broadcast(LoopFlags.Late, c => c.LateUpdate(), "LateUpdate");
+    internal void RunFixedUpdate() => Broadcast(LoopFlags.Fixed, "FixedUpdate");
+    internal void RunUpdate() => Broadcast(LoopFlags.Update, "Update");
+    internal void RunLateUpdate() => Broadcast(LoopFlags.Late, "LateUpdate");
 
-    void Broadcast(LoopFlags flag, Action<Component> call, string what)
+    // One list per loop, each in enabling order, so a frame calls only the components that take part
+    // and looks nothing up per call.
+    readonly List<Component>[] loops = { new(), new(), new() };
+
+    static int LoopIndex(LoopFlags flag) => flag switch { LoopFlags.Update => 0, LoopFlags.Late => 1, _ => 2 };
+
+    void AddLive(Component c)
     {
+        live.Add(c);
+        var f = LoopFlagsOf(c.GetType());
+        if ((f & LoopFlags.Update) != 0) loops[0].Add(c);
+        if ((f & LoopFlags.Late) != 0) loops[1].Add(c);
+        if ((f & LoopFlags.Fixed) != 0) loops[2].Add(c);
+    }
+
+    void RemoveLive(Component c)
+    {
+        live.Remove(c);
+        var f = LoopFlagsOf(c.GetType());
+        if ((f & LoopFlags.Update) != 0) loops[0].Remove(c);
+        if ((f & LoopFlags.Late) != 0) loops[1].Remove(c);
+        if ((f & LoopFlags.Fixed) != 0) loops[2].Remove(c);
+    }
+
+    void Broadcast(LoopFlags flag, string what)
+    {
+        // A copy: the calls may enable, disable or destroy components.
         liveBuffer.Clear();
-        liveBuffer.AddRange(live);
+        liveBuffer.AddRange(loops[LoopIndex(flag)]);
         foreach (var c in liveBuffer)
         {
             if (!c.liveEnabled || c.destroyed || !c.started) continue;
-            if ((LoopFlagsOf(c.GetType()) & flag) == 0) continue;
-            GameHost.Guard(c, what, () => call(c));
+            try
+            {
+                switch (flag)
+                {
+                    case LoopFlags.Update: c.Update(); break;
+                    case LoopFlags.Late: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                if (GameHost.rethrowExceptions) throw;
+                GameHost.ReportException(c.ToString(), what, ex);
+            }
         }
     }
 
@@ -277,7 +317,7 @@ public sealed class Scene
         var all = g.SelfAndDescendants().ToList();
         foreach (var o in all)
             foreach (var c in o.components.ToList())
-                if (c.liveEnabled) { c.liveEnabled = false; live.Remove(c); GameHost.Guard(c, "OnDisable", c.OnDisable); }
+                if (c.liveEnabled) { c.liveEnabled = false; RemoveLive(c); GameHost.Guard(c, "OnDisable", c.OnDisable); }
         foreach (var o in all)
             foreach (var c in o.components.ToList())
             {
@@ -293,7 +333,7 @@ public sealed class Scene
     void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
-        if (c.liveEnabled) { c.liveEnabled = false; live.Remove(c); GameHost.Guard(c, "OnDisable", c.OnDisable); }
+        if (c.liveEnabled) { c.liveEnabled = false; RemoveLive(c); GameHost.Guard(c, "OnDisable", c.OnDisable); }
         if (c.awoken) GameHost.Guard(c, "OnDestroy", c.OnDestroy);
         c.destroyed = true;
         c.gameObject.components.Remove(c);
@@ -305,6 +345,7 @@ public sealed class Scene
         foreach (var r in roots.ToList()) DestroyNow(r);
         roots.Clear();
         live.Clear();
+        foreach (var l in loops) l.Clear();
         pendingStart.Clear();
         destroyQueue.Clear();
         timedDestroys.Clear();

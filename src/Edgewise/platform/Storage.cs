@@ -14,6 +14,17 @@ public static class Storage
     {
         get
         {
+            string dir = FolderPath;
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    /// <summary>Where the data folder is, without making it.</summary>
+    public static string FolderPath
+    {
+        get
+        {
             string dir = overrideFolder;
             if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable("EDGEWISE_DATA_DIR");
             if (string.IsNullOrEmpty(dir))
@@ -23,7 +34,6 @@ public static class Storage
                     xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
                 dir = Path.Combine(xdg, "edgewise");
             }
-            Directory.CreateDirectory(dir);
             return dir;
         }
     }

@@ -96,6 +96,8 @@ public static class Saving
         {
             using var doc = JsonDocument.Parse(s, new JsonDocumentOptions { MaxDepth = 64 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "the text is not a JSON object"; return false; }
+            var unreadable = JsonText.FindUnreadable(doc.RootElement);
+            if (unreadable != null) { error = "the text " + JsonText.Problem + " at " + JsonText.Join(unreadable); return false; }
         }
         catch (JsonException ex) { error = "the text is not valid JSON (" + ex.Message + ")"; return false; }
         text = s;
@@ -131,13 +133,31 @@ public static class Saving
             writeStageHook?.Invoke("flushed");
             File.Move(tmp, target, true);
             writeStageHook?.Invoke("replaced");
+            // The rename lives in the folder: flush it too, or a power cut can undo the rename.
+            FolderSync.Flush(Path.GetDirectoryName(target));
+            writeStageHook?.Invoke("folder flushed");
         }
         catch (Exception ex)
         {
             Menu.Log("Could not write the save file " + Path.GetFileName(target ?? PrimaryFileName) + ": " + ex.Message, "red");
             try { if (tmp != null && File.Exists(tmp)) File.Delete(tmp); } catch { }
+            Notices.Post("Your progress could not be saved: " + PlainReason(ex)
+                         + ". Nothing is lost yet: the game keeps playing and saves again at the next chance.");
         }
         finally { streamIsOpen = false; }
+    }
+
+    /// <summary>Why a write failed, as a player would say it.</summary>
+    internal static string PlainReason(Exception ex)
+    {
+        string folder = Storage.FolderPath;
+        if (File.Exists(folder)) return "the save folder " + folder + " is a file, not a folder";
+        if (ex is UnauthorizedAccessException) return "the save folder " + folder + " may not be written to";
+        int code = ex.HResult & 0xFFFF;
+        // ENOSPC and EDQUOT on Linux and macOS; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows
+        if (ex is IOException && (code is 28 or 122 or 69 or 0x70 or 0x27)) return "the disk is full";
+        if (ex is IOException && code is 30) return "the disk is read-only";
+        return ex.Message.TrimEnd('.');
     }
 
     // ---------------- reading ----------------
@@ -145,6 +165,29 @@ public static class Saving
     /// <summary>The record text from the primary file, falling back to the backup; null when neither holds one.</summary>
     public static string loadFromBinary()
     {
+        lastSetAside = null;
+        string text = ReadPrimaryThenBackup();
+        // The player hears of a damaged file in plain words: what was kept and what was loaded.
+        if (lastSetAside.Count > 0)
+        {
+            string kept = string.Join(" and ", lastSetAside.Select(Path.GetFileName));
+            bool primaryDamaged = lastSetAside.Any(f => Path.GetFileName(f).StartsWith(PrimaryFileName, StringComparison.Ordinal));
+            Notices.Post(text != null && primaryDamaged
+                ? "Your save file was damaged, so your progress was loaded from its backup (made when the game last started). The damaged file is kept as " + kept + "."
+                : text != null
+                ? "The backup of your save was damaged; your progress itself was read fine. The damaged backup is kept as " + kept + "."
+                : "Your save file could not be read and no good backup was found, so a new record was started. The damaged file is kept as " + kept + ".");
+        }
+        lastSetAside = null;
+        return text;
+    }
+
+    /// <summary>Files set aside during the current read.</summary>
+    static List<string> lastSetAside;
+
+    static string ReadPrimaryThenBackup()
+    {
+        lastSetAside ??= new List<string>();
         string file = null;
         try
         {
@@ -239,6 +282,7 @@ public static class Saving
                 return null;
             }
         }
+        lastSetAside?.Add(kept);
         Menu.Log("The save file " + Path.GetFileName(file) + " is damaged (" + why + "); it is kept as " + Path.GetFileName(kept)
                  + (file.EndsWith(BackupFileName, StringComparison.Ordinal) ? ""
                     : File.Exists(Path.Combine(dir, BackupFileName)) ? " and the backup is used"
@@ -250,5 +294,30 @@ public static class Saving
     {
         try { analyticsEventSink?.Invoke(evt, param, value); }
         catch (Exception ex) { Menu.Log(ex.Message, "red"); }
+    }
+}
+
+/// <summary>Flushes a folder's entries to the disk (where the system allows it), so a rename in it survives a power cut.</summary>
+static class FolderSync
+{
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true, EntryPoint = "open")]
+    static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true, EntryPoint = "fsync")]
+    static extern int Fsync(int fd);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    static extern int Close(int fd);
+
+    /// <summary>True when the folder was flushed; false where that cannot be done (Windows commits renames itself).</summary>
+    public static bool Flush(string dir)
+    {
+        if (OperatingSystem.IsWindows() || string.IsNullOrEmpty(dir)) return false;
+        try
+        {
+            int fd = Open(dir, 0);                      // read-only is enough to fsync a folder
+            if (fd < 0) return false;
+            try { return Fsync(fd) == 0; }
+            finally { Close(fd); }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }

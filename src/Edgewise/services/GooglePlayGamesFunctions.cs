@@ -203,7 +203,7 @@ public static class GooglePlayGamesFunctions
         try
         {
             using var doc = JsonDocument.Parse(json);
-            return doc.RootElement.ValueKind == JsonValueKind.Object;
+            return doc.RootElement.ValueKind == JsonValueKind.Object && Edgewise.Platform.JsonText.FindUnreadable(doc.RootElement) == null;
         }
         catch (JsonException) { return false; }
     }

@@ -1,3 +1,4 @@
+using Edgewise.Platform;
 using System.Text.Json;
 
 namespace Edgewise;
@@ -53,6 +54,7 @@ public sealed class ServicesConfig
                     foreach (var e in loaded.errors) Menu.Log(e, "red");
                     Console.Error.WriteLine("[edgewise] " + string.Join("\n[edgewise] ", loaded.errors));
                     Console.Error.WriteLine("[edgewise] game services run without achievements or leaderboards");
+                    Notices.Post("The game services file was refused, so achievements and leaderboards are off this time. " + loaded.errors[0]);
                     var empty = new ServicesConfig();
                     empty.errors.AddRange(loaded.errors);
                     loaded = empty;
@@ -89,6 +91,8 @@ public sealed class ServicesConfig
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { c.errors.Add(fileName + ": the file must hold one object"); return c; }
+            var unreadable = Edgewise.Platform.JsonText.FindUnreadable(root);
+            if (unreadable != null) { Err(Edgewise.Platform.JsonText.Join(unreadable), Edgewise.Platform.JsonText.Problem); return c; }
 
             if (root.TryGetProperty("storePageUrl", out var url))
             {

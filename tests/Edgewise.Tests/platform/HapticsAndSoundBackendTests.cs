@@ -236,3 +236,30 @@ public class RaylibSoundTests
         public void Shutdown() => audio.Dispose();
     }
 }
+
+public class PendingClipTests
+{
+    [Fact]
+    public void A_clip_not_made_yet_plays_as_nothing_and_a_loop_starts_once_it_is_made()
+    {
+        var host = TestHost.Start(s => { });
+        var loop = AudioClip.Pending("ambience.loop");
+        var shot = AudioClip.Pending("coin.0");
+        var src = new GameObject("source").AddComponent<AudioSource>();
+        src.clip = loop; src.loop = true;
+        host.RunFrames(1);
+        src.Play();
+        src.PlayOneShot(shot);
+        host.RunFrames(3);
+        Assert.Empty(host.headlessBackend.recorder.played);
+
+        loop.Fill(new float[4410]);
+        shot.Fill(new float[4410]);
+        host.RunFrames(1);
+        var played = Assert.Single(host.headlessBackend.recorder.played);   // the loop, late; the one-shot is gone
+        Assert.Equal(("ambience.loop", true), (played.clip, played.loop));
+        Assert.True(src.isPlaying);
+        loop.Fill(new float[1]);
+        Assert.Equal(4410, loop.samples.Length);                           // filled once
+    }
+}

@@ -17,6 +17,27 @@ public class InputAndLogTests
     }
 
     [Fact]
+    public void The_log_keeps_only_its_newest_entries_in_order()
+    {
+        TestHost.Start(s => { }, new DateTime(2026, 5, 1, 10, 5, 7, 45));
+        Menu.logRecord = "";
+        for (int i = 0; i < Menu.MaxEntries + 500; i++) Menu.Log("line " + i);
+        Assert.Equal(Menu.MaxEntries, Menu.entryCount);
+        string newestFirst = Menu.logRecord;
+        Assert.StartsWith("\n  <color=white>5:7:45  line " + (Menu.MaxEntries + 499) + "</color>", newestFirst);
+        Assert.EndsWith("  line 500</color>", newestFirst);
+        Assert.DoesNotContain("  line 499<", newestFirst);
+        Assert.Equal(newestFirst, string.Concat(Menu.Entries()));
+        Assert.Equal(new[] { "\n  <color=white>5:7:45  line " + (Menu.MaxEntries + 499) + "</color>" }, Menu.Entries(1));
+
+        // Long entries are bounded by size as well.
+        string big = new('x', Menu.MaxChars / 4);
+        for (int i = 0; i < 10; i++) Menu.Log(big);
+        Assert.True(Menu.logRecord.Length <= Menu.MaxChars, "log holds " + Menu.logRecord.Length + " characters");
+        Assert.InRange(Menu.entryCount, 3, 4);
+    }
+
+    [Fact]
     public void Scripted_touches_go_through_their_phases()
     {
         var host = TestHost.Start(s => { });

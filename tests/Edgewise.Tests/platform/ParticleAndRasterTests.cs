@@ -139,4 +139,35 @@ public class VectorRasterTests
         Assert.True(img.width <= VectorRaster.MaxSize && img.pixelsPerUnit < 50f);
         Assert.Equal(img.width * img.height * 4, img.rgba.Length);
     }
+
+    public static IEnumerable<object[]> RealArt()
+    {
+        foreach (var art in BladeArt.Names.Take(6)) yield return new object[] { "blade " + art, BladeSprites.Get(art, false), 60f };
+        yield return new object[] { "board", LevelPaint.Board(25f, 30f, Color.FromBytes(150, 100, 60), true, 12f), 8f };
+        yield return new object[] { "steel plate", LevelPaint.SteelPlate(20f, 24f, 10f), 8f };
+        yield return new object[] { "bullseye", LevelPaint.Bullseye(4f), 20f };
+    }
+
+    [Theory]
+    [MemberData(nameof(RealArt))]
+    public void Skia_draws_the_game_s_art_as_the_built_in_fill_does(string what, Sprite sprite, float ppu)
+    {
+        Assert.True(VectorRaster.SkiaAvailable, "Skia's native library loads on this machine");
+        var skia = VectorRaster.RasteriseWithSkia(sprite, ppu);
+        var scan = VectorRaster.RasteriseByScanlines(sprite, ppu);
+        Assert.Equal((scan.width, scan.height), (skia.width, skia.height));
+        double alpha = 0, colour = 0; int opaque = 0;
+        for (int i = 0; i < skia.rgba.Length; i += 4)
+        {
+            alpha += Math.Abs(skia.rgba[i + 3] - scan.rgba[i + 3]);
+            if (skia.rgba[i + 3] == 255 && scan.rgba[i + 3] == 255)
+            {
+                opaque++;
+                colour += Math.Abs(skia.rgba[i] - scan.rgba[i]) + Math.Abs(skia.rgba[i + 1] - scan.rgba[i + 1]) + Math.Abs(skia.rgba[i + 2] - scan.rgba[i + 2]);
+            }
+        }
+        int pixels = skia.rgba.Length / 4;
+        Assert.True(alpha / pixels / 255 < 0.01, what + ": coverage differs by " + (alpha / pixels / 255).ToString("P2"));
+        Assert.True(opaque > 0 && colour / opaque / 3 / 255 < 0.03, what + ": colour differs by " + (colour / Math.Max(1, opaque) / 3 / 255).ToString("P2"));
+    }
 }

@@ -126,3 +126,43 @@ public class LevelScreenTests : PhysicsStateTest
         Assert.Equal((ui, pause, resume), (gen.uiAnimator.GetBool("UIisShown"), gen.uiAnimator.GetBool("PauseIsShown"), gen.uiAnimator.GetBool("ResumeIsShown")));
     }
 }
+
+public class FrameCapTests : GameStateTest
+{
+    /// <summary>The headless backend, noting the frame rate it is asked for.</summary>
+    sealed class CapBackend : IPlatformBackend
+    {
+        readonly HeadlessBackend inner = new();
+        public readonly List<int> asked = new();
+        public bool headless => true;
+        public ISoundBackend sound => inner.sound;
+        public int screenWidth => inner.screenWidth;
+        public int screenHeight => inner.screenHeight;
+        public float BeginFrame() => inner.BeginFrame();
+        public RawInput PollInput() => inner.PollInput();
+        public void Render(Scene scene) { }
+        public bool quitRequested => false;
+        public void SetTargetFrameRate(int fps) => asked.Add(fps);
+        public bool SaveScreenshot(string path, out bool blank) { blank = true; return false; }
+        public void Shake(float strength, float seconds) { }
+        public void Shutdown() { }
+    }
+
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData(0, 0)]
+    [InlineData(144, 144)]
+    public void A_level_asks_for_60_fps_and_a_cap_given_at_start_wins(int? cap, int expected)
+    {
+        GameHost.rethrowExceptions = true;
+        var backend = new CapBackend();
+        var host = new GameHost(backend) { frameCapOverride = cap };
+        Clock.Set(new DateTime(2026, 3, 2, 12, 0, 0));
+        Scenes.RegisterAll();
+        host.LoadScene("Level 1");
+        host.RunFrames(3);
+        Assert.NotEmpty(backend.asked);
+        Assert.All(backend.asked, fps => Assert.Equal(expected, fps));
+        Assert.Equal(60, host.targetFrameRate);
+    }
+}

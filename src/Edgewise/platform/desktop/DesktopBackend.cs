@@ -19,17 +19,22 @@ public sealed class DesktopBackend : IPlatformBackend
     float shakeStrength, shakeTime, shakeLength;
     Vector2 shakeOffset;
 
-    public DesktopBackend()
+    /// <param name="frameCap">Frames per second at most; 0 draws as fast as it can (and without waiting for the display).</param>
+    public DesktopBackend(int frameCap = 60)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: its full-screen resolve cost more than everything else drawn, for
+        // barely visible softer edges on rounded panels (sprites carry their own anti-aliasing).
+        var flags = ConfigFlags.ResizableWindow | (legacyFill ? ConfigFlags.Msaa4xHint : 0);
+        if (frameCap != 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         var (w, h, full) = WindowPrefs.Load();
         Raylib.InitWindow(w, h, "Edgewise");
         Raylib.SetWindowMinSize(WindowPrefs.minWidth, WindowPrefs.minHeight);
         windowedSize = (w, h);
         if (full) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(frameCap);
         Rlgl.DisableBackfaceCulling();
         draw = new RaylibDraw();
         TextLabel.metrics = draw.fonts;
@@ -193,8 +198,9 @@ public sealed class DesktopBackend : IPlatformBackend
         if (cam != null)
         {
             var p = cam.transform.position.XY() + cam.drawOffset;
+            int first = cacheBackdrop && !legacyFill ? DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h) : 0;
             draw.BeginWorld(p, cam.orthographicSize, w, h, shakeOffset);
-            foreach (var r in worldList) Visit(r, draw);
+            for (int i = first; i < worldList.Count; i++) Visit(worldList[i], draw);
         }
         foreach (var canvas in canvases)
         {
@@ -202,6 +208,81 @@ public sealed class DesktopBackend : IPlatformBackend
             VisitCanvasTree(canvas.gameObject, draw);
         }
         draw.ResetClip();
+    }
+
+    /// <summary>Whether the still backdrop is kept in a screen-sized picture (benchmarks turn it off to compare).</summary>
+    public static bool cacheBackdrop = true;
+
+    /// <summary>
+    /// Draws as the window did before it was tuned (4× multisampling, mipmaps on every texture, no
+    /// backdrop picture): benchmarks set it before opening a window to compare the two.
+    /// </summary>
+    public static bool legacyFill;
+
+    RenderTexture2D backdropPicture;
+    bool haveBackdropPicture;
+    long backdropKey;
+
+    /// <summary>
+    /// Draws the backdrop layers at the front of the sorted world list from a picture of them, which is
+    /// redrawn only when something it shows changed. Returns how many renderers it covered.
+    /// </summary>
+    int DrawCachedBackdrop(Vector2 camPos, float halfHeight, Color clear, int w, int h)
+    {
+        int n = 0;
+        while (n < worldList.Count && worldList[n].GetComponentInParent<StillBackdrop>() != null) n++;
+        if (n == 0 || w <= 0 || h <= 0) return 0;
+
+        // Positions count in quarter pixels and the zoom in steps that move the screen's edge by a
+        // quarter pixel: a camera easing to rest stops redrawing the picture once it no longer shows.
+        float px = h / (2f * Math.Max(1e-3f, halfHeight)) * 4f;
+        long Q(float v) => (long)MathF.Round(v * px);
+        long Z(float v) => Math.Sign(v) * (long)MathF.Round(MathF.Log(Math.Max(1e-6f, MathF.Abs(v))) * 2f * w);
+        var hash = new HashCode();
+        hash.Add(Q(camPos.X)); hash.Add(Q(camPos.Y)); hash.Add(Z(halfHeight));
+        hash.Add(w); hash.Add(h); hash.Add(shakeOffset); hash.Add(clear.GetHashCode());
+        for (int i = 0; i < n; i++)
+        {
+            var r = worldList[i];
+            var t = r.transform;
+            var at = t.position;
+            var size = t.lossyScale;   // the sky is scaled with the zoom: counted like the zoom
+            hash.Add(Q(at.X)); hash.Add(Q(at.Y)); hash.Add(t.rotation); hash.Add(Z(size.X)); hash.Add(Z(size.Y));
+            hash.Add(r.drawColor.GetHashCode()); hash.Add(r.sortingOrder);
+            if (r is SpriteRenderer sr) { hash.Add(sr.sprite); hash.Add(sr.sprite?.texture); hash.Add(sr.flipX); hash.Add(sr.flipY); }
+            else hash.Add(Time.frameCount);   // anything else may change as it likes: no cache for it
+        }
+        long key = ((long)hash.ToHashCode() << 32) | (uint)n;
+
+        if (haveBackdropPicture && (backdropPicture.Texture.Width != w || backdropPicture.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(backdropPicture);
+            haveBackdropPicture = false;
+        }
+        if (!haveBackdropPicture)
+        {
+            backdropPicture = Raylib.LoadRenderTexture(w, h);
+            haveBackdropPicture = backdropPicture.Id != 0;
+            if (!haveBackdropPicture) return 0;
+            backdropKey = ~key;   // a new picture is always drawn
+        }
+        if (key != backdropKey)
+        {
+            Raylib.BeginTextureMode(backdropPicture);
+            Raylib.ClearBackground(RaylibDraw.C(clear.WithAlpha(1f)));
+            draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
+            for (int i = 0; i < n; i++) Visit(worldList[i], draw);
+            Raylib.EndTextureMode();
+            backdropKey = key;
+        }
+        // Copied as it is (no blending): the picture already holds the backdrop over the clear colour.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var tex = backdropPicture.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return n;
     }
 
     static void CollectWorld(GameObject g, List<Renderer> into)
@@ -272,6 +353,7 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        if (haveBackdropPicture) { Raylib.UnloadRenderTexture(backdropPicture); haveBackdropPicture = false; }
         draw.Unload();
         Raylib.CloseWindow();
     }

@@ -122,8 +122,10 @@ internal sealed class RaylibDraw : IDraw
     {
         Free(s.staleTexture); s.staleTexture = null;
         Free(s.texture);
-        var tex = UploadRgba(img.rgba, img.width, img.height);
         s.textureCapped = img.pixelsPerUnit < img.requestedPixelsPerUnit * 0.99f;
+        // A texture held to the size limit is drawn magnified: mipmaps would never be sampled, but
+        // trilinear filtering and making them cost a great deal of fill and start-up.
+        var tex = UploadRgba(img.rgba, img.width, img.height, mipmaps: !s.textureCapped || DesktopBackend.legacyFill);
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
@@ -184,14 +186,14 @@ internal sealed class RaylibDraw : IDraw
         if (sw.ElapsedMilliseconds > 300) Console.Error.WriteLine($"[edgewise] {jobs.Length} sprites made in {sw.ElapsedMilliseconds} ms");
     }
 
-    static unsafe Texture2D UploadRgba(byte[] rgba, int w, int h)
+    static unsafe Texture2D UploadRgba(byte[] rgba, int w, int h, bool mipmaps)
     {
         var image = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
         fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, rgba.Length, rgba.Length);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
@@ -209,7 +211,7 @@ internal sealed class RaylibDraw : IDraw
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * 255);
             }
-        return UploadRgba(px, size, size);
+        return UploadRgba(px, size, size, mipmaps: true);
     }
 
     // ---------------------------------------------------------------- shapes
@@ -355,6 +357,9 @@ internal sealed class RaylibFonts : IFontMetrics
 
     static string Find(string pattern)
     {
+        // Where Debian-family systems keep it: no need to start fc-match (two processes at start-up).
+        string known = pattern.Contains("Bold") ? "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (File.Exists(known)) return known;
         try
         {
             var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern }) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Edgewise.Platform;
 
 /// <summary>
-/// Software rasteriser for sprites: anti-aliased scanline fill (4 sub-rows per pixel, exact span
-/// ends), gradients, outlines and soft (blurred) edges, composited in order. Transparent pixels
-/// take the colour of their neighbours so that filtered edges do not darken.
+/// Rasterises sprites: anti-aliased fills, gradients, outlines and soft (blurred) edges, composited
+/// in order, through Skia (VectorRaster.Skia.cs). The hand-written scanline fill below (5 sub-rows
+/// per pixel, exact span ends) is kept for a machine where Skia's native library cannot be loaded.
+/// Transparent pixels take the colour of their neighbours so that filtered edges do not darken.
 /// </summary>
-public static class VectorRaster
+public static partial class VectorRaster
 {
     const int SubRows = 5;
 
@@ -27,7 +28,10 @@ public static class VectorRaster
     public const int MaxSize = 2048;
 
     /// <summary>Rasterises at <paramref name="ppu"/> pixels per local unit (lowered when the image would exceed <see cref="MaxSize"/>).</summary>
-    public static Image Rasterise(Sprite sprite, float ppu)
+    public static Image Rasterise(Sprite sprite, float ppu) => SkiaAvailable ? RasteriseWithSkia(sprite, ppu) : RasteriseByScanlines(sprite, ppu);
+
+    /// <summary>The image's size and placement for the sprite at that density.</summary>
+    static Image Layout(Sprite sprite, float ppu)
     {
         var b = sprite.bounds;
         float pad = 2f;
@@ -39,7 +43,16 @@ public static class VectorRaster
         int h = Math.Max(1, (int)MathF.Ceiling(b.height * ppu + 2 * pad));
         var min = new Vector2(b.xMin - pad / ppu, b.yMin - pad / ppu);
         var max = new Vector2(min.X + w / ppu, min.Y + h / ppu);
-        var img = new Image { width = w, height = h, min = min, max = max, pixelsPerUnit = ppu, requestedPixelsPerUnit = requested };
+        return new Image { width = w, height = h, min = min, max = max, pixelsPerUnit = ppu, requestedPixelsPerUnit = requested };
+    }
+
+    /// <summary>The hand-written fill.</summary>
+    internal static Image RasteriseByScanlines(Sprite sprite, float ppu)
+    {
+        var img = Layout(sprite, ppu);
+        int w = img.width, h = img.height;
+        var min = img.min;
+        ppu = img.pixelsPerUnit;
         var acc = new float[w * h * 4];   // premultiplied while compositing
         var mask = new float[w * h];
         float tol = 0.25f / ppu;

@@ -30,6 +30,13 @@ public static class Physics2D
     /// <summary>Whether point queries also find trigger colliders.</summary>
     public static bool queriesHitTriggers = true;
 
+    /// <summary>
+    /// Two bodies that are both <see cref="Rigidbody2D.fastened"/> never collide (blades stuck in a
+    /// board and in each other would otherwise fight a contact every step and keep their islands
+    /// awake). On by default; benchmarks turn it off to compare. Not touched by <see cref="Reset"/>.
+    /// </summary>
+    public static bool skipFastenedPairs = true;
+
     /// <summary>Back to the defaults (tests).</summary>
     public static void Reset()
     {

@@ -75,8 +75,27 @@ internal sealed class PhysicsWorld
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PostSolve = OnPostSolve;
         world.ContactManager.PreSolve = OnPreSolve;
-        world.ContactManager.ContactFilter = (a, b) => !Carried(a.Body, b.Body);
+        world.ContactManager.ContactFilter = (a, b) => !Carried(a.Body, b.Body) && !BothFastened(a.Body, b.Body);
     }
+
+    static bool BothFastened(Body a, Body b) =>
+        Physics2D.skipFastenedPairs && a.Tag is Rigidbody2D ra && ra.fastened && b.Tag is Rigidbody2D rb2 && rb2.fastened;
+
+    /// <summary>The body's contacts are judged again by the filter (it was fastened or came loose).</summary>
+    internal void Refilter(Rigidbody2D rb)
+    {
+        if (rb.body == null) return;
+        // Changing a fixture's mask is the public way to have its contacts filtered again.
+        foreach (var f in rb.body.FixtureList)
+        {
+            var mask = f.CollidesWith;
+            f.CollidesWith = mask ^ Category.Cat31;
+            f.CollidesWith = mask;
+        }
+    }
+
+    /// <summary>Contacts the solver holds now (touching or not yet).</summary>
+    internal int ContactCount => world.ContactCount;
 
     /// <summary>
     /// A kinematic body under another body in the hierarchy (a blade stuck in a board) rides along

@@ -114,8 +114,27 @@ public sealed class Rigidbody2D : Component
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _cdm;
-        set { _cdm = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set { _cdm = value; if (body != null) body.IsBullet = sweptNow; }
     }
+
+    /// <summary>
+    /// Fastened where it is (a blade stuck in a board or in another blade). Two fastened bodies do not
+    /// collide with each other, and a fastened body is not swept even when continuous: it is not
+    /// going anywhere. Everything else still meets it.
+    /// </summary>
+    public bool fastened
+    {
+        get => _fastened;
+        set
+        {
+            if (_fastened == value) return;
+            _fastened = value;
+            if (body != null) world.Run(() => { if (body == null) return; body.IsBullet = sweptNow; world.Refilter(this); });
+        }
+    }
+    bool _fastened;
+
+    bool sweptNow => _cdm == CollisionDetectionMode2D.Continuous && !_fastened;
 
     /// <summary>False takes the body out of the simulation (no contacts, no motion) but keeps it.</summary>
     public bool simulated
@@ -254,7 +273,7 @@ public sealed class Rigidbody2D : Component
         b.IgnoreGravity = true;
         b.LinearDamping = _drag;
         b.AngularDamping = _angularDrag;
-        b.IsBullet = _cdm == CollisionDetectionMode2D.Continuous;
+        b.IsBullet = sweptNow;
         b.FixedRotation = _freezeRotation;
         b.SleepingAllowed = true;
         if (_bodyType != RigidbodyType2D.Static)

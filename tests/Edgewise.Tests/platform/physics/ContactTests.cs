@@ -134,3 +134,60 @@ public class ContactTests
         Assert.NotNull(Physics2D.OverlapPoint(other.transform.position.XY()));
     }
 }
+
+public class FastenedPairTests
+{
+    [Fact]
+    public void Two_fastened_bodies_stop_colliding_until_one_comes_loose_and_a_flying_one_still_meets_them()
+    {
+        Rigidbody2D a = null, b = null, flyer = null;
+        var host = Phys.Start(s =>
+        {
+            a = Phys.Box("a", new Vector2(0, 0), new Vector2(4, 4));
+            b = Phys.Box("b", new Vector2(3, 0), new Vector2(4, 4));
+            flyer = Phys.Box("flyer", new Vector2(-40, 0), new Vector2(2, 2));
+            foreach (var rb in new[] { a, b, flyer }) { rb.gravityScale = 0f; rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous; }
+        });
+        host.RunFrames(3);
+        Assert.True(a.IsTouching(b.GetComponent<Collider2D>()));
+
+        a.fastened = true; b.fastened = true;
+        a.velocity = b.velocity = Vector2.Zero;
+        host.RunFrames(3);
+        Assert.False(a.IsTouching(b.GetComponent<Collider2D>()));
+        Assert.False(a.body.IsBullet);                                  // not swept while fastened
+        Assert.True(flyer.body.IsBullet);
+
+        var probe = flyer.Probe();
+        flyer.velocity = new Vector2(150f, 0f);
+        Assert.True(host.RunUntil(() => probe.hits.Count > 0, 120));
+        Assert.Contains(probe.hits, h => h.rigidbody == a || h.rigidbody == b);
+
+        b.fastened = false;
+        b.position = new Vector2(3, 0); a.position = new Vector2(0, 0);
+        host.RunFrames(3);
+        Assert.True(a.IsTouching(b.GetComponent<Collider2D>()));
+        Assert.True(b.body.IsBullet);
+    }
+
+}
+
+/// <summary>Blades stuck on Level 1 by real swipes: fastened, and no longer fighting each other.</summary>
+public class FastenedBladesOnLevelOneTests : GameStateTest
+{
+    [Fact]
+    public void Stuck_blades_are_fastened_and_two_of_them_hold_no_contact()
+    {
+        var (host, gen) = StartScene();
+        host.RunFrames(1150, InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "scripts", "stick.txt")));
+        var blades = gen.allKnivesInPlay.Where(b => b != null).ToList();
+        var stuck = blades.Where(b => b.alreadyConnected).ToList();
+        Assert.True(stuck.Count >= 3, stuck.Count + " blades stuck");
+        Assert.All(blades, b => Assert.Equal(b.alreadyConnected, ((Rigidbody2D)b.rb).fastened));
+        foreach (var x in stuck)
+            foreach (var y in stuck)
+                if (x != y)
+                    foreach (var c in y.GetComponentsInChildren<Collider2D>(true))
+                        Assert.False(((Rigidbody2D)x.rb).IsTouching(c), x.name + " touches " + y.name);
+    }
+}
