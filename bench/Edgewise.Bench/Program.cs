@@ -14,6 +14,8 @@ public static class Program
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         if (args.Length > 0 && args[0] == "throw-lab") { ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
+        // Outline and marked points of the recipes built from shared parts, as blades.json text: ... -- blade-shapes
+        if (args.Length > 0 && args[0] == "blade-shapes") { BladeShapes.Print(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
