@@ -12,7 +12,12 @@ public static class Program
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
-        if (args.Length > 0 && args[0] == "throw-lab") { ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200); return; }
+        // ... -- throw-lab [count] [blade ids, comma-separated]
+        if (args.Length > 0 && args[0] == "throw-lab")
+        {
+            ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToList() : null);
+            return;
+        }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
         // Outline and marked points of the recipes built from shared parts, as blades.json text: ... -- blade-shapes
         if (args.Length > 0 && args[0] == "blade-shapes") { BladeShapes.Print(); return; }

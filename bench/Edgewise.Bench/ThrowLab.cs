@@ -13,10 +13,43 @@ public sealed record Swipe(Vector2 start, int holdFrames, (Vector2 to, int frame
 }
 
 /// <summary>What one throw did.</summary>
-public readonly record struct ThrowOutcome(bool thrown, bool stuckInMainTarget, string stuckIn, string firstContact, KnifeEvents.HitRating? grade)
+/// <param name="reachedBoard">The blade touched a board (anything with a body: boards, bullseyes, the bale), in flight or after a bounce.</param>
+/// <param name="reachedMainTarget">One of those touches was the main target or its bullseye.</param>
+/// <param name="releaseAngle">The blade's rotation (degrees, 0..360) when the throw was declared; NaN when not thrown.</param>
+/// <param name="releaseSpin">Its angular velocity then (degrees per second, clockwise negative).</param>
+/// <param name="turns">Whole and part turns in flight before it stuck (forward plus backward); 0 when it did not stick.</param>
+/// <param name="bounceReason">The player's words for the first bounce off a board, when there was one.</param>
+/// <param name="contactAngle">The blade's rotation when it first touched a board (NaN: it touched none).</param>
+public readonly record struct ThrowOutcome(bool thrown, bool stuckInMainTarget, string stuckIn, string firstContact, KnifeEvents.HitRating? grade,
+    bool reachedBoard = false, bool reachedMainTarget = false, float releaseAngle = float.NaN, float releaseSpin = float.NaN, float turns = 0f,
+    string bounceReason = null, float contactAngle = float.NaN)
 {
     public bool stuck => stuckIn != null;
 }
+
+/// <summary>One blade's figures over a set of swipes.</summary>
+public sealed record LabFigures(int swipes, int thrown, int reachedBoard, int stuckAnywhere, int reachedMain, int stuckInMain, int stuckAfterFullTurn)
+{
+    /// <summary>Share of the swipes whose blade reached a board.</summary>
+    public float reachShare => swipes == 0 ? 0f : (float)reachedBoard / swipes;
+    /// <summary>Of the swipes that reached a board, the share that stuck somewhere.</summary>
+    public float stickShareOfReaching => reachedBoard == 0 ? 0f : (float)stuckAnywhere / reachedBoard;
+    /// <summary>Of the swipes that reached the main target, the share that stuck in it (its bullseye counts).</summary>
+    public float mainStickShareOfReaching => reachedMain == 0 ? 0f : (float)stuckInMain / reachedMain;
+    public float mainShare => swipes == 0 ? 0f : (float)stuckInMain / swipes;
+    public float anywhereShare => swipes == 0 ? 0f : (float)stuckAnywhere / swipes;
+    /// <summary>Of the sticks, the share made after at least one full turn in flight.</summary>
+    public float fullTurnShareOfSticks => stuckAnywhere == 0 ? 0f : (float)stuckAfterFullTurn / stuckAnywhere;
+
+    public static LabFigures Of(IReadOnlyList<ThrowOutcome> o) => new(o.Count, o.Count(x => x.thrown), o.Count(x => x.reachedBoard),
+        o.Count(x => x.stuck), o.Count(x => x.reachedMainTarget), o.Count(x => x.stuckInMainTarget), o.Count(x => x.stuck && x.turns >= 1f));
+}
+
+/// <summary>How far the release of one gesture moves when its timing changes a little.</summary>
+/// <param name="angleSpread">Largest angle (degrees) between a variation's release rotation and the circular mean.</param>
+/// <param name="spinSpread">Standard deviation of the release spin (degrees per second).</param>
+/// <param name="arrivalSpread">The same for the rotation at the first board contact (of the variations that reached one).</param>
+public readonly record struct ReleaseSpread(int count, float angleSpread, float spinSpread, float meanSpin, float arrivalSpread = 0f);
 
 /// <summary>
 /// Throws one blade on "Level 1" headlessly with a scripted swipe through the real touch control,
@@ -65,15 +98,48 @@ public static class ThrowLab
             Scenes.RegisterAll();
             SceneManager.LoadScene("Level 1");
             var gen = Component.FindObjectOfType<generalFunctions>();
+            // Watch the channel: the release as the throw is declared, and every touch of a board.
+            float releaseAngle = float.NaN, releaseSpin = float.NaN;
+            bool reached = false, reachedMain = false;
+            float contactAngle = float.NaN;
+            string bounce = null;
+            var probe = new GameObject("Throw Lab Probe").AddComponent<GameEventListener>();
+            probe.Event = KnifeEvents.Shared;
+            probe.Init();
+            probe.Response.Add(() =>
+            {
+                var ev = KnifeEvents.Shared;
+                var ph = ev.knifeObject;
+                if (ph == null) return;
+                if (ev.eventType == KnifeEvents.EventTypes.Throw && float.IsNaN(releaseAngle))
+                {
+                    releaseAngle = ph.transform.eulerZ;
+                    releaseSpin = ph.rb is Rigidbody2D b ? b.angularVelocity : 0f;
+                }
+                else if (ev.eventType == KnifeEvents.EventTypes.Contact && ph.lastObjectHit != null && !float.IsNaN(releaseAngle)
+                         && ph.lastObjectHit.GetComponent<Rigidbody2D>() != null)
+                {
+                    if (!reached) contactAngle = ph.transform.eulerZ;
+                    reached = true;
+                    if (IsMainTarget(ph.lastObjectHit)) reachedMain = true;
+                }
+                else if (ev.eventType == KnifeEvents.EventTypes.Miss && bounce == null) bounce = ph.lastBounceReason;
+            });
             host.RunFrames(ScriptFrames(swipe) + 2, InputScript.Parse(Script(swipe), "throw lab"));
             var blade = gen.allKnivesInPlay.FirstOrDefault() ?? gen.KnifeBehavior;
             bool thrown = blade != null && blade.gameObject.scene != null && !gen.holdsOnKnife.Any() && blade.CompareTag("Untagged");
             for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
             if (blade == null) return new ThrowOutcome(false, false, null, null, null);
             string first = blade.historyOfContactHits.Count > 0 ? blade.historyOfContactHits[0].targetHit?.name : null;
-            if (!blade.alreadyConnected) return new ThrowOutcome(thrown, false, null, first, null);
-            var where = blade.lastContact.targetHit?.name;
-            return new ThrowOutcome(thrown, where == "Main Target", where ?? "?", first, blade.lastContact.pointHit.focusHitRating);
+            if (!blade.alreadyConnected)
+                return new ThrowOutcome(thrown, false, null, first, null, reached, reachedMain, releaseAngle, releaseSpin, 0f, bounce, contactAngle);
+            var hitObject = blade.lastContact.targetHit;
+            var where = hitObject?.name;
+            bool inMain = hitObject != null && IsMainTarget(hitObject);
+            float turns = blade.forwardRotations + blade.backwardRotations;
+            // A blade that sticks reached a board, even when the probe saw its touch as the first one.
+            return new ThrowOutcome(thrown, inMain, where ?? "?", first, blade.lastContact.pointHit.focusHitRating,
+                true, reachedMain || inMain, releaseAngle, releaseSpin, turns, bounce, float.IsNaN(contactAngle) ? blade.transform.eulerZ : contactAngle);
         }
         finally
         {
@@ -121,17 +187,81 @@ public static class ThrowLab
         return list;
     }
 
+    /// <summary>The main target of "Level 1", or a part of it (its bullseye).</summary>
+    public static bool IsMainTarget(GameObject g)
+    {
+        for (var t = g?.transform; t != null; t = t.parent)
+            if (t.gameObject.name == "Main Target") return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The same gesture with its timing changed a little: the wind-up (the first drag) a few frames
+    /// shorter or longer, and the hold before it likewise.
+    /// </summary>
+    public static List<Swipe> TimingVariations(Swipe gesture)
+    {
+        var list = new List<Swipe>();
+        foreach (int d in new[] { -3, -2, -1, 1, 2, 3 })
+        {
+            var path = gesture.path.ToArray();
+            if (path[0].frames + d < 1) continue;
+            path[0] = (path[0].to, path[0].frames + d);
+            list.Add(gesture with { path = path });
+        }
+        foreach (int d in new[] { -2, 2 })
+            if (gesture.holdFrames + d >= 1) list.Add(gesture with { holdFrames = gesture.holdFrames + d });
+        return list;
+    }
+
+    /// <summary>The spread of release rotation and spin over some throws (those thrown).</summary>
+    public static ReleaseSpread Spread(IEnumerable<ThrowOutcome> outcomes)
+    {
+        var o = outcomes.Where(x => x.thrown && !float.IsNaN(x.releaseAngle)).ToList();
+        if (o.Count == 0) return new ReleaseSpread(0, 0f, 0f, 0f);
+        double sx = o.Sum(x => Math.Cos(x.releaseAngle * Math.PI / 180)), sy = o.Sum(x => Math.Sin(x.releaseAngle * Math.PI / 180));
+        float mean = (float)(Math.Atan2(sy, sx) * 180 / Math.PI);
+        float worst = o.Max(x => MathF.Abs(Mathf.DeltaAngle(mean, x.releaseAngle)));
+        static float Worst(IReadOnlyList<float> a)
+        {
+            if (a.Count == 0) return 0f;
+            double cx = a.Sum(x => Math.Cos(x * Math.PI / 180)), cy = a.Sum(x => Math.Sin(x * Math.PI / 180));
+            float m = (float)(Math.Atan2(cy, cx) * 180 / Math.PI);
+            return a.Max(x => MathF.Abs(Mathf.DeltaAngle(m, x)));
+        }
+        float arrival = Worst(o.Where(x => !float.IsNaN(x.contactAngle)).Select(x => x.contactAngle).ToList());
+        float meanSpin = o.Average(x => x.releaseSpin);
+        float sd = MathF.Sqrt(o.Average(x => (x.releaseSpin - meanSpin) * (x.releaseSpin - meanSpin)));
+        return new ReleaseSpread(o.Count, worst, sd, meanSpin, arrival);
+    }
+
+    /// <summary>
+    /// How predictable the swing is: for each of the first <paramref name="gestures"/> swipes, the
+    /// spread of the release over its timing variations; the medians over those gestures.
+    /// </summary>
+    public static ReleaseSpread TimingSpread(int bladeIndex, IReadOnlyList<Swipe> swipes, int gestures = 20)
+    {
+        var spreads = swipes.Take(gestures)
+            .Select(g => Spread(TimingVariations(g).Append(g).Select(s => Throw(bladeIndex, s))))
+            .Where(x => x.count > 1).ToList();
+        if (spreads.Count == 0) return new ReleaseSpread(0, 0f, 0f, 0f);
+        static float Median(IEnumerable<float> v) { var l = v.OrderBy(x => x).ToList(); return l[l.Count / 2]; }
+        return new ReleaseSpread(spreads.Count, Median(spreads.Select(x => x.angleSpread)), Median(spreads.Select(x => x.spinSpread)), Median(spreads.Select(x => x.meanSpin)), Median(spreads.Select(x => x.arrivalSpread)));
+    }
+
+    /// <summary>Throws every swipe with the blade and sums up what they did.</summary>
+    public static LabFigures Measure(int bladeIndex, IReadOnlyList<Swipe> swipes, List<ThrowOutcome> outcomes = null)
+    {
+        var o = swipes.Select(s => Throw(bladeIndex, s)).ToList();
+        outcomes?.AddRange(o);
+        return LabFigures.Of(o);
+    }
+
     /// <summary>Throws each swipe with the blade; per blade, the share that stuck in the main target and anywhere.</summary>
     public static (float mainTarget, float anywhere) ShareThatSticks(int bladeIndex, IReadOnlyList<Swipe> swipes)
     {
-        int main = 0, any = 0;
-        foreach (var s in swipes)
-        {
-            var o = Throw(bladeIndex, s);
-            if (o.stuckInMainTarget) main++;
-            if (o.stuck) any++;
-        }
-        return ((float)main / swipes.Count, (float)any / swipes.Count);
+        var f = Measure(bladeIndex, swipes);
+        return (f.mainShare, f.anywhereShare);
     }
 
     public static IReadOnlyList<string> BladeNames()

@@ -31,21 +31,31 @@ public class ThrowLabBench
         return main;
     }
 
-    /// <summary>The table without the benchmark harness.</summary>
-    public static void PrintFigures(int count)
+    /// <summary>The table without the benchmark harness (blades: all, or the ids given).</summary>
+    public static void PrintFigures(int count, IReadOnlyList<int> blades = null)
     {
         GameHost.rethrowExceptions = false;
-       
         var set = ThrowLab.HumanSwipes(count);
         var names = ThrowLab.BladeNames();
-        Console.WriteLine($"{"blade",-20} {"main target",12} {"anywhere",10} {"near a good one",16}   ({set.Count} swipes each; the last column: 12 small changes of the first swipe that stuck)");
+        Console.WriteLine($"{count} varied swipes per blade on Level 1. reach: the blade touched a board; stick|reach: of those, stuck anywhere;");
+        Console.WriteLine("main|reach: of those touching the main target (bullseye included), stuck in it; near: 12 small changes of the first main-target stick;");
+        Console.WriteLine("turn: sticks after >= 1 full turn; timing: each of the first 20 swipes timed 8 ways (wind-up +-1..3 frames, hold +-2): median of the largest release-angle offset, of the spin sd, and of the largest offset of the angle at the first board touch.");
+        Console.WriteLine($"{"blade",-20} {"reach",6} {"stick|reach",12} {"main|reach",11} {"main",6} {"any",6} {"near",6} {"turn",6} {"timing: angle spin arrival",27}");
         var sw = Stopwatch.StartNew();
-        for (int b = 0; b < names.Count; b++)
+        foreach (int b in blades ?? Enumerable.Range(0, names.Count).ToList())
         {
-            var (main, any) = ThrowLab.ShareThatSticks(b, set);
-            var good = set.FirstOrDefault(s => ThrowLab.Throw(b, s).stuckInMainTarget);
-            string near = good == null ? "-" : ThrowLab.ShareThatSticks(b, ThrowLab.Near(good)).mainTarget.ToString("P0");
-            Console.WriteLine($"{names[b],-20} {main,12:P0} {any,10:P0} {near,16}");
+            var outcomes = new List<ThrowOutcome>();
+            var f = ThrowLab.Measure(b, set, outcomes);
+            int gi = outcomes.FindIndex(o => o.stuckInMainTarget);
+            string near = "-", timing;
+            if (gi >= 0)
+            {
+                var good = set[gi];
+                near = ThrowLab.Measure(b, ThrowLab.Near(good)).mainShare.ToString("P0");
+            }
+            var spread = ThrowLab.TimingSpread(b, set);
+            timing = $"{spread.angleSpread,4:0}° {spread.spinSpread,4:0}°/s {spread.arrivalSpread,4:0}°";
+            Console.WriteLine($"{names[b],-20} {f.reachShare,6:P0} {f.stickShareOfReaching,12:P0} {f.mainStickShareOfReaching,11:P0} {f.mainShare,6:P0} {f.anywhereShare,6:P0} {near,6} {f.fullTurnShareOfSticks,6:P0} {timing,27}");
         }
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
     }
@@ -57,7 +67,8 @@ public class ThrowLabBench
         foreach (var s in ThrowLab.HumanSwipes(count))
         {
             var o = ThrowLab.Throw(blade, s);
-            Console.WriteLine($"{(o.stuck ? "STUCK " + o.stuckIn + " " + o.grade : o.thrown ? "bounced" : "not thrown"),-32} first {o.firstContact ?? "-",-16} {s}");
+            string what = o.stuck ? "STUCK " + o.stuckIn + " " + o.grade + $" {o.turns:0.0} turns" : o.thrown ? "bounced " + (o.bounceReason ?? (o.reachedBoard ? "" : "(no board)")) : "not thrown";
+            Console.WriteLine($"{what,-44} release {o.releaseAngle,4:0}° {o.releaseSpin,5:0}°/s first {o.firstContact ?? "-",-16} {s}");
         }
     }
 }

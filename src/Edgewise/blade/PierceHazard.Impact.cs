@@ -101,6 +101,7 @@ public partial class PierceHazard
 
         var delta = currentPositionAndRotation - lastPositionAndRotation;
         heading = delta.X == 0f && delta.Y == 0f ? 0f : MathF.Atan2(delta.Y, delta.X) * Mathf.Rad2Deg;
+        BeginBounceEvaluation();
         float impactAngle = MathF.Atan2(-vrel.Y, -vrel.X) * Mathf.Rad2Deg;
         float quality = gen != null ? gen.qualityDivisor : 1f;
         float strength = speed / Physics2D.maxTranslationSpeed * quality;
@@ -123,6 +124,8 @@ public partial class PierceHazard
             if (strength < minimumImpactMagnitudeRequired)
             {
                 TooWeak(point, strength, contactVolume, target);
+                NoteBounceStage(BounceReason.tooSoft, transform.eulerZ + pointAngle);
+                ReportBounce(firstPoint);
                 return;
             }
             Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired), "#ABE098");
@@ -147,6 +150,7 @@ public partial class PierceHazard
             if (aimed && !travelling) Menu.Log(Num(impactVsHeading) + " degrees off ");
             if (!(aimed && travelling))
             {
+                NoteBounceStage(aimed ? BounceReason.notPointingWhereItFlew : BounceReason.hitFlat, rawPointing);
                 Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
                 continue;
             }
@@ -165,6 +169,7 @@ public partial class PierceHazard
             if (target != null) PlayTargetsSoundIfOneExists(target, true);
             if (target == null || !target.playBounceInsteadOfOriginal) makeSound(soundTypes.Miss, speed / 10f);
             historyOfContactHits.Add(new hitContact(hitContact.HitType.badFocus, objectHit));
+            ReportBounce(firstPoint);
             return;
         }
 
@@ -233,6 +238,7 @@ public partial class PierceHazard
             : HapticTypes.StrongestImpact);
 
         StartWobble(hitRating, speed);
+        ReportStick(firstPoint);
     }
 
     /// <summary>The level's hit spray at an impact (the level's heading emitter, once it exists).</summary>

@@ -87,6 +87,7 @@ public static class LevelBuilder
         specialListener.listenerType = GameEventListener.ListenerTypes.SpecialAbility;
         specialListener.SpecialAbility = specials;
 
+        new GameObject("Bounce Feedback").AddComponent<BounceFeedback>();
         LevelUI.Build(scene, gen);
         LevelScoring.Build(gen, data, channel);
         return gen;

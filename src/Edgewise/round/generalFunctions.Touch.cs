@@ -146,7 +146,8 @@ public partial class generalFunctions : Component
         hold.anchor = new Vector2(grabPointValue * 2f, 0f);
         hold.dampingRatio = holdDampingRatio;
         hold.maxForce = holdMaxForce;
-        // Start where the anchor is, so a new hold pulls nothing until the finger moves.
+        // Start where the anchor is (for the first hold: under the finger), so a new hold pulls
+        // nothing until the finger moves.
         hold.target = knife.transform.TransformPoint(hold.anchor);
         return hold;
     }

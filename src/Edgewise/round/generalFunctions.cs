@@ -229,11 +229,16 @@ public partial class generalFunctions : Component
             KnifeBehavior.grabPoint = -KnifeBehavior.grabPoint;
             if (KnifeBehavior.optionalSecondGrabPoint) KnifeBehavior.SecondGrabPoint = -KnifeBehavior.SecondGrabPoint;
         }
-        // The blade takes its template scale when it configures itself (its first frame), so the
-        // shift uses that scale rather than the not yet configured object's.
-        float scaleX = KnifeBehavior.scale != 0f ? KnifeBehavior.scale : blade.transform.localScale.X;
+        // The blade would take its template scale only when it configures itself (its first frame);
+        // give it now, so that the grab point and the holds made this frame sit where they will be.
+        float scaleX = spawnScale(KnifeBehavior);
+        blade.transform.localScale = new Vector3(scaleX, bladeReversed ? -scaleX : scaleX, scaleX);
+        // Shift the blade so that its grab point lies under the finger. The grab point lies on the
+        // blade's own x axis, which the spawn has just turned, so the shift follows that axis.
+        var shift = rotateDegrees(new Vector2(KnifeBehavior.grabPoint * scaleX * 2f, 0f), blade.transform.localRotation);
         var p = blade.transform.position;
-        p.X -= KnifeBehavior.grabPoint * scaleX * 2f;
+        p.X -= shift.X;
+        p.Y -= shift.Y;
         blade.transform.position = p;
 
         doKnifeEvent(KnifeEvents.EventTypes.SpawnBlade);
@@ -241,6 +246,15 @@ public partial class generalFunctions : Component
         bladeSpawnsAllowed -= 1;
         UpdateBladeCounter();
         resetReplayRecording();
+    }
+
+    /// <summary>The horizontal scale a blade has once it is configured (its template scale).</summary>
+    static float spawnScale(PierceHazard ph) => ph.scale != 0f ? ph.scale : ph.transform.localScale.X;
+
+    static Vector2 rotateDegrees(Vector2 v, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
     /// <summary>World point under the primary pointer (the main camera's view).</summary>
