@@ -19,6 +19,12 @@ public static class Program
             return;
         }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
+        // The catalogue's throw table with its bounds: ... -- blade-table [count] [from] [to]
+        if (args.Length > 0 && args[0] == "blade-table")
+        {
+            BladeTable.Print(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? int.Parse(args[2]) : 0, args.Length > 3 ? int.Parse(args[3]) : int.MaxValue);
+            return;
+        }
         // Outline and marked points of the recipes built from shared parts, as blades.json text: ... -- blade-shapes
         if (args.Length > 0 && args[0] == "blade-shapes") { BladeShapes.Print(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
