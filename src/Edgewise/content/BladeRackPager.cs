@@ -3,7 +3,7 @@ using Edgewise.Platform;
 
 namespace Edgewise;
 
-/// <summary>Turns the pages of the Blade Rack: Left/Right (or A/D) and the two buttons at the top corners.</summary>
+/// <summary>Turns the pages of the Blade Rack: Left/Right (or A/D) and the two buttons at the top corners; O shows the alternate looks.</summary>
 public sealed class BladeRackPager : Component
 {
     public List<GameObject> pages = new();
@@ -18,10 +18,35 @@ public sealed class BladeRackPager : Component
         if (counter != null) counter.text = $"<b>PAGE {current + 1} / {pages.Count}</b>";
     }
 
+    public bool showingAlternates { get; private set; }
+
     public override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.D)) Show(current + 1);
         else if (Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.A)) Show(current - 1);
+        else if (Input.GetKeyDown(KeyCode.O)) ShowAlternates(!showingAlternates);
+    }
+
+    /// <summary>Hangs every blade that has one in its alternate look (October or flipped), or back in its own.</summary>
+    public void ShowAlternates(bool on)
+    {
+        showingAlternates = on;
+        foreach (var page in pages) Dress(page);
+    }
+
+    // a blade starting up on a page just turned to puts its own look back on: dress the page after it
+    public override void LateUpdate()
+    {
+        if (showingAlternates && pages.Count > 0) Dress(pages[current]);
+    }
+
+    void Dress(GameObject page)
+    {
+        foreach (var blade in page.GetComponentsInChildren<PierceHazard>(true))
+        {
+            var rend = blade.GetComponent<SpriteRenderer>();
+            if (rend != null && blade.alternateSprite != null) rend.sprite = showingAlternates ? blade.alternateSprite : blade.originalSprite;
+        }
     }
 
     public void AddControls()

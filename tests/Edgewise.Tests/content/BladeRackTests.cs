@@ -33,4 +33,18 @@ public class BladeRackTests : IDisposable
         Assert.Equal(pager.pages.Count - 1, pager.current);
         Assert.True(Shown("Name " + (blades - 1)));
     }
+
+    [Fact]
+    public void O_hangs_the_alternate_looks_even_on_pages_turned_to_later()
+    {
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(BladeRackScene.SceneName);
+        host.RunFrames(6, InputScript.Parse("1 key O\n3 key Right\n"));
+        var page = Component.FindObjectOfType<BladeRackPager>().pages[1];
+        var withAlternate = page.GetComponentsInChildren<PierceHazard>(true).Where(b => b.alternateSprite != null).ToList();
+
+        Assert.NotEmpty(withAlternate);
+        Assert.All(withAlternate, b => Assert.Same(b.alternateSprite, b.GetComponent<SpriteRenderer>().sprite));
+    }
 }
