@@ -6,7 +6,7 @@ namespace Edgewise;
 /// <summary>Hatchets and axes: a haft along x and a forged head whose bit faces +y.</summary>
 public static partial class BladeArt
 {
-    static void Axes() => Family(("hatchet", Hatchet), ("battleaxe", BattleAxe), ("francisca", Francisca), ("bearded", Bearded));
+    static void Axes() => Family(("doublebit", DoubleBitHatchet), ("battleaxe", BattleAxe), ("francisca", Francisca), ("bearded", Bearded));
 
     /// <summary>
     /// A head whose outline runs counter-clockwise from the haft's lower side at x0 round to its upper
@@ -22,33 +22,28 @@ public static partial class BladeArt
         k.art.Poly(bit.Concat(bit.Select(p => p - V(0, 0.035f)).Reverse()).ToArray(), C(1f, 1f, 1f, 0.5f));
     }
 
-    static Kit Hatchet(bool oct)
-    {
-        var k = new Kit(oct);
-        Handle(k, -1.45f, 0.55f, 0.1f, PaleWood, Grip.Grain);
-        Wrap(k.art, -1.35f, -0.9f, 0.1f, 4, C(0.70f, 0.10f, 0.08f), C(0.35f, 0.04f, 0.03f));
-        Head(k, P(0.55f, -0.2f, 0.95f, -0.2f, 0.97f, 0.2f, 1.1f, 0.45f, 1.25f, 0.62f, 1.0f, 0.72f, 0.72f, 0.7f, 0.45f, 0.6f, 0.55f, 0.4f, 0.55f, 0.1f),
-            P(1.25f, 0.62f, 1.0f, 0.72f, 0.72f, 0.7f, 0.45f, 0.6f), Steel);
-        k.art.Line(V(0.62f, 0.02f), V(0.9f, 0.02f), 0.02f, C(0.12f, 0.12f, 0.14f));   // the eye's wedge
-        return k.Run("Bit", V(1.1f, 0.45f), V(0.55f, 0.4f));
-    }
+    static Kit BattleAxe(bool oct) => DoubleBit(oct, -1.9f, 0.11f, 1f, Walnut, Grip.Rings, DarkSteel);
 
-    static Kit BattleAxe(bool oct)
+    /// <summary>A cheap little double-bit axe: a pale haft and a bright head half the battle axe's size.</summary>
+    static Kit DoubleBitHatchet(bool oct) => DoubleBit(oct, -1.7f, 0.1f, 0.95f, PaleWood, Grip.Grain, Steel);
+
+    /// <summary>Two crescent bits, one either side of the haft's end at x = 0.5; <paramref name="size"/> scales the head.</summary>
+    static Kit DoubleBit(bool oct, float butt, float haft, float size, Mat wood, Grip grip, Mat head)
     {
         var k = new Kit(oct);
-        Handle(k, -1.9f, 0.5f, 0.11f, Walnut, Grip.Rings, bands: 5);
-        // two crescent bits, one either side of the haft
-        var run = P(0.5f, -0.25f, 0.35f, -0.55f, 0.2f, -0.85f, 0.65f, -0.8f, 1.1f, -0.85f, 0.95f, -0.55f, 0.8f, -0.25f,
-                    0.8f, 0.25f, 0.95f, 0.55f, 1.1f, 0.85f, 0.65f, 0.8f, 0.2f, 0.85f, 0.35f, 0.55f, 0.5f, 0.25f, 0.5f, 0.11f);
+        Handle(k, butt, 0.5f, haft, wood, grip, bands: 5);
+        Vector2 H(float x, float y) => V(0.5f + (x - 0.5f) * size, y * size);
+        var half = new[] { (0.5f, 0.25f), (0.35f, 0.55f), (0.2f, 0.85f), (0.42f, 0.91f), (0.65f, 0.93f), (0.88f, 0.91f), (1.1f, 0.85f), (0.95f, 0.55f), (0.8f, 0.25f) };
+        var run = half.Select(p => H(p.Item1, -p.Item2)).Concat(half.Reverse().Select(p => H(p.Item1, p.Item2))).Append(V(0.5f, haft)).ToArray();
         k.lower.AddRange(run);
-        k.art.PolyGradient(run.Prepend(V(0.5f, -0.11f)).ToArray(), DarkSteel.dark, V(0, -0.85f), DarkSteel.light, V(0, 0.85f), DarkSteel.line, 0.022f);
+        k.art.PolyGradient(run.Prepend(V(0.5f, -haft)).ToArray(), head.dark, V(0, -0.85f * size), head.light, V(0, 0.85f * size), head.line, 0.022f);
         foreach (float s in new[] { 1f, -1f })
         {
-            k.art.Poly(P(0.2f, 0.85f * s, 0.65f, 0.8f * s, 1.1f, 0.85f * s, 1.02f, 0.72f * s, 0.65f, 0.68f * s, 0.3f, 0.72f * s), Steel.light);
-            k.art.Line(V(0.3f, 0.82f * s), V(1.0f, 0.82f * s), 0.02f, C(1f, 1f, 1f, 0.55f));
+            k.art.Poly(new[] { (0.2f, 0.85f), (0.42f, 0.91f), (0.65f, 0.93f), (0.88f, 0.91f), (1.1f, 0.85f), (1.02f, 0.74f), (0.65f, 0.8f), (0.3f, 0.74f) }.Select(p => H(p.Item1, p.Item2 * s)).ToArray(), Steel.light);
+            k.art.Line(H(0.35f, 0.86f * s), H(0.95f, 0.86f * s), 0.02f, C(1f, 1f, 1f, 0.55f));
         }
-        k.art.Circle(V(0.65f, 0f), 0.09f, Mix(Steel.dark, Steel.light, 0.5f), Steel.line, 0.015f);
-        return k.Run("Upper Bit", V(1.1f, 0.85f), V(0.2f, 0.85f)).Run("Lower Bit", V(0.2f, -0.85f), V(1.1f, -0.85f));
+        k.art.Circle(H(0.65f, 0f), 0.09f * size, Mix(Steel.dark, Steel.light, 0.5f), Steel.line, 0.015f);
+        return k.Run("Upper Bit", H(0.95f, 0.55f), H(0.35f, 0.55f)).Run("Lower Bit", H(0.35f, -0.55f), H(0.95f, -0.55f));
     }
 
     static Kit Francisca(bool oct)
@@ -59,7 +54,7 @@ public static partial class BladeArt
         // the head sweeps forward and up into a long curved bit
         Head(k, P(0.6f, -0.17f, 0.9f, -0.17f, 0.95f, 0.1f, 1.15f, 0.35f, 1.42f, 0.52f, 1.3f, 0.7f, 1.1f, 0.8f, 0.88f, 0.82f, 0.8f, 0.6f, 0.68f, 0.3f, 0.6f, 0.1f),
             P(1.42f, 0.52f, 1.3f, 0.7f, 1.1f, 0.8f, 0.88f, 0.82f), Steel);
-        return k.Run("Bit", V(1.15f, 0.35f), V(0.8f, 0.6f));
+        return k.Run("Bit", V(1.15f, 0.35f), V(0.8f, 0.6f)).Point("Toe", V(1.42f, 0.52f), 0.15f);
     }
 
     static Kit Bearded(bool oct)
@@ -71,6 +66,6 @@ public static partial class BladeArt
         Head(k, P(0.55f, -0.2f, 0.9f, -0.2f, 0.92f, 0.2f, 1.0f, 0.5f, 1.18f, 0.8f, 1.0f, 0.88f, 0.8f, 0.9f, 0.55f, 0.86f, 0.3f, 0.78f, 0.15f, 0.68f, 0.3f, 0.55f, 0.5f, 0.45f, 0.55f, 0.3f),
             P(1.18f, 0.8f, 1.0f, 0.88f, 0.8f, 0.9f, 0.55f, 0.86f, 0.3f, 0.78f, 0.15f, 0.68f), Steel);
         if (oct) Bat(k.art, V(0.72f, 0.3f), 0.12f);
-        return k.Run("Bit", V(1.0f, 0.5f), V(0.3f, 0.55f));
+        return k.Run("Bit", V(1.0f, 0.5f), V(0.3f, 0.55f)).Point("Toe", V(1.18f, 0.8f), 0.15f).Point("Heel", V(0.15f, 0.68f), 0.15f);
     }
 }
