@@ -18,6 +18,8 @@ public static class Program
             ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToList() : null);
             return;
         }
+        // Handling variants of one blade: ... -- throw-tune BLADE COUNT "field=value,..." ...
+        if (args.Length > 3 && args[0] == "throw-tune") { ThrowTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3)); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
         // The catalogue's throw table with its bounds: ... -- blade-table [count] [from] [to]
         if (args.Length > 0 && args[0] == "blade-table")

@@ -20,9 +20,10 @@ public sealed record Swipe(Vector2 start, int holdFrames, (Vector2 to, int frame
 /// <param name="turns">Whole and part turns in flight before it stuck (forward plus backward); 0 when it did not stick.</param>
 /// <param name="bounceReason">The player's words for the first bounce off a board, when there was one.</param>
 /// <param name="contactAngle">The blade's rotation when it first touched a board (NaN: it touched none).</param>
+/// <param name="forwardTurns">Of <paramref name="turns"/>, the forward (clockwise) ones, as the full-turn skill shots count them.</param>
 public readonly record struct ThrowOutcome(bool thrown, bool stuckInMainTarget, string stuckIn, string firstContact, KnifeEvents.HitRating? grade,
     bool reachedBoard = false, bool reachedMainTarget = false, float releaseAngle = float.NaN, float releaseSpin = float.NaN, float turns = 0f,
-    string bounceReason = null, float contactAngle = float.NaN)
+    string bounceReason = null, float contactAngle = float.NaN, float forwardTurns = 0f)
 {
     public bool stuck => stuckIn != null;
 }
@@ -98,6 +99,7 @@ public static class ThrowLab
             Scenes.RegisterAll();
             SceneManager.LoadScene("Level 1");
             var gen = Component.FindObjectOfType<generalFunctions>();
+            setUpLevel?.Invoke(gen);
             // Watch the channel: the release as the throw is declared, and every touch of a board.
             float releaseAngle = float.NaN, releaseSpin = float.NaN;
             bool reached = false, reachedMain = false;
@@ -132,14 +134,18 @@ public static class ThrowLab
             if (blade == null) return new ThrowOutcome(false, false, null, null, null);
             string first = blade.historyOfContactHits.Count > 0 ? blade.historyOfContactHits[0].targetHit?.name : null;
             if (!blade.alreadyConnected)
+            {
+                bounce ??= blade.lastBounceReason;   // a touch too soft raises no miss
+                if (bounce == null && reached) bounce = "NO STICKING (steel)";
                 return new ThrowOutcome(thrown, false, null, first, null, reached, reachedMain, releaseAngle, releaseSpin, 0f, bounce, contactAngle);
+            }
             var hitObject = blade.lastContact.targetHit;
             var where = hitObject?.name;
             bool inMain = hitObject != null && IsMainTarget(hitObject);
             float turns = blade.forwardRotations + blade.backwardRotations;
             // A blade that sticks reached a board, even when the probe saw its touch as the first one.
             return new ThrowOutcome(thrown, inMain, where ?? "?", first, blade.lastContact.pointHit.focusHitRating,
-                true, reachedMain || inMain, releaseAngle, releaseSpin, turns, bounce, float.IsNaN(contactAngle) ? blade.transform.eulerZ : contactAngle);
+                true, reachedMain || inMain, releaseAngle, releaseSpin, turns, bounce, float.IsNaN(contactAngle) ? blade.transform.eulerZ : contactAngle, blade.forwardRotations);
         }
         finally
         {
@@ -186,6 +192,9 @@ public static class ThrowLab
             if (pause != good.pauseBeforeRelease) list.Add(good with { pauseBeforeRelease = pause });
         return list;
     }
+
+    /// <summary>Runs on the level controller of every throw before the swipe (handling trials).</summary>
+    public static Action<generalFunctions> setUpLevel;
 
     /// <summary>The main target of "Level 1", or a part of it (its bullseye).</summary>
     public static bool IsMainTarget(GameObject g)

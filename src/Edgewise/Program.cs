@@ -125,6 +125,7 @@ public static class Program
         int code = 0;
         try
         {
+            DirectSceneStart.Prepare(scene);
             host.LoadScene(scene);
             int n = 0;
             while (frames < 0 || n < frames)

@@ -23,7 +23,7 @@ public class BounceFeedback : Renderer
 
     /// <summary>Real seconds a label stays, the last part of it fading.</summary>
     public float showSeconds = 1.6f, fadeSeconds = 0.5f;
-    public float textSize = 3.2f, markerLength = 7f;
+    public float textSize = 5.2f, markerLength = 10f;
     public Color labelColor = new(1f, 0.93f, 0.82f, 1f);
     public Color panelColor = new(0.12f, 0.08f, 0.06f, 0.72f);
     public Color pointingColor = new(1f, 0.85f, 0.35f, 1f);
@@ -90,30 +90,33 @@ public class BounceFeedback : Renderer
             // A quick ring that widens and fades where the point went in.
             float t = age / Math.Min(showSeconds, 0.45f);
             if (t >= 1f) return;
-            draw.SoftCircle(at, 3f + 6f * t, pointingColor.WithAlpha(0.55f * (1f - t) * alpha));
+            draw.SetAdditive(true);
+            draw.SoftCircle(at, 4f + 9f * t, pointingColor.WithAlpha(0.9f * (1f - t) * alpha));
+            draw.SoftCircle(at, 2f + 3f * t, labelColor.WithAlpha(0.8f * (1f - t) * alpha));
+            draw.SetAdditive(false);
             return;
         }
 
         // The marker: where the point aimed (solid, with a head) and where the blade flew (dashed).
         var p = Dir(pointing); var f = Dir(flight);
         float len = markerLength;
-        draw.Circle(at, 0.8f, labelColor.WithAlpha(alpha));
+        draw.Circle(at, 1.1f, labelColor.WithAlpha(alpha));
         for (int i = 0; i < 4; i++)
         {
             float a = len * (i / 4f), b = len * ((i + 0.6f) / 4f);
-            draw.Line(at - f * b, at - f * a, 0.45f, flightColor.WithAlpha(alpha));
+            draw.Line(at - f * b, at - f * a, 0.7f, flightColor.WithAlpha(alpha));
         }
-        draw.Line(at, at + p * len, 0.55f, pointingColor.WithAlpha(alpha));
+        draw.Line(at, at + p * len, 0.85f, pointingColor.WithAlpha(alpha));
         var n = new Vector2(-p.Y, p.X);
         var tip = at + p * len;
-        draw.Line(tip, tip - p * 1.8f + n * 1.2f, 0.5f, pointingColor.WithAlpha(alpha));
-        draw.Line(tip, tip - p * 1.8f - n * 1.2f, 0.5f, pointingColor.WithAlpha(alpha));
+        draw.Line(tip, tip - p * 2.4f + n * 1.6f, 0.8f, pointingColor.WithAlpha(alpha));
+        draw.Line(tip, tip - p * 2.4f - n * 1.6f, 0.8f, pointingColor.WithAlpha(alpha));
 
         // The label above the contact, rising a little as it shows, on a dark rounded band.
         float width = TextLabel.metrics.Width(text, textSize, true);
-        var centre = at + new Vector2(0f, 9f + 2f * Math.Min(age, 1f));
-        var box = new Rect(centre.X - width / 2f - 1.5f, centre.Y - textSize * 0.65f, width + 3f, textSize * 1.5f);
-        draw.RoundedRect(box, 1.2f, panelColor.WithAlpha(panelColor.a * alpha));
+        var centre = at + new Vector2(0f, 12f + 3f * Math.Min(age, 1f));
+        var box = new Rect(centre.X - width / 2f - 2f, centre.Y - textSize * 0.7f, width + 4f, textSize * 1.45f);
+        draw.RoundedRect(box, 1.6f, panelColor.WithAlpha(panelColor.a * alpha));
         draw.Text(text, new Vector2(centre.X - width / 2f, centre.Y + textSize * 0.6f), textSize, true, labelColor.WithAlpha(alpha), 0f);
     }
 }

@@ -91,6 +91,13 @@ public partial class PierceHazard
         }
 
         if (gen != null && gen.holdsOnKnife.Count > 0) return;
+        // A second collider touched in the step that stuck the blade: the throw has been judged,
+        // this touch is not another hit.
+        if (alreadyConnected && hitJudgedAtStep == Time.fixedTime)
+        {
+            Menu.Log(name + " already stuck in this step; " + objectHit.name + " is not judged again");
+            return;
+        }
 
         var target = objectHit.GetComponent<Target>();
         if (target != null && target.bladeConnectType == Target.BladeConnectType.AlwaysBounce)
@@ -186,8 +193,12 @@ public partial class PierceHazard
         if (target != null) PlayTargetsSoundIfOneExists(target, true);
     }
 
+    /// <summary>Game time of the physics step in which this blade last stuck.</summary>
+    float hitJudgedAtStep = float.NaN;
+
     void ScoreHit(PointOnKnife point, Collision2D collision, Vector2 vrel, float speed, Vector2 firstPoint, Target target, string details)
     {
+        hitJudgedAtStep = Time.fixedTime;
         finalPointOfImpact = point;
         forwardRotations = zRotationSinceThrown / 360f;
         backwardRotations = zReverseRotationSinceThrown / 360f;

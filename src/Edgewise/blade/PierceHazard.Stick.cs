@@ -35,8 +35,8 @@ public partial class PierceHazard
         var original = relativeVel / -10f;
         string F(float v) => v.ToString(CultureInfo.InvariantCulture);
         Menu.Log("Pos Delta original: (" + F(original.X) + ", " + F(original.Y) + ", 0)"
-            + "Reistance: (bluntness / (7 - accuracy)) " + F(resistance) + " = (" + F(bluntness) + " / (7 - " + F(accuracy) + ")) * 2"
-            + "Final post delta: (" + F(push.X) + ", " + F(push.Y) + ", 0)", "yellow");
+            + "; Reistance: (bluntness / (7 - accuracy)) " + F(resistance) + " = (" + F(bluntness) + " / (7 - " + F(accuracy) + ")) * 2"
+            + "; Final post delta: (" + F(push.X) + ", " + F(push.Y) + ", 0)", "yellow");
     }
 
     public void stickKnifeToSurface(Target.BladeConnectType connectType)

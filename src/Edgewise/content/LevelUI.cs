@@ -7,6 +7,8 @@ namespace Edgewise;
 public static class LevelUI
 {
     public const int canvasOrder = 100;
+    /// <summary>Canvas x of the level title and the intro hints, from the centre.</summary>
+    public const float titleShiftX = -330f;
 
     public static void Build(Scene scene, generalFunctions gen)
     {
@@ -14,13 +16,14 @@ public static class LevelUI
         var root = canvas.transform;
 
         var name = UIKit.Label("Level Name", root, gen.levelName ?? "", 150f, UIKit.paper);
-        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1600f, 220f));
+        // The title and the hints sit left of centre, clear of the boards that hang and swing on the right.
+        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 120f), new Vector2(1000f, 220f));
         var hint = UIKit.Label("Hint", name.transform, "<color=#ffd27a>Click</color> to begin", 46f, UIKit.paper);
         UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(1200f, 70f), new Vector2(0.5f, 1f));
         gen.primaryLevelNameDisplay = name;
 
         var ready = UIKit.Label("Ready Hint", root, "<color=#ffd27a>Click again</color> to play", 52f, UIKit.paper);
-        UIKit.Rect(ready.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1200f, 90f));
+        UIKit.Rect(ready.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 80f), new Vector2(900f, 90f));
 
         var hud = UIKit.Node("HUD", root);
         UIKit.Rect(hud).Stretch();
@@ -113,6 +116,7 @@ public class LevelHud : Component
     public Button pauseButton;
     public TextLabel readyHint;
     float counterAlpha, pauseAlpha, hintAlpha;
+    bool leaving;
     const float fadePerSecond = 5f;
 
     public override void Start() => Apply();
@@ -124,6 +128,12 @@ public class LevelHud : Component
         {
             if (gen.gameIsPaused) gen.UnPauseGame();
             else gen.PauseGame();
+        }
+        // On the intro card nothing is under way yet: the back key leaves for the main screen.
+        else if (Input.backPressed && !gen.roundHasStarted && !leaving)
+        {
+            leaving = true;
+            gen.GoToMainMenu();
         }
         Apply();
     }

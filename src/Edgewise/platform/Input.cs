@@ -28,6 +28,8 @@ public struct RawInput
     public Vector2 mouse;
     public bool left, right;
     public HashSet<KeyCode> keys;
+    /// <summary>Keys that went down since the last poll, even if already let go (a press shorter than a frame).</summary>
+    public HashSet<KeyCode> pressed;
     /// <summary>Real touch-screen points (origin bottom-left), when the device has them.</summary>
     public List<Vector2> touchPoints;
 }
@@ -53,7 +55,9 @@ public static class Input
     public static bool GetMouseButtonUp(int b) => b == 0 ? !cur.left && prev.left : b == 1 && !cur.right && prev.right;
 
     public static bool GetKey(KeyCode k) => (cur.keys ?? empty).Contains(k);
-    public static bool GetKeyDown(KeyCode k) => (cur.keys ?? empty).Contains(k) && !(prev.keys ?? empty).Contains(k);
+    /// <summary>True in the frame a key went down: a reported press, or held now and not in the previous frame.</summary>
+    public static bool GetKeyDown(KeyCode k)
+        => (cur.pressed ?? empty).Contains(k) || ((cur.keys ?? empty).Contains(k) && !(prev.keys ?? empty).Contains(k));
     public static bool GetKeyUp(KeyCode k) => !(cur.keys ?? empty).Contains(k) && (prev.keys ?? empty).Contains(k);
 
     /// <summary>True in the frame the back key (Escape) goes down.</summary>

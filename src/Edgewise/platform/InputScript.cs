@@ -105,6 +105,7 @@ public sealed class InputScript
         frame++;
         var keys = new HashSet<KeyCode>(held);
         foreach (var k in oneFrame) keys.Add(k);
-        return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, keys = keys };
+        // A one-frame "key" line is a press (also of a key held by a "hold" line).
+        return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, keys = keys, pressed = new HashSet<KeyCode>(oneFrame) };
     }
 }

@@ -76,11 +76,19 @@ public static class Replay
         bySource.Clear();
     }
 
-    /// <summary>Level start: fresh tables; the flags and counters carry over.</summary>
+    /// <summary>
+    /// Level start: fresh tables, and recording from frame 0. (A level that ended without a review
+    /// left the frame count where it was; its successor would otherwise record from there and
+    /// replay a frozen stretch first.) The replay speed carries over.
+    /// </summary>
     public static void init(generalFunctions controller)
     {
         gen = controller;
         ClearTables();
+        frameCount = 0;
+        playbackFrame = 0;
+        playbackIsOn = false;
+        recordingIsOn = true;
     }
 
     // ---------------- recording ----------------
@@ -234,6 +242,7 @@ public static class Replay
     {
         recordingIsOn = false;
         playbackFrame = 0;
+        lastFrameCheckedForHits = -1;
         playbackIsOn = true;
         gen?.doKnifeEvent(KnifeEvents.EventTypes.Replay);
         createPlaybackObjects();
@@ -304,6 +313,11 @@ public static class Replay
         if (!playbackIsOn) return;
         float p = playbackFrame;
         int whole = (int)MathF.Floor(p);
+        // A playback step can be longer than one recorded frame (slow motion at a high time scale):
+        // a hit is shown when the playback passes its frame, not only when it lands on it.
+        int firstFrameToCheck = lastFrameCheckedForHits < whole && lastFrameCheckedForHits >= whole - 64 ? lastFrameCheckedForHits + 1 : whole;
+        var hitHere = HitPassed(firstFrameToCheck, whole);
+        lastFrameCheckedForHits = whole;
         foreach (var rec in copyOrder)
         {
             if (!playbackObjects.TryGetValue(rec, out var copy) || copy == null) continue;
@@ -328,11 +342,7 @@ public static class Replay
                 copy.rotation = InterpolateAngle(rec.rotations[d], rec.rotations[g], t);
             }
 
-            if (hitEventsRecordedAtFrame.TryGetValue(whole, out var hit) && gen != null && gen.bladeToUseForReplay != null
-                && hit.eventName != null && hit.eventName.Contains(gen.bladeToUseForReplay.gameObject.name))
-            {
-                gen.ShowReplayHit(hit);
-            }
+            if (hitHere != null) gen.ShowReplayHit(hitHere);
             lastFrameIndexPlayed[rec] = d;
         }
         playbackFrame += replaySpeed * Time.timeScale;
@@ -341,6 +351,20 @@ public static class Replay
             Menu.Log("restat!!!!!!!!!!!!!!!!!!!");
             startPlayback();
         }
+    }
+
+    /// <summary>The last whole frame the playback checked for hits (-1: none since the playback started).</summary>
+    static int lastFrameCheckedForHits = -1;
+
+    /// <summary>The review blade's hit recorded at a frame from <paramref name="from"/> to <paramref name="to"/>, if any.</summary>
+    static recordedHitEvent HitPassed(int from, int to)
+    {
+        if (gen == null || gen.bladeToUseForReplay == null) return null;
+        string blade = gen.bladeToUseForReplay.gameObject.name;
+        for (int f = from; f <= to; f++)
+            if (hitEventsRecordedAtFrame.TryGetValue(f, out var hit) && hit.eventName != null && hit.eventName.Contains(blade))
+                return hit;
+        return null;
     }
 
     /// <summary>Angles a and b in degrees, interpolated the short way round (350 → 10 passes 0).</summary>
@@ -364,6 +388,7 @@ public static class Replay
     public static void setLastFramePlayedToIndex(int index)
     {
         playbackFrame = index;
+        lastFrameCheckedForHits = -1;
         foreach (var rec in copyOrder)
         {
             if (!playbackObjects.TryGetValue(rec, out var copy) || copy == null) continue;

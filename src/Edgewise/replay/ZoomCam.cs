@@ -82,6 +82,9 @@ public class ZoomCam : Component
                 ResetBackroundYVec();
                 break;
             case KnifeEvents.EventTypes.Throw:
+                // Scoring empties the meter of a paying money shot before this camera hears of the
+                // hit (listeners run newest first), so the hit's view uses the meter as it flew.
+                meterWasFullAtThrow = moneyShotBarIsFull();
                 if (CurrentBlade() is { } thrown)
                 {
                     FollowBlade(thrown);
@@ -93,7 +96,7 @@ public class ZoomCam : Component
                 if (CurrentBlade() != null && gen.lastBladeThrown != null && channel.knifeObject == gen.lastBladeThrown)
                 {
                     positionSpeed = 10f; zoomSpeed = 0.1f;
-                    zoom = moneyShotBarIsFull() ? hitZoomWithFullMeter : hitZoom;
+                    zoom = meterWasFullAtThrow || moneyShotBarIsFull() ? hitZoomWithFullMeter : hitZoom;
                 }
                 break;
             case KnifeEvents.EventTypes.ResetCam:
@@ -135,6 +138,9 @@ public class ZoomCam : Component
     }
 
     /// <summary>Whether the money-shot meter is full; the hit view widens then. The meter arrives with scoring.</summary>
+    /// <summary>The money-shot meter was full when the last blade was thrown.</summary>
+    public bool meterWasFullAtThrow;
+
     bool moneyShotBarIsFull() => gen != null && gen.moneyShotMeter != null && gen.moneyShotMeter.barIsFull();
 
     /// <summary>The level overview: the camera's placement in the scene.</summary>

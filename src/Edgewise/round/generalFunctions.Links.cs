@@ -84,11 +84,14 @@ public partial class generalFunctions
     }
 
     /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
+    public const float replaySprayVelocityFactor = 5f;
+
     void emitReplayHitParticles(Replay.recordedHitEvent hit)
     {
         if (hit == null) return;
         var spray = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
-        spray?.generateParticles(hit.pos, hit.velocity, hit.startingAngle, hit.angleSize);
+        // The replayed spray is five times livelier than the live one, for the slow motion.
+        spray?.generateParticles(hit.pos, hit.velocity * replaySprayVelocityFactor, hit.startingAngle, hit.angleSize);
     }
 
     void gotoMainMenu()

@@ -31,11 +31,13 @@ public partial class generalFunctions : Component
     public AudioClip specialClipTacticlTouchLettingGo;
 
     // Hold springs. A fresh hold pulls at 1 Hz of game time; the level runs its physics about six
-    // times faster than the wall clock, so the finger feels a brisk spring with a little lag. A
-    // light damping lets a swing whip the blade round; the force cap is the same for every blade,
-    // so heavy blades trail the finger in a fast swing and feel their weight.
+    // times faster than the wall clock, so the finger feels a brisk spring with a little lag. The
+    // pull is damped past critical, so the grab point follows the finger without overshooting it
+    // at the end of a flick, and the same gesture lets the blade go the same way; the blade still
+    // turns freely about the grab point. The force cap is the same for every blade, so heavy
+    // blades trail the finger in a fast swing and feel their weight.
     public const float holdFrequency = 1f;
-    public float holdDampingRatio = 0.5f;
+    public float holdDampingRatio = 1.6f;
     public float holdMaxForce = 1000f;
 
     /// <summary>A grab released sooner than this puts the blade back.</summary>

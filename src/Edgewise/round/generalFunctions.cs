@@ -156,6 +156,7 @@ public partial class generalFunctions : Component
         framesSinceStart++;
         if (!roundHasStarted) doPreRoundControls();
         else if (gameIsPaused) doPauseControls();
+        else if (controlType != ControlType.numeric && Input.GetKeyDown(KeyCode.F) && holdsOnKnife.Count == 0) switchToNumericMode();
         else if (controlType == ControlType.numeric) doManualFireOnTouch();
         else doTouchControl();
 
@@ -164,6 +165,13 @@ public partial class generalFunctions : Component
 
         if (!skipReplayForPerformance) replayPlayback();
         doSparingly();
+    }
+
+    /// <summary>The F key in a running level: from now on the numeric test mode fires blades (F again fires the first).</summary>
+    void switchToNumericMode()
+    {
+        controlType = ControlType.numeric;
+        Menu.Log("Numeric throw mode: F fires a blade from the start line");
     }
 
     public override void FixedUpdate()
@@ -235,7 +243,7 @@ public partial class generalFunctions : Component
         blade.transform.localScale = new Vector3(scaleX, bladeReversed ? -scaleX : scaleX, scaleX);
         // Shift the blade so that its grab point lies under the finger. The grab point lies on the
         // blade's own x axis, which the spawn has just turned, so the shift follows that axis.
-        var shift = rotateDegrees(new Vector2(KnifeBehavior.grabPoint * scaleX * 2f, 0f), blade.transform.localRotation);
+        var shift = Mathf.Rotate(new Vector2(KnifeBehavior.grabPoint * scaleX * 2f, 0f), blade.transform.localRotation);
         var p = blade.transform.position;
         p.X -= shift.X;
         p.Y -= shift.Y;
@@ -250,12 +258,6 @@ public partial class generalFunctions : Component
 
     /// <summary>The horizontal scale a blade has once it is configured (its template scale).</summary>
     static float spawnScale(PierceHazard ph) => ph.scale != 0f ? ph.scale : ph.transform.localScale.X;
-
-    static Vector2 rotateDegrees(Vector2 v, float degrees)
-    {
-        float r = degrees * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
 
     /// <summary>World point under the primary pointer (the main camera's view).</summary>
     Vector2 pointerWorldPoint()
@@ -323,6 +325,8 @@ public partial class generalFunctions : Component
         ChangeUIState(UIState.ResumeButton);
         pauseScreenObject?.SetActive(true);
         ObjectiveNotifications?.SetActive(false);
+        // The last throw's "TOTAL" banner would show through under the pause card.
+        scoring?.totalsText?.transform.parent?.gameObject.SetActive(false);
         gameIsPaused = true;
         allowControl = false;
     }

@@ -114,6 +114,7 @@ public class IntroScreen : Component
             var sr = template.Template.GetComponentInChildren<SpriteRenderer>(true);
             var ph = template.GetComponent<PierceHazard>();
             bladeImage.sprite = ph?.originalSprite ?? sr?.sprite;
+            bladeImage.material = sr?.material;
             bladeImage.color = bladeImage.sprite != null ? Color.white : Color.clear;
         }
         if (levelNameText != null) levelNameText.text = gen?.levelName ?? "";

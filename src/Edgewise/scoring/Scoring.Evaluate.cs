@@ -40,6 +40,9 @@ public partial class Scoring
 
     partial void EvaluateObjectives(PierceHazard lastBladeUsed)
     {
+        // A throw that hits before the last one's coins reached the counter credits those first, so
+        // the counter never runs a throw behind the pop-ups.
+        FlushPendingCredit();
         var award = lastAward = new HitAward();
         awardsThisLevel.Add(award);
         completedObjectives = new List<Objective>();
@@ -143,13 +146,25 @@ public partial class Scoring
         if (s > 0f) hitCoins = TruncatedProduct(s, baseCoins);
         award.hitCoins = coinsEarnedLastEvaluation = hitCoins;
         baseCoinsLastEvaluation = baseCoins;
-        int credit = hitCoins;
+        pendingCredit = hitCoins;
         award.creditDelay = k * 1.3f + 1.0f;
-        ScheduleStep(() =>
-        {
-            Replay(coinFlipAnimation);
-            coinDisplay?.addInGameCoins(credit);
-        }, award.creditDelay);
+        creditRoutine = ScheduleStep(FlushPendingCredit, award.creditDelay);
+    }
+
+    /// <summary>Coins of the last hit not yet added to the counter.</summary>
+    public int pendingCredit;
+    Routine creditRoutine;
+
+    /// <summary>Adds the last hit's coins to the counter now, if they are still waiting.</summary>
+    public void FlushPendingCredit()
+    {
+        creditRoutine?.Stop();
+        creditRoutine = null;
+        if (pendingCredit == 0) return;
+        int credit = pendingCredit;
+        pendingCredit = 0;
+        Replay(coinFlipAnimation);
+        coinDisplay?.addInGameCoins(credit);
     }
 
     /// <summary>Runs a step after <paramref name="seconds"/> of real time, owned by this object.</summary>

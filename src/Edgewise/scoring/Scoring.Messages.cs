@@ -92,6 +92,7 @@ public partial class Scoring
                 child.gameObject.SetActive(false);
         StopNextScoreDisplayFromShowing();
         if (totalsText != null) totalsText.text = "";
+        FlushPendingCredit();
     }
 
     public void StopNextScoreDisplayFromShowing()

@@ -165,6 +165,43 @@ public class ImpactSceneTests : IDisposable
         Assert.Equal("Untagged", blade.tag);
     }
 
+    /// <summary>Evaluates the first collision a second time within the same step, as a second collider would.</summary>
+    sealed class SecondColliderInSameStep : Component
+    {
+        bool done;
+        public override void OnCollisionEnter2D(Collision2D collision)
+        {
+            if (done) return;
+            done = true;
+            GetComponent<PierceHazard>().EvaluateImpact(collision);
+        }
+    }
+
+    [Fact]
+    public void A_blade_that_stuck_is_not_judged_again_by_a_second_touch_in_the_same_step()
+    {
+        var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, beforeThrow: b => b.gameObject.AddComponent<SecondColliderInSameStep>());
+        Assert.Single(events, e => e == KnifeEvents.EventTypes.Hit);
+        Assert.Single(blade.historyOfContactHits, h => h.isHit);
+    }
+
+    [Theory]
+    [InlineData(150f, 0f, 0f, PierceHazard.BounceReason.none)]            // straight in: it sticks
+    [InlineData(150f, 0f, 60f, PierceHazard.BounceReason.hitFlat)]        // the tip meets it, aimed well off the flight
+    [InlineData(150f, 0f, 90f, PierceHazard.BounceReason.tipMissed)]      // side-on
+    [InlineData(150f, 0f, 180f, PierceHazard.BounceReason.tipMissed)]     // handle first
+    [InlineData(2f, 0f, 0f, PierceHazard.BounceReason.tooSoft)]           // point first, but barely moving
+    public void A_bounce_off_a_board_keeps_its_reason_in_the_players_words(float vx, float vy, float rotation, PierceHazard.BounceReason reason)
+    {
+        var (_, blade, _, events) = Throw(new Vector2(vx, vy), rotation, start: vx < 10f ? new Vector2(30f, 0f) : null);
+        Assert.Equal(reason, blade.lastBounceReasonType);
+        if (reason == PierceHazard.BounceReason.none) { Assert.Contains(KnifeEvents.EventTypes.Hit, events); return; }
+        Assert.DoesNotContain(KnifeEvents.EventTypes.Hit, events);
+        Assert.False(string.IsNullOrEmpty(blade.lastBounceReason));
+        // The marker's pointing is the blade's (give or take where on the tip it was measured).
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(rotation, blade.lastBouncePointing - blade.pointsOnKnife[0].pointAngles[0])), 0f, 45f);
+    }
+
     [Fact]
     public void A_blade_arriving_flat_bounces_off_with_a_miss()
     {
@@ -328,7 +365,8 @@ public class ImpactSceneTests : IDisposable
     {
         ParticleSystem sparks = null;
         var (_, blade, _, events) = Throw(new Vector2(150f, 0f), 0f, boardHasBody: false,
-            beforeThrow: b => b.tag = "Throwable",
+            // Driven straight in, free to turn (the hand's spin damping would bring it back for a second scrape).
+            beforeThrow: b => { b.tag = "Throwable"; ((Rigidbody2D)b.rb).angularDrag = 0f; },
             addToScene: _ =>
             {
                 var g = new GameObject("Scrape Particle System");

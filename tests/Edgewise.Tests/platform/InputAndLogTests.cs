@@ -50,6 +50,25 @@ public class InputAndLogTests
         Assert.False(Input.GetKey(KeyCode.F));
     }
 
+    [Fact]
+    public void A_key_tapped_between_two_polls_still_counts_as_pressed_once()
+    {
+        Input.Reset();
+        RawInput Frame(KeyCode[] held, params KeyCode[] pressed) => new() { keys = new(held), pressed = new(pressed) };
+        // Down and up within one frame: only the key-pressed event saw it.
+        Input.Feed(Frame(new KeyCode[0], KeyCode.F));
+        Assert.True(Input.GetKeyDown(KeyCode.F));
+        Assert.False(Input.GetKey(KeyCode.F));
+        Input.Feed(Frame(new KeyCode[0]));
+        Assert.False(Input.GetKeyDown(KeyCode.F));
+        // Held over frames: down in the first only, whether or not the backend reported the press.
+        Input.Feed(Frame(new[] { KeyCode.Escape }));
+        Assert.True(Input.backPressed);
+        Input.Feed(Frame(new[] { KeyCode.Escape }));
+        Assert.False(Input.backPressed);
+        Input.Reset();
+    }
+
     [Theory]
     [InlineData("x move 1 2", "line 1: 'x' is not a frame number")]
     [InlineData("# ok\n5 jump 1 2", "line 2: unknown command 'jump'")]

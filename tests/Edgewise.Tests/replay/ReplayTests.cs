@@ -111,6 +111,46 @@ public class ReplayTests
         Time.timeScale = 1f;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(6)]   // 0.4 x 6 steps 2.4 frames: 0, 2.4, 4.8, 7.2 never lands on 1, 3 or 6
+    [InlineData(7)]
+    public void The_review_reveals_a_hit_the_playback_steps_over_and_sprays_it_five_times_livelier(int hitFrame)
+    {
+        var (_, gen, thing) = Fixture();
+        var emitter = new GameObject(Particles.HitEmitterName);
+        var ps = emitter.AddComponent<ParticleSystem>();
+        emitter.AddComponent<Particles>();
+        RecordAt(thing, gen, Enumerable.Range(0, 30).ToArray(), f => (new Vector2(f, f), 0f));
+        gen.bladeToUseForReplay = GameObject.BuildDetached(() => new GameObject("Knife 1 - Kitchen Knife").AddComponent<PierceHazard>());
+        Replay.frameCount = hitFrame;
+        Replay.LogHitEventAtIndex(new Vector2(1, 2), 30f, 10f, 40f, "Knife 1 - Kitchen Knife");
+        Replay.frameCount = 30;
+        Replay.startPlayback();
+        Replay.replaySpeed = 0.4f;
+        Time.timeScale = 6f;
+        for (int i = 0; i < 5 && !gen.coinHasBeenRevealedInReplay; i++) Replay.playbackAction();
+        Time.timeScale = 1f;
+        Assert.True(gen.coinHasBeenRevealedInReplay, "revealed within the first loop");
+        Assert.Equal(30f * 5f * 100f / 40f, ps.emissionRate, 2);
+    }
+
+    [Fact]
+    public void A_level_after_one_without_a_review_records_from_frame_zero()
+    {
+        var (_, gen, thing) = Fixture();
+        RecordAt(thing, gen, Enumerable.Range(0, 40).ToArray(), f => (new Vector2(f, 0), 0f));
+        Assert.Equal(40, Replay.frameCount);    // the level ends here, no review played
+        var next = DetachedController();
+        Replay.init(next);
+        Assert.Equal(0, Replay.frameCount);
+        Assert.True(Replay.recordingIsOn);
+        Assert.False(Replay.playbackIsOn);
+        var rec = RecordAt(thing, next, new[] { 0, 1, 2 }, f => (new Vector2(f, 0), 0f));
+        Assert.Equal(0, rec.framesRecorded[0]);
+    }
+
     [Fact]
     public void Index_and_hit_events_keep_the_first_entry()
     {

@@ -44,7 +44,8 @@ public class SwipeOnLevelOneTests : GameStateTest
         Assert.Empty(gen.holdsOnKnife);
         Assert.Equal("Untagged", blade.tag);
         Assert.True(vAtThrow.X > 30f && vAtThrow.Y > 0f, $"the flick throws the blade up and forward ({vAtThrow})");
-        Assert.True(spinAtThrow < 0f, "and spins it forward");
+        // A plain flick lets the kitchen knife go without a wild spin: it flies the way it points.
+        Assert.True(MathF.Abs(spinAtThrow) < 120f, "and without a wild spin: " + spinAtThrow);
         // The camera stayed put while the blade was held.
         Assert.Equal(camWhileHeld.X, cam.transform.position.X, 3);
 

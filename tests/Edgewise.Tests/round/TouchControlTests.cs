@@ -196,6 +196,20 @@ public class TouchControlTests : GameStateTest
     }
 
     [Fact]
+    public void The_F_key_switches_a_touch_level_to_the_numeric_mode_and_the_next_F_fires()
+    {
+        var run = new OpenSkyRun("0 key F\n3 key F");
+        var gen = run.gen;
+        Assert.Equal(generalFunctions.ControlType.kinetic, gen.controlType);
+        run.To(0);
+        Assert.Equal(generalFunctions.ControlType.numeric, gen.controlType);
+        Assert.Equal(0, run.log.Count(KnifeEvents.EventTypes.Throw));   // the switch itself fires nothing
+        run.To(3);
+        Assert.Equal(1, run.log.Count(KnifeEvents.EventTypes.Throw));
+        Assert.True(run.Body.simulated);
+    }
+
+    [Fact]
     public void Numeric_mode_fires_a_blade_from_the_start_line_on_the_F_key()
     {
         var run = new OpenSkyRun("0 key F\n5 key F", g => g.controlType = generalFunctions.ControlType.numeric);

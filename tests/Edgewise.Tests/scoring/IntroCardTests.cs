@@ -1,3 +1,4 @@
+using System.Numerics;
 using Edgewise.Platform;
 using Xunit;
 
@@ -114,6 +115,74 @@ public class IntroCardTests : LevelStateTest
         Assert.Equal("<color=#88949B>Hidden</color>", card.SkillShot2Text.text);
         Assert.Equal("<color=#88949B>Hidden</color>", card.SkillShot3Text.text);
         Assert.Same(card.lockIcon, card.SkillShot1Icon.sprite);
+    }
+
+    [Fact]
+    public void The_card_shows_the_blade_with_its_material()
+    {
+        var (_, card, gen) = Level(0, 0, 0, 0, false);
+        var sr = gen.knifeTemplateToUse.Template.GetComponentInChildren<SpriteRenderer>(true);
+        Assert.NotNull(card.bladeImage.sprite);
+        Assert.NotNull(sr.material);
+        Assert.Same(sr.material, card.bladeImage.material);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_intro_card_returns_to_the_main_screen()
+    {
+        var (_, card, gen) = Level(0, 0, 0, 0, false);
+        var host = GameHost.Current;
+        host.script = InputScript.Parse("0 key Escape");
+        host.RunFrames(60);
+        Assert.Equal("start", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void The_last_throws_TOTAL_banner_does_not_show_under_the_pause_card()
+    {
+        var (scoring, _, gen) = Level(0, 0, 0, 0, false);
+        gen.StartTheRound();
+        var banner = scoring.totalsText.transform.parent.gameObject;
+        banner.SetActive(true);
+        gen.PauseGame();
+        Assert.True(gen.pauseScreenObject.activeSelf);
+        Assert.False(banner.activeSelf);
+    }
+
+    [Fact]
+    public void The_title_and_the_intro_hints_stay_clear_of_the_hanging_boards_as_they_swing()
+    {
+        var (_, _, gen) = Level(0, 0, 0, 0, false);
+        var host = GameHost.Current;
+        var canvas = gen.primaryLevelNameDisplay.GetComponentInParent<Canvas>();
+        var labels = new[] { "Level Name", "Hint", "Ready Hint" }
+            .Select(n => canvas.GetComponentsInChildren<TextLabel>(true).First(t => t.gameObject.name == n)).ToList();
+        // The words themselves (centred in their box), on screen.
+        Rect OnScreen(TextLabel l)
+        {
+            var w = l.GetComponent<UIRect>().GetWorldRect();
+            var layout = l.GetLayout();
+            float k = canvas.scaleFactor;
+            return new Rect((w.center.X - layout.width / 2f) * k, (w.center.Y - layout.height / 2f) * k, layout.width * k, layout.height * k);
+        }
+        var cam = Camera.main;
+        Rect BoardOnScreen(string name)
+        {
+            // The board's face, from its collider, as the camera shows it now.
+            var box = SceneManager.GetActiveScene().Find(name).GetComponent<BoxCollider2D>();
+            var corners = new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) }
+                .Select(c => box.transform.TransformPoint(box.offset + c * box.size / 2f))
+                .Select(p => cam.WorldToScreenPoint(new Vector3(p, 0f))).ToList();
+            return Rect.MinMax(new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+        }
+        // A few seconds of the swing, on the intro card (the camera's zoomed-out view).
+        for (int f = 0; f < 240; f += 6)
+        {
+            host.RunFrames(6);
+            foreach (var board in new[] { "Swinging Board", "Straw Bale" })
+                foreach (var l in labels)
+                    Assert.False(OnScreen(l).Overlaps(BoardOnScreen(board)), $"{l.gameObject.name} under the {board} at frame {f}");
+        }
     }
 
     [Fact]

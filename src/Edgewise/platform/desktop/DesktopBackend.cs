@@ -77,6 +77,10 @@ public sealed class DesktopBackend : IPlatformBackend
         var m = Raylib.GetMousePosition();
         var keys = new HashSet<KeyCode>();
         foreach (var (key, code) in keyMap) if (Raylib.IsKeyDown(key)) keys.Add(code);
+        // Presses come from the key-pressed queue as well, so a tap shorter than a frame still counts.
+        var pressed = new HashSet<KeyCode>();
+        for (int k = Raylib.GetKeyPressed(), guard = 0; k != 0 && guard < 64; k = Raylib.GetKeyPressed(), guard++)
+            foreach (var (key, code) in keyMap) if ((int)key == k) { pressed.Add(code); break; }
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
@@ -92,6 +96,7 @@ public sealed class DesktopBackend : IPlatformBackend
             left = left,
             right = Raylib.IsMouseButtonDown(MouseButton.Right),
             keys = keys,
+            pressed = pressed,
             touchPoints = touches,
         };
     }

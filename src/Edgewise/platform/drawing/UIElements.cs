@@ -6,6 +6,8 @@ namespace Edgewise.Platform;
 public sealed class UIImage : Renderer
 {
     public Sprite sprite;
+    /// <summary>The sprite's material (its "bendiness" bends the picture as on the sprite itself), or none.</summary>
+    public Material material;
     public float cornerRadius;
     /// <summary>How much of the image shows, 0..1, filled from the left.</summary>
     public float fillAmount = 1f;
@@ -35,7 +37,7 @@ public sealed class UIImage : Renderer
         var origin = rect.center - size / 2;
         var m = Matrix3x2.CreateTranslation(-b.min) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(origin);
         if (fill < 1) draw.PushClip(new Rect(origin.X, origin.Y, size.X * fill, size.Y));
-        draw.Sprite(sprite, m, c, 0f);
+        draw.Sprite(sprite, m, c, material != null ? material.GetFloat("bendiness") : 0f);
         if (fill < 1) draw.PopClip();
     }
 }
