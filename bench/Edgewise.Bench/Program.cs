@@ -34,6 +34,14 @@ public static class Program
         // The real window on a scripted Level 1, frame times and CPU per frame: xvfb-run ... -- window-frames [fps cap] [frames] [picture folder]
         if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 600, args.Length > 3 ? args[3] : null); return; }
         if (args.Length > 4 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1] == "before", int.Parse(args[2]), int.Parse(args[3]), args[4]); return; }
+        // The catalogue's throw table with its bounds: ... -- blade-table [count] [from] [to]
+        if (args.Length > 0 && args[0] == "blade-table")
+        {
+            BladeTable.Print(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? int.Parse(args[2]) : 0, args.Length > 3 ? int.Parse(args[3]) : int.MaxValue);
+            return;
+        }
+        // Outline and marked points of the recipes built from shared parts, as blades.json text: ... -- blade-shapes
+        if (args.Length > 0 && args[0] == "blade-shapes") { BladeShapes.Print(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

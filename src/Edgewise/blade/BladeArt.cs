@@ -7,7 +7,7 @@ namespace Edgewise;
 /// The vector art of every blade, drawn in the blade's local units over the same coordinates as
 /// its outline in blades.json (tip towards +x, handle towards −x).
 /// </summary>
-public static class BladeArt
+public static partial class BladeArt
 {
     static readonly Dictionary<string, Func<bool, VectorArt>> styles = new()
     {
@@ -24,6 +24,9 @@ public static class BladeArt
         ["katana"] = _ => Katana(),
         ["pizza"] = _ => PizzaCutter(),
     };
+
+    // the recipes built from shared parts, one file per family
+    static BladeArt() { Knives(); Swords(); Axes(); Stars(); Tools(); Oddities(); }
 
     public static IEnumerable<string> Names => styles.Keys;
     public static bool Has(string name) => name != null && styles.ContainsKey(name);
@@ -50,13 +53,13 @@ public static class BladeArt
     }
 
     /// <summary>Bands of cord wound across a handle between x0 and x1 (height ±h).</summary>
-    static void Wrap(VectorArt a, float x0, float x1, float h, int bands, Color cord, Color shade)
+    static void Wrap(VectorArt a, float x0, float x1, float h, int bands, Color cord, Color shade, float y = 0f)
     {
         float step = (x1 - x0) / bands;
         for (int i = 0; i < bands; i++)
         {
             float x = x0 + i * step;
-            a.Poly(P(x, -h, x + step * 0.55f, -h, x + step * 0.95f, h, x + step * 0.4f, h), cord, shade, 0.012f);
+            a.Poly(P(x, y - h, x + step * 0.55f, y - h, x + step * 0.95f, y + h, x + step * 0.4f, y + h), cord, shade, 0.012f);
         }
     }
 

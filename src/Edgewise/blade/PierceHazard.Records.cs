@@ -10,6 +10,8 @@ public partial class PierceHazard
         knife = 0, sword = 1, kunai = 2, axe = 3, horror = 4, realistic = 5, fantasy = 6, apoc = 7,
         reference = 8, easy = 9, hard = 10, rewarding = 11, unusual = 12, balanced = 13, expensive = 14,
         cheap = 15, dense = 16, tactical = 17, futuristic = 18, ornate = 19,
+        // kind, feel, look and price words of the larger catalogue
+        star = 20, tool = 21, odd = 22, heavy = 23, light = 24, @long = 25, spinny = 26, silly = 27, premium = 28,
     }
 
     public enum AltSpriteType { none = 0, october = 1, flipSpecial = 2 }

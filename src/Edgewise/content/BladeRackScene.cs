@@ -5,13 +5,14 @@ namespace Edgewise;
 
 /// <summary>
 /// A preview of every blade: the whole collection hung on a workshop wall, each with its name and
-/// a line of its handling. "Blade Rack Outlines" shows the collision outline and marked edges over it.
+/// a line of its handling, twelve to a page. "Blade Rack Outlines" shows the collision outline and
+/// marked edges over it.
 /// </summary>
 public static class BladeRackScene
 {
     public const string SceneName = "Blade Rack", OutlinesSceneName = "Blade Rack Outlines";
-    const int Columns = 4;
-    const float CellW = 60f, CellH = 41f, BladeLength = 40f, BladeHeight = 21f;
+    const int Columns = 4, PerPage = 12;
+    const float CellW = 60f, CellH = 40f, BladeLength = 40f, BladeHeight = 21f;
 
     public static void Register()
     {
@@ -26,7 +27,7 @@ public static class BladeRackScene
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 70f;
+        camera.orthographicSize = 72f;
         camera.backgroundColor = new Color(0.10f, 0.09f, 0.08f);
 
         var wall = new GameObject("Wall");
@@ -42,22 +43,32 @@ public static class BladeRackScene
             return;
         }
 
-        int rows = (templates.Count + Columns - 1) / Columns;
-        for (int i = 0; i < templates.Count; i++)
+        // twelve blades a page; the arrow keys or the buttons turn the pages
+        var pages = new List<GameObject>();
+        for (int first = 0; first < templates.Count; first += PerPage)
         {
-            int col = i % Columns, row = i / Columns;
-            var centre = new Vector2((col - (Columns - 1) / 2f) * CellW, ((rows - 1) / 2f - row) * CellH - 6f);
-            var data = BladeLibrary.Data[i];
-            Hang(scene, templates[i], data, centre, outlines);
-            Plate(centre + new Vector2(0f, -12.6f));
-            Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -12.4f), 2.9f, new Color(0.18f, 0.11f, 0.04f));
-            string price = data.price == 0 ? "starter" : data.price + " coins";
-            Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {SpecialNames.Spaced(data.special.ToString())}  ·  {price}</color>",
-                centre + new Vector2(0f, -17.4f), 2.0f, Color.white);
+            var page = new GameObject("Page " + (pages.Count + 1));
+            pages.Add(page);
+            for (int i = first; i < Math.Min(templates.Count, first + PerPage); i++)
+            {
+                int col = (i - first) % Columns, row = (i - first) / Columns;
+                var centre = new Vector2((col - (Columns - 1) / 2f) * CellW, (1f - row) * CellH - 1f);
+                var data = BladeLibrary.Data[i];
+                Hang(scene, templates[i], data, centre, outlines, page.transform);
+                Plate(centre + new Vector2(0f, -12.6f), page.transform);
+                Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -12.4f), 2.9f, new Color(0.18f, 0.11f, 0.04f), page.transform);
+                string price = data.price == 0 ? "starter" : data.price + " coins";
+                Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {SpecialNames.Spaced(data.special.ToString())}  ·  {price}</color>",
+                    centre + new Vector2(0f, -17.4f), 2.0f, Color.white, page.transform);
+            }
         }
+        var pager = new GameObject("Pager").AddComponent<BladeRackPager>();
+        pager.pages = pages;
+        if (pages.Count > 1) pager.AddControls();
+        pager.Show(0);
     }
 
-    static void Hang(Scene scene, Prefab template, BladeData data, Vector2 centre, bool outlines)
+    static void Hang(Scene scene, Prefab template, BladeData data, Vector2 centre, bool outlines, Transform page)
     {
         var go = template.BuildDetached();
         // shown, not simulated
@@ -71,6 +82,7 @@ public static class BladeRackScene
         go.transform.localScale = new Vector3(s, s, 1f);
         go.transform.localPosition = new Vector3(centre.X - mid.X * s, centre.Y - mid.Y * s + 2f, 0f);
         scene.Add(go);
+        go.transform.SetParent(page, true);
 
         // two pegs the blade rests on, just under its outline
         foreach (float fx in new[] { 0.22f, 0.74f })
@@ -79,6 +91,7 @@ public static class BladeRackScene
             float ly = LowestOutlineY(data.outline, lx);
             var at = go.transform.TransformPoint(new Vector2(lx, ly));
             var peg = new GameObject("Peg");
+            peg.transform.SetParent(page, false);
             peg.transform.localPosition = new Vector3(at.X, at.Y - 0.9f, 0f);
             var pr = peg.AddComponent<SpriteRenderer>();
             pr.sprite = PegSprite;
@@ -93,6 +106,7 @@ public static class BladeRackScene
             foreach (var e in data.edges)
                 for (int i = 1; i < e.points.Length; i++) dbg.Line(e.points[i - 1], e.points[i], 0.02f, new Color(1f, 0.2f, 0.2f, 1f));
             var o = new GameObject("Outline");
+            o.transform.SetParent(page, false);
             o.transform.localPosition = go.transform.localPosition;
             o.transform.localScale = go.transform.localScale;
             var orr = o.AddComponent<SpriteRenderer>();
@@ -125,9 +139,10 @@ public static class BladeRackScene
         .Circle(new Vector2(12.8f, 0.1f), 0.32f, new Color(0.40f, 0.28f, 0.10f))
         .Build();
 
-    static void Plate(Vector2 at)
+    static void Plate(Vector2 at, Transform page)
     {
         var go = new GameObject("Plate");
+        go.transform.SetParent(page, false);
         go.transform.localPosition = new Vector3(at.X, at.Y, 0f);
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = PlateSprite;
@@ -140,9 +155,10 @@ public static class BladeRackScene
         .Circle(Vector2.Zero, 1.1f, new Color(0.55f, 0.36f, 0.18f), new Color(0.25f, 0.14f, 0.06f), 0.2f)
         .Circle(new Vector2(-0.3f, 0.3f), 0.35f, new Color(1f, 0.9f, 0.7f, 0.45f)), "rack.peg");
 
-    static void Label(string name, string text, Vector2 at, float size, Color color)
+    static void Label(string name, string text, Vector2 at, float size, Color color, Transform page = null)
     {
         var go = new GameObject(name);
+        if (page != null) go.transform.SetParent(page, false);
         go.transform.localPosition = new Vector3(at.X, at.Y, 0f);
         var label = go.AddComponent<TextLabel>();
         label.text = text;

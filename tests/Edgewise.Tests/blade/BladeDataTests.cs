@@ -31,6 +31,47 @@ public class BladeDataTests
         Assert.True(blades.Select(b => b.special).Distinct().Count() >= 5);
     }
 
+    [Fact]
+    public void CatalogueHasSixtyBladesEachWithItsOwnPicture()
+    {
+        var blades = BladeDataReader.Parse(Shipped, "blades.json");
+
+        Assert.True(blades.Count >= 60, $"{blades.Count} blades");
+        Assert.Equal(blades.Count, blades.Select(b => b.art).Distinct().Count());
+        // every special and every meter type on several blades, prices from cheap to dear
+        foreach (var s in Enum.GetValues<SpecialAbility.SpecialTypes>()) Assert.True(blades.Count(b => b.special == s) >= 3, s.ToString());
+        foreach (var m in Enum.GetValues<moneyShot.MeterType>()) Assert.True(blades.Count(b => b.meter == m) >= 3, m.ToString());
+        Assert.InRange(blades.Where(b => b.id > 0).Min(b => b.price), 50, 150);
+        Assert.InRange(blades.Max(b => b.price), 15000, 25000);
+        // the revealed start list is cheap and made of different kinds of blade
+        int[] start = { 33, 11, 5, 27, 59, 28, 0 };
+        Assert.All(start, id => Assert.True(blades[id].price <= 400, blades[id].name + " costs " + blades[id].price));
+        Assert.Equal(start.Length, start.Select(id => blades[id].art).Distinct().Count());
+        Assert.All(blades.Where(b => b.altSprite == PierceHazard.AltSpriteType.flipSpecial), b => Assert.Equal(SpecialAbility.SpecialTypes.AlternateSpriteFlip, b.special));
+    }
+
+    /// <summary>The picture and the body it is drawn over agree: neither sticks out of the other by more than a hair.</summary>
+    [Fact]
+    public void EveryPictureFitsItsBladesOutline()
+    {
+        const float slack = 0.1f, edgeSlack = 0.03f;
+        var misfits = new List<string>();
+        foreach (var b in BladeDataReader.Parse(Shipped, "blades.json"))
+            foreach (bool alt in new[] { false, true })
+            {
+                var (min, max) = BladeArt.Get(b.art, alt).Bounds();
+                var omin = new System.Numerics.Vector2(b.outline.Min(p => p.X), b.outline.Min(p => p.Y));
+                var omax = new System.Numerics.Vector2(b.outline.Max(p => p.X), b.outline.Max(p => p.Y));
+                float worst = new[] { omin.X - min.X, omin.Y - min.Y, max.X - omax.X, max.Y - omax.Y,
+                                      min.X - omin.X, min.Y - omin.Y, omax.X - max.X, omax.Y - max.Y }.Max();
+                if (worst > slack) misfits.Add($"{b.name}{(alt ? " (alternate)" : "")}: off by {worst:0.00}");
+                foreach (var e in b.edges)
+                    if (e.points.Any(p => p.X < omin.X - edgeSlack || p.X > omax.X + edgeSlack || p.Y < omin.Y - edgeSlack || p.Y > omax.Y + edgeSlack))
+                        misfits.Add($"{b.name}: edge {e.name} lies outside the outline");
+            }
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
+    }
+
     public static IEnumerable<object[]> BadFiles => new[]
     {
         // (mutation of blade 2, the field the message must name, a fragment of what is wrong)

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Edgewise.Lab;
+using Edgewise.Platform;
+
+namespace Edgewise.Bench;
+
+/// <summary>
+/// The catalogue's throw table: for every blade, the share of varied human-like swipes aimed at the
+/// main target that stick in it, the share that stick anywhere, and the share of small variations of
+/// its first good swipe that still stick in the main target. Each row is checked against the bounds a
+/// blade must keep (at least 8 % and at most 60 % in the main target); the start list and the price
+/// ranks come last, so that the easiest and the hardest can be read off.
+/// </summary>
+public static class BladeTable
+{
+    public const float Floor = 0.08f, Ceiling = 0.60f;
+    public static readonly int[] StartList = { 33, 11, 5, 27, 59, 28, 0 };
+
+    public sealed record Row(int id, string name, int price, float main, float anywhere, float near)
+    {
+        public bool inBounds => main >= Floor && main <= Ceiling;
+    }
+
+    public static Row Measure(int blade, IReadOnlyList<Swipe> set)
+    {
+        var outcomes = new List<ThrowOutcome>();
+        var f = ThrowLab.Measure(blade, set, outcomes);
+        int gi = outcomes.FindIndex(o => o.stuckInMainTarget);
+        float near = gi < 0 ? float.NaN : ThrowLab.Measure(blade, ThrowLab.Near(set[gi])).mainShare;
+        return new Row(blade, ThrowLab.BladeNames()[blade], BladeLibrary.Data[blade].price, f.mainShare, f.anywhereShare, near);
+    }
+
+    /// <summary>Prints the table for blades <paramref name="from"/> to <paramref name="to"/> (inclusive); the summary when the whole catalogue was measured.</summary>
+    public static void Print(int count, int from, int to)
+    {
+        GameHost.rethrowExceptions = false;
+        var set = ThrowLab.HumanSwipes(count);
+        int last = Math.Min(to, ThrowLab.BladeNames().Count - 1);
+        var sw = Stopwatch.StartNew();
+        Console.WriteLine($"| id | blade | price | main target | anywhere | near a good one | |   ({count} swipes each)");
+        Console.WriteLine("|---:|---|---:|---:|---:|---:|---|");
+        var rows = new List<Row>();
+        for (int b = from; b <= last; b++)
+        {
+            var r = Measure(b, set);
+            rows.Add(r);
+            string near = float.IsNaN(r.near) ? "-" : r.near.ToString("P0");
+            string flag = r.main < Floor ? "too hard" : r.main > Ceiling ? "too easy" : "";
+            Console.WriteLine($"| {r.id} | {r.name} | {r.price} | {r.main:P0} | {r.anywhere:P0} | {near} | {flag} |");
+        }
+        Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
+        if (from == 0 && last == ThrowLab.BladeNames().Count - 1) Summary(rows);
+    }
+
+    /// <summary>Where the start list and the dearest blades rank by ease (1 = easiest).</summary>
+    public static void Summary(IReadOnlyList<Row> rows)
+    {
+        var byEase = rows.OrderByDescending(r => r.main).Select(r => r.id).ToList();
+        int Rank(int id) => byEase.IndexOf(id) + 1;
+        Console.WriteLine($"out of bounds: {rows.Count(r => !r.inBounds)} of {rows.Count}");
+        Console.WriteLine("start list ranks by ease: " + string.Join(", ", StartList.Where(id => id < rows.Count).Select(id => $"{rows[id].name} {Rank(id)}")));
+        var hardest = rows.OrderBy(r => r.main).Take(8).ToList();
+        Console.WriteLine("the eight hardest: " + string.Join(", ", hardest.Select(r => $"{r.name} ({r.main:P0}, {r.price} coins)")));
+        var median = rows.Select(r => r.price).OrderBy(p => p).ElementAt(rows.Count / 2);
+        Console.WriteLine($"median price {median}; hardest eight above it: {hardest.Count(r => r.price > median)}");
+    }
+}

@@ -1,0 +1,50 @@
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Content;
+
+public class BladeRackTests : IDisposable
+{
+    public BladeRackTests() { GameHost.rethrowExceptions = true; SharedAssets.Clear(); }
+    public void Dispose() { GameHost.Current?.Shutdown(); SceneManager.ClearRegistry(); SharedAssets.Clear(); }
+
+    static bool Shown(string name) => GameObject.Find(name) is { activeInHierarchy: true };
+
+    [Fact]
+    public void Every_blade_hangs_on_one_page_and_the_arrow_keys_turn_them()
+    {
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(BladeRackScene.SceneName);
+        host.RunFrames(2);
+        var pager = Component.FindObjectOfType<BladeRackPager>();
+        int blades = BladeLibrary.Data.Count;
+
+        Assert.Equal((blades + 11) / 12, pager.pages.Count);
+        Assert.Equal(blades, pager.pages.Sum(p => p.GetComponentsInChildren<PierceHazard>(true).Length));
+        Assert.True(Shown("Name 0") && Shown("Name 11") && !Shown("Name 12"));
+
+        host.RunFrames(4, InputScript.Parse("1 key Right\n"));
+        Assert.Equal(1, pager.current);
+        Assert.True(Shown("Name 12") && !Shown("Name 0"));
+
+        // back past the first page wraps round to the last
+        host.RunFrames(6, InputScript.Parse("1 key Left\n3 key A\n"));
+        Assert.Equal(pager.pages.Count - 1, pager.current);
+        Assert.True(Shown("Name " + (blades - 1)));
+    }
+
+    [Fact]
+    public void O_hangs_the_alternate_looks_even_on_pages_turned_to_later()
+    {
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(BladeRackScene.SceneName);
+        host.RunFrames(6, InputScript.Parse("1 key O\n3 key Right\n"));
+        var page = Component.FindObjectOfType<BladeRackPager>().pages[1];
+        var withAlternate = page.GetComponentsInChildren<PierceHazard>(true).Where(b => b.alternateSprite != null).ToList();
+
+        Assert.NotEmpty(withAlternate);
+        Assert.All(withAlternate, b => Assert.Same(b.alternateSprite, b.GetComponent<SpriteRenderer>().sprite));
+    }
+}
