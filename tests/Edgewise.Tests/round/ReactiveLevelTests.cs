@@ -67,9 +67,9 @@ public class ReactiveLevelTests : LevelStateTest
     }
 
     [Fact]
-    public void In_lantern_row_a_throw_knocks_the_paper_lantern_off_and_the_next_hit_pays_lights_out()
+    public void In_the_night_market_a_throw_knocks_the_paper_lantern_off_and_the_next_hit_pays_lights_out()
     {
-        var (host, gen) = ThrowOn("Level 6", S(298, 372, 8, (286, 454, 7), (408, 28, 16)));
+        var (host, gen) = ThrowOn("Level 14", S(536, 447, 2, (437, 464, 9), (790, 383, 10)));
         var chain = Component.FindObjectOfType<SmartChain>();
         var first = gen.allKnivesInPlay[0];
         Assert.Contains(first.historyOfContactHits, c => c.targetHit != null && c.targetHit.name == "Paper Lantern");
@@ -77,7 +77,7 @@ public class ReactiveLevelTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", ObjectivesOf(gen, first));
 
         // the goal is judged with the next hit: a throw straight into the main target
-        ThrowAgain(host, S(315, 253, 20, (351, 310, 11), (490, 356, 5)));
+        ThrowAgain(host, S(308, 253, 20, (345, 310, 13), (505, 346, 6)) with { pauseBeforeRelease = 1 });
         var second = gen.allKnivesInPlay[^1];
         Assert.NotSame(first, second);
         Assert.True(second.alreadyConnected);
