@@ -144,9 +144,12 @@ public partial class MainSelectScreen
     public static string PlayCaption(string mainScreenText, string levelName)
     {
         var pieces = (mainScreenText ?? "").Split('-');
-        if (pieces.Length >= 3) return pieces[0] + "\n" + pieces[2];
-        return (levelName ?? "").ToUpperInvariant() + "\n<size=34><color=#5a3a0a>" + (mainScreenText ?? "") + "</color></size>";
+        // the subtitle is set smaller, so a level's longer line stays inside the button
+        if (pieces.Length >= 3) return pieces[0] + Subtitle(pieces[2]);
+        return (levelName ?? "").ToUpperInvariant() + Subtitle(mainScreenText ?? "");
     }
+
+    static string Subtitle(string line) => "\n<size=34><color=#5a3a0a>" + line + "</color></size>";
 
     /// <summary>One line under the equipped blade: its best game and best throw.</summary>
     public TextLabel equippedRecordText;

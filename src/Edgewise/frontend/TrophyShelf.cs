@@ -139,31 +139,29 @@ public sealed class TrophyShelf : Component
             var none = UIKit.Label("No Levels", leaderboardContent.transform, "<color=#8b93a3>No levels</color>", 30f, UIKit.paper);
             UIKit.Rect(none.gameObject).Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(520f, 50f), new Vector2(0.5f, 1f));
         }
+        // One line a level, its best score and when: all the levels fit the column together.
+        float row = Math.Min(44f, 680f / Math.Max(1, list.Length));
+        float size = Math.Min(32f, row * 0.72f);
         foreach (var level in list)
         {
             if (level == null) continue;
-            var head = UIKit.Label("Board " + level.levelName, leaderboardContent.transform, "<b>" + (level.levelName ?? "").ToUpperInvariant() + "</b>", 36f, UIKit.gold, TextAlignment.MiddleLeft);
-            UIKit.Rect(head.gameObject).Place(new Vector2(0f, 1f), new Vector2(24f, y), new Vector2(520f, 50f), new Vector2(0f, 1f));
-            y -= 52f;
-            var scores = ReadScores(boards, level.leaderboardId);
+            var head = UIKit.Label("Board " + level.levelName, leaderboardContent.transform, "<b>" + (level.levelName ?? "").ToUpperInvariant() + "</b>", size, UIKit.gold, TextAlignment.MiddleLeft);
+            UIKit.Rect(head.gameObject).Place(new Vector2(0f, 1f), new Vector2(24f, y), new Vector2(190f, row), new Vector2(0f, 1f));
+            var scores = ReadScores(boards, level.leaderboardId, 1);
             if (scores.Count == 0)
             {
-                var none = UIKit.Label("No Scores", leaderboardContent.transform, "<color=#8b93a3>No score yet: play it and sign in</color>", 28f, UIKit.paper, TextAlignment.MiddleLeft);
-                UIKit.Rect(none.gameObject).Place(new Vector2(0f, 1f), new Vector2(40f, y), new Vector2(500f, 40f), new Vector2(0f, 1f));
-                y -= 46f;
+                var none = UIKit.Label("No Scores", leaderboardContent.transform, "<color=#8b93a3>no score yet</color>", size * 0.85f, UIKit.paper, TextAlignment.MiddleRight);
+                UIKit.Rect(none.gameObject).Place(new Vector2(0f, 1f), new Vector2(216f, y), new Vector2(334f, row), new Vector2(0f, 1f));
             }
-            for (int i = 0; i < scores.Count; i++)
+            else
             {
-                var s = scores[i];
-                string date = s.at is DateTime d ? d.ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "";
-                var line = UIKit.Label("Score " + i, leaderboardContent.transform,
-                    (i + 1) + ".  <color=#FFF3D6>" + s.score.ToString("N0", CultureInfo.InvariantCulture) + "</color>", 30f, Color.FromRgb(0xAEB6C6), TextAlignment.MiddleLeft);
-                UIKit.Rect(line.gameObject).Place(new Vector2(0f, 1f), new Vector2(40f, y), new Vector2(300f, 40f), new Vector2(0f, 1f));
-                var when = UIKit.Label("Date " + i, leaderboardContent.transform, "<color=#8b93a3>" + date + "</color>", 26f, UIKit.paper, TextAlignment.MiddleRight);
-                UIKit.Rect(when.gameObject).Place(new Vector2(0f, 1f), new Vector2(330f, y), new Vector2(200f, 40f), new Vector2(0f, 1f));
-                y -= 42f;
+                var s = scores[0];
+                string date = s.at is DateTime d ? "  <color=#8b93a3><size=" + (int)(size * 0.8f) + ">" + d.ToString("d MMM yyyy", CultureInfo.InvariantCulture) + "</size></color>" : "";
+                var line = UIKit.Label("Score 0", leaderboardContent.transform,
+                    "<color=#FFF3D6>" + s.score.ToString("N0", CultureInfo.InvariantCulture) + "</color>" + date, size, Color.FromRgb(0xAEB6C6), TextAlignment.MiddleRight);
+                UIKit.Rect(line.gameObject).Place(new Vector2(0f, 1f), new Vector2(216f, y), new Vector2(334f, row), new Vector2(0f, 1f));
             }
-            y -= 20f;
+            y -= row;
         }
     }
 }

@@ -140,6 +140,22 @@ public class MainScreenTests
     }
 
     [Fact]
+    public void Every_level_s_caption_fits_inside_the_play_button()
+    {
+        using var w = new MainScreenWorld();
+        var main = w.Open(MainScreenWorld.Returning(0));
+        var label = main.levelNameInButton;
+        var button = MainScreenWorld.Find("Play Button").GetComponent<UIRect>().GetWorldRect();
+        Assert.Equal(15, LevelManager.Shared.levelsToUse.Length);
+        foreach (var level in LevelManager.Shared.levelsToUse)
+        {
+            label.text = MainSelectScreen.PlayCaption(level.levelMainScreenText, level.levelName);
+            Assert.True(label.preferredWidth <= button.width, level.levelName + ": " + label.preferredWidth + " wide in a button " + button.width + " wide");
+            Assert.True(label.preferredHeight <= button.height, level.levelName + ": " + label.preferredHeight + " high");
+        }
+    }
+
+    [Fact]
     public void Five_taps_on_the_logo_open_the_hidden_test_level_and_set_the_tutorial_back_to_its_second_set()
     {
         using var w = new MainScreenWorld();

@@ -66,6 +66,15 @@ public class TrophyShelfTests
         Assert.Contains("UNLOCKED", texts);
         Assert.Contains("777", texts);
         Assert.Contains("LEVEL 1", texts);
+        // every level's line, down to the last, lies inside the best-scores panel
+        var panel = MainScreenWorld.Find("Leaderboards").GetComponent<UIRect>().GetWorldRect();
+        var lines = shelf.leaderboardContent.GetComponentsInChildren<TextLabel>().ToList();
+        Assert.Contains(lines, l => l.text.Contains("LEVEL 15"));
+        foreach (var l in lines)
+        {
+            var r = l.GetComponent<UIRect>().GetWorldRect();
+            Assert.True(r.y >= panel.y && r.y + r.height <= panel.y + panel.height, l.text + " lies outside the panel");
+        }
         Assert.StartsWith("<color=#FFB800>1</color> OF ", shelf.summary.text);
         w.Key("Escape");
         Assert.False(w.Main.trophyView.shown);
