@@ -193,6 +193,53 @@ public static class ThrowLab
         return list;
     }
 
+    /// <summary>
+    /// Deliberate whirls: one or two clockwise laps of the pointer round a point left of the board
+    /// (radius, lap time from about 0.4 to 1.6 s, and centre varied), then a flick across towards the
+    /// board and let go. The same list every run.
+    /// </summary>
+    public static List<Swipe> Whirls(int count = 48, int seed = 7)
+    {
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();
+        var list = new List<Swipe>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var c = new Vector2(R(360f, 480f), R(420f, 500f));
+            float r = R(80f, 180f);
+            int laps = i % 2 == 0 ? 1 : 2, steps = 8, perStep = (int)R(3f, 12.99f);
+            // Clockwise on screen, starting on the left of the circle.
+            Vector2 At(int k) { float a = MathF.PI + k * 2f * MathF.PI / steps; return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r; }
+            var path = new List<(Vector2, int)>();
+            for (int k = 1; k <= laps * steps; k++) path.Add((At(k), perStep));
+            float angle = R(-40f, 0f) * MathF.PI / 180f, length = R(240f, 440f);
+            path.Add((At(laps * steps) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length, (int)R(3f, 7f)));
+            list.Add(new Swipe(At(0), (int)R(2f, 8f), path.ToArray()));
+        }
+        return list;
+    }
+
+    /// <summary>What a set of whirls did: sticks, sticks after at least one forward turn (in the main target), the median release spin (forward positive).</summary>
+    public sealed record WhirlFigures(int whirls, int stuck, int fullTurnSticks, int fullTurnMain, float medianForwardSpin)
+    {
+        public float fullTurnShare => whirls == 0 ? 0f : (float)fullTurnSticks / whirls;
+
+        public static WhirlFigures Of(IReadOnlyList<ThrowOutcome> o)
+        {
+            var spins = o.Where(x => x.thrown && !float.IsNaN(x.releaseSpin)).Select(x => -x.releaseSpin).OrderBy(x => x).ToList();
+            return new WhirlFigures(o.Count, o.Count(x => x.stuck), o.Count(x => x.stuck && x.forwardTurns >= 1f),
+                o.Count(x => x.stuckInMainTarget && x.forwardTurns >= 1f), spins.Count == 0 ? 0f : spins[spins.Count / 2]);
+        }
+    }
+
+    /// <summary>Throws every whirl of <see cref="Whirls"/> with the blade.</summary>
+    public static WhirlFigures MeasureWhirls(int bladeIndex, List<ThrowOutcome> outcomes = null)
+    {
+        var o = Whirls().Select(s => Throw(bladeIndex, s)).ToList();
+        outcomes?.AddRange(o);
+        return WhirlFigures.Of(o);
+    }
+
     /// <summary>Runs on the level controller of every throw before the swipe (handling trials).</summary>
     public static Action<generalFunctions> setUpLevel;
 

@@ -39,8 +39,8 @@ public class ThrowLabBench
         var names = ThrowLab.BladeNames();
         Console.WriteLine($"{count} varied swipes per blade on Level 1. reach: the blade touched a board; stick|reach: of those, stuck anywhere;");
         Console.WriteLine("main|reach: of those touching the main target (bullseye included), stuck in it; near: 12 small changes of the first main-target stick;");
-        Console.WriteLine("turn: sticks after >= 1 full turn; timing: each of the first 20 swipes timed 8 ways (wind-up +-1..3 frames, hold +-2): median of the largest release-angle offset, of the spin sd, and of the largest offset of the angle at the first board touch.");
-        Console.WriteLine($"{"blade",-20} {"reach",6} {"stick|reach",12} {"main|reach",11} {"main",6} {"any",6} {"near",6} {"turn",6} {"timing: angle spin arrival",27}");
+        Console.WriteLine("turn: sticks after >= 1 full turn; whirl: of 48 deliberate whirls (one or two laps, then a flick), sticks after >= 1 forward turn, and their median release spin; timing: each of the first 20 swipes timed 8 ways (wind-up +-1..3 frames, hold +-2): median of the largest release-angle offset, of the spin sd, and of the largest offset of the angle at the first board touch.");
+        Console.WriteLine($"{"blade",-20} {"reach",6} {"stick|reach",12} {"main|reach",11} {"main",6} {"any",6} {"near",6} {"turn",6} {"whirl",16} {"timing: angle spin arrival",27}");
         var sw = Stopwatch.StartNew();
         foreach (int b in blades ?? Enumerable.Range(0, names.Count).ToList())
         {
@@ -53,9 +53,11 @@ public class ThrowLabBench
                 var good = set[gi];
                 near = ThrowLab.Measure(b, ThrowLab.Near(good)).mainShare.ToString("P0");
             }
+            var w = ThrowLab.MeasureWhirls(b);
+            string whirl = $"{w.fullTurnSticks}/{w.whirls} {w.medianForwardSpin:0}°/s";
             var spread = ThrowLab.TimingSpread(b, set);
             timing = $"{spread.angleSpread,4:0}° {spread.spinSpread,4:0}°/s {spread.arrivalSpread,4:0}°";
-            Console.WriteLine($"{names[b],-20} {f.reachShare,6:P0} {f.stickShareOfReaching,12:P0} {f.mainStickShareOfReaching,11:P0} {f.mainShare,6:P0} {f.anywhereShare,6:P0} {near,6} {f.fullTurnShareOfSticks,6:P0} {timing,27}");
+            Console.WriteLine($"{names[b],-20} {f.reachShare,6:P0} {f.stickShareOfReaching,12:P0} {f.mainStickShareOfReaching,11:P0} {f.mainShare,6:P0} {f.anywhereShare,6:P0} {near,6} {f.fullTurnShareOfSticks,6:P0} {whirl,16} {timing,27}");
         }
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
     }

@@ -51,8 +51,16 @@ public static class ThrowTune
             int gi = outcomes.FindIndex(o => o.stuckInMainTarget);
             string near = gi < 0 ? "-" : ThrowLab.Measure(blade, ThrowLab.Near(set[gi])).mainShare.ToString("P0");
             var spread = ThrowLab.TimingSpread(blade, set, 10);
+            // THROW_TUNE_WHIRLS=count,seed: another set of whirls (to look for a gesture)
+            var ws = (Environment.GetEnvironmentVariable("THROW_TUNE_WHIRLS") ?? "48,7").Split(',').Select(int.Parse).ToArray();
+            var whirls = ThrowLab.Whirls(ws[0], ws[1]);
+            var wo = whirls.Select(s => ThrowLab.Throw(blade, s)).ToList();
+            var wf = ThrowLab.WhirlFigures.Of(wo);
+            if (Environment.GetEnvironmentVariable("THROW_TUNE_DETAIL") == "1")
+                for (int i = 0; i < whirls.Count; i++)
+                    Console.WriteLine($"  whirl {(wo[i].stuck ? "STUCK " + wo[i].stuckIn : wo[i].reachedBoard ? "bounced " + wo[i].bounceReason : "no board"),-40} fwd {wo[i].forwardTurns:0.0}t first {wo[i].firstContact} rel {wo[i].releaseSpin,5:0}/s  {whirls[i]}");
             var reasons = string.Join(" ", outcomes.Where(o => o.reachedBoard && !o.stuck).GroupBy(o => o.bounceReason ?? "?").Select(g => $"{g.Key}:{g.Count()}"));
-            Console.WriteLine($"{v,-60} reach {fig.reachShare,4:P0} stick|reach {fig.stickShareOfReaching,4:P0} main {fig.mainShare,4:P0} any {fig.anywhereShare,4:P0} near {near,4} turn {fig.fullTurnShareOfSticks,4:P0} timing {spread.angleSpread:0}° {spread.spinSpread:0}°/s {spread.arrivalSpread:0}°  [{reasons}]");
+            Console.WriteLine($"{v,-60} reach {fig.reachShare,4:P0} stick|reach {fig.stickShareOfReaching,4:P0} main {fig.mainShare,4:P0} any {fig.anywhereShare,4:P0} near {near,4} turn {fig.fullTurnShareOfSticks,4:P0} timing {spread.angleSpread:0}° {spread.spinSpread:0}°/s {spread.arrivalSpread:0}° whirl turn-sticks {wf.fullTurnSticks}/{wf.whirls} (main {wf.fullTurnMain}) spin {wf.medianForwardSpin:0}°/s  [{reasons}]");
         }
     }
 }

@@ -103,6 +103,7 @@ public static partial class BladeLibrary
         ph.numberOfGrips = d.numberOfGrips;
         ph.framesToPause = d.framesToPause;
         ph.springinessWhenHeld = d.springinessWhenHeld;
+        ph.heldSpinFreeAbove = d.heldSpinFreeAbove;
         ph.rewardMeter = d.meter;
         ph.realismTangent = d.realismTangent;
         ph.ContactPitch = d.contactPitch;

@@ -24,6 +24,8 @@ public sealed class BladeData
     public string sound = "steel";
     public PierceHazard.AltSpriteType altSprite = PierceHazard.AltSpriteType.none;
     public float gravityScale = 1f, linearDrag, angularDrag = 0.05f;
+    /// <summary>While held, the angular drag fades out as the spin nears this (degrees per second); 0: it always acts.</summary>
+    public float heldSpinFreeAbove;
     public Vector2[] outline;
     public List<EdgeData> edges = new();
     public List<SkillShotData> skillShots = new();

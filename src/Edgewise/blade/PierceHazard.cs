@@ -27,6 +27,8 @@ public partial class PierceHazard : Component
     public int numberOfGrips = 1;
     public int framesToPause = 3;
     public int springinessWhenHeld = 3;
+    /// <summary>While held, a spin faster than this (degrees per second) is not slowed by the blade's angular drag; 0: the drag always acts.</summary>
+    public float heldSpinFreeAbove;
     public moneyShot.MeterType rewardMeter = moneyShot.MeterType.hits;
     public float realismTangent = 1f;
 

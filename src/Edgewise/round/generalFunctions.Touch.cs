@@ -55,6 +55,7 @@ public partial class generalFunctions : Component
             worldPosForTouch1 = ScreenToWorld(primary.position);
             foreach (var hold in holdsOnKnife)
                 if (hold != null) hold.target = worldPosForTouch1;
+            ApplyHeldSpinDrag();
 
             if (primary.phase == TouchPhase.Began)
             {
@@ -100,6 +101,20 @@ public partial class generalFunctions : Component
         return new Vector2(w.X, w.Y);
     }
 
+    /// <summary>The blade's angular drag as spawned; while held it acts in full on a slow wobble.</summary>
+    float heldAngularDrag = -1f;
+
+    /// <summary>
+    /// While the blade is held, its angular drag fades out as its spin nears the blade's
+    /// heldSpinFreeAbove: the slow wobble of a plain flick is damped, a deliberate whirl keeps its spin.
+    /// </summary>
+    void ApplyHeldSpinDrag()
+    {
+        if (KnifeBehavior == null || KnifeBehavior.heldSpinFreeAbove <= 0f || holdsOnKnife.Count == 0 || heldAngularDrag < 0f || BladeBody() is not { } body) return;
+        float share = 1f - MathF.Abs(body.angularVelocity) / KnifeBehavior.heldSpinFreeAbove;
+        body.angularDrag = heldAngularDrag * Math.Clamp(share, 0f, 1f);
+    }
+
     /// <summary>Spawns the next blade and takes hold of it.</summary>
     public void grabKnife()
     {
@@ -110,6 +125,7 @@ public partial class generalFunctions : Component
         else if (bladeSpawnsAllowed is 2 or 3) { PlayControllerClip(almostOutOfBladesClip, 0.5f); Haptics.Play(HapticTypes.Tap); }
 
         bladeToUseForReplay = KnifeBehavior;
+        heldAngularDrag = BladeBody() is { } spawned ? spawned.angularDrag : -1f;
         addTinyJoints(1);
         if (holdIndicator == null) holdIndicator = new GameObject("Hold Indicator").AddComponent<HoldIndicator>();
         if (useGravityScaleToGrabKnife && BladeBody() is { } body) body.gravityScale = -KnifeBehavior.springinessWhenHeld;

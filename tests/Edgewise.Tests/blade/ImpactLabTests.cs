@@ -41,6 +41,30 @@ public class ThrowLabTests : IDisposable
         Assert.True(o.forwardTurns >= 1f, "after a full forward turn: " + o.forwardTurns);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(18)]
+    [InlineData(26)]
+    public void A_held_blade_spun_past_its_spin_free_limit_keeps_the_spin_of_a_whirl(int whirl)
+    {
+        // The kitchen knife's held angular drag damps the wobble of a flick; with a spin-free limit
+        // it lets a deliberate whirl (laps of the pointer, then a flick) leave the hand spinning.
+        var gesture = ThrowLab.Whirls()[whirl];
+        var knife = BladeLibrary.Data[0];
+        float before = knife.heldSpinFreeAbove;
+        try
+        {
+            knife.heldSpinFreeAbove = 0f;
+            var damped = ThrowLab.Throw(0, gesture);
+            knife.heldSpinFreeAbove = 120f;
+            var free = ThrowLab.Throw(0, gesture);
+            Assert.True(damped.thrown && free.thrown, "thrown");
+            Assert.True(-free.releaseSpin > 150f && -free.releaseSpin > -2f * damped.releaseSpin,
+                $"forward spin at release {-free.releaseSpin:0}°/s, damped {-damped.releaseSpin:0}°/s");
+        }
+        finally { knife.heldSpinFreeAbove = before; }
+    }
+
     [Fact]
     public void Level_1_shows_all_three_ways_a_blade_meets_a_target()
     {
