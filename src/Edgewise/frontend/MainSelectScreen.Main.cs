@@ -83,7 +83,12 @@ public partial class MainSelectScreen
         runsMainScene = true;
 
         // Read at every start: the first time from disk, later the backup is refreshed from memory.
-        bool loaded = master.load();
+        // A fresh record started earlier in this process and never saved (the player left the first
+        // lesson set at once) is kept: reading the empty save folder again would start afresh and send
+        // the player back into the tutorial for ever.
+        bool keepFresh = StaticTempData.freshRecordStarted && !StaticTempData.dataAlreadyLoaded
+            && !File.Exists(Saving.path) && StaticTempData.master == master;
+        bool loaded = keepFresh || master.load();
         StaticTempData.master = master;
         if (loaded && master.completedBasicTraining)
         {
@@ -104,6 +109,7 @@ public partial class MainSelectScreen
         {
             // A fresh record: build its collection for when the player comes back, and offer the tutorial.
             collection?.ResetBladesForNewGame();
+            StaticTempData.freshRecordStarted = true;
             StartTutorial();
         }
 

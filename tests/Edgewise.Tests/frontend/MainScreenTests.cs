@@ -124,9 +124,28 @@ public class MainScreenTests
     }
 
     [Fact]
+    public void A_fresh_player_starts_in_the_first_lesson_set_and_back_on_the_main_screen_stays_there()
+    {
+        using var w = new MainScreenWorld();
+        w.Open(null);
+        Assert.Equal(TutorialScene.SceneName, w.SceneName);
+        Assert.Equal(0, StaticTempData.tutorialSetIndex);
+        // the player leaves the set through the pause menu; the fresh record is kept, not started afresh again
+        w.LeaveTutorialSet();
+        Assert.Equal("start", w.SceneName);
+        w.host.RunFrames(120);
+        Assert.Equal("start", w.SceneName);
+        Assert.Same(w.Record, w.Main.master);
+        Assert.Equal(0, w.Record.tutorialSetsFinished);
+        Assert.True(w.Main.TutorialButton.activeSelf);
+        Assert.Equal(MainSelectScreen.TutorialCaptions[0], w.Main.tutorialName.text);
+    }
+
+    [Fact]
     public void A_fresh_player_lands_on_the_main_screen_and_a_missing_tutorial_scene_is_said_on_screen()
     {
         using var w = new MainScreenWorld();
+        SceneManager.Unregister(TutorialScene.SceneName);
         var main = w.Open(null);
         Assert.Equal("start", w.SceneName);
         Assert.Equal(0, w.Record.coins);

@@ -56,6 +56,15 @@ public sealed class MainScreenWorld : IDisposable
         return Main;
     }
 
+    /// <summary>In a lesson set: past the start card, then the pause menu's "Main menu" back to "start".</summary>
+    public void LeaveTutorialSet()
+    {
+        Assert.Equal(TutorialScene.SceneName, SceneName);
+        host.RunFrames(30, InputScript.Parse("0 move 640 360\n1 down\n3 up"));
+        Tap("Pause Button", 30);
+        Tap("Main Menu Button", 60);
+    }
+
     public MainSelectScreen Main => Component.FindObjectOfType<MainSelectScreen>();
     public Master Record => StaticTempData.master;
     public string SceneName => SceneManager.GetActiveScene()?.name;
