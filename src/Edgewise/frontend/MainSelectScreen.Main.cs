@@ -150,7 +150,8 @@ public partial class MainSelectScreen
     public static string PlayCaption(string mainScreenText, string levelName)
     {
         var pieces = (mainScreenText ?? "").Split('-');
-        if (pieces.Length >= 3) return pieces[0] + "\n" + pieces[2];
+        // the level's line under its name is a sentence: smaller, so a long one stays on the button
+        if (pieces.Length >= 3) return pieces[0] + "\n<size=38>" + pieces[2] + "</size>";
         return (levelName ?? "").ToUpperInvariant() + "\n<size=34><color=#5a3a0a>" + (mainScreenText ?? "") + "</color></size>";
     }
 
@@ -299,6 +300,13 @@ public partial class MainSelectScreen
         LeaveFor(() => SceneManager.LoadScene(TutorialScene));
     }
 
+    /// <summary>The settings panel over the main screen.</summary>
+    public void OpenSettings()
+    {
+        if (leaving) return;
+        SettingsConfig.Open();
+    }
+
     /// <summary>Five taps on the logo open the hidden test level.</summary>
     public void LogoClick()
     {
@@ -356,6 +364,9 @@ public partial class MainSelectScreen
             if (noticeLeft <= 0f) NoticeObject.SetActive(false);
         }
         if (!Input.backPressed || leaving) return;
+        // an open settings panel takes the back key for itself
+        var settingsKey = FindObjectOfType<SettingsBackKey>(true);
+        if (settingsKey != null && (settingsKey.TookBackKeyThisFrame || (settingsKey.settings?.isOpen ?? false))) return;
         if (trophyView != null && trophyView.shown) hideTrophies();
         else if (inDetail) hideDetailTray();
         else if (inCollection) goBack();

@@ -125,7 +125,7 @@ public class CollectionRulesTests
     }
 
     [Theory]
-    [InlineData("DOJO--THE FIRST BOARDS", "L", "DOJO\nTHE FIRST BOARDS")]
+    [InlineData("DOJO--The first boards", "L", "DOJO\n<size=38>The first boards</size>")]
     [InlineData("Swing, let go", "Level 1", "LEVEL 1\n<size=34><color=#5a3a0a>Swing, let go</color></size>")]
     public void The_play_button_shows_the_level_of_the_day(string text, string name, string caption) =>
         Assert.Equal(caption, MainSelectScreen.PlayCaption(text, name));

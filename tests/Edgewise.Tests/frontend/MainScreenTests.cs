@@ -212,6 +212,35 @@ public class MainScreenTests
     }
 
     [Fact]
+    public void The_settings_button_opens_the_panel_whose_back_key_closes_it_without_leaving_the_main_screen()
+    {
+        using var w = new MainScreenWorld();
+        var m = MainScreenWorld.Returning(0);
+        int saves = m.saveID + 1;
+        w.Open(m);
+        Assert.Null(Component.FindObjectOfType<SettingsConfig>(true));
+        w.Tap("Settings Button");
+        var panel = Component.FindObjectOfType<SettingsConfig>(true);
+        Assert.True(panel.isOpen);
+        Assert.True(MainScreenWorld.Find("Done Button").activeInHierarchy);
+        // the panel lies over the screen: a tap on the collection button beneath it opens nothing
+        w.Tap("Collection Button");
+        Assert.False(w.Main.collectionView.shown);
+        w.Key("Escape");
+        Assert.False(panel.isOpen);
+        Assert.False(Application.quitRequested);
+        Assert.Equal("start", w.SceneName);
+        Assert.True(w.Record.saveID > saves, "closing the panel saves the record");
+        // opened again and closed with its own button
+        w.Tap("Settings Button");
+        Assert.True(panel.isOpen);
+        w.Tap("Done Button");
+        Assert.False(panel.isOpen);
+        w.Key("Escape");
+        Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
     public void The_shelf_scrolls_by_wheel_arrows_and_drag_and_shows_the_tiles_that_come_into_view()
     {
         using var w = new MainScreenWorld();

@@ -30,6 +30,7 @@ public sealed class MainScreenWorld : IDisposable
         FBaseLogging.Reset();
         ServicesBootstrap.Connect();
         GameHost.rethrowExceptions = true;
+        Application.ResetQuit();
         host = GameHost.Headless(now ?? Friday);
         Scenes.RegisterAll();
     }
@@ -97,6 +98,7 @@ public sealed class MainScreenWorld : IDisposable
     public void Dispose()
     {
         host.Shutdown();
+        Application.ResetQuit();
         GooglePlayGamesFunctions.Reset();
         FBaseLogging.Reset();
         MainThread.Clear();
