@@ -212,6 +212,19 @@ public class MainScreenTests
     }
 
     [Fact]
+    public void A_discount_badge_shows_on_a_blade_for_sale_and_never_on_an_owned_one()
+    {
+        using var w = new MainScreenWorld();
+        var main = w.Open(MainScreenWorld.Returning(0, 1, 5));
+        w.Tap("Collection Button", 60);
+        var tiles = main.collection.allItemsInCollection.Where(t => t.gameObject.activeInHierarchy).ToList();
+        foreach (var t in tiles) { t.discountAmount = 25; t.setBlade(); }
+        Assert.Contains(tiles, t => t.isOwned);
+        Assert.Contains(tiles, t => !t.isOwned);
+        Assert.All(tiles, t => Assert.Equal(!t.isOwned, t.discountDisplay.activeSelf));
+    }
+
+    [Fact]
     public void The_settings_button_opens_the_panel_whose_back_key_closes_it_without_leaving_the_main_screen()
     {
         using var w = new MainScreenWorld();
