@@ -164,8 +164,10 @@ public static partial class StartScene
         var col = Btn(v, "Collection Button", "BLADE COLLECTION", 44f, main.showCollection, buttonDark, new Vector2(1f, 0.5f), new Vector2(-70f, -190f), new Vector2(720f, 170f));
         main.bladeCollectionButtonText = col.GetComponentInChildren<TextLabel>();
 
-        var trophies = Btn(v, "Trophies Button", "<color=#FFB800>★</color>  TROPHIES", 38f, main.showTrophies, buttonDark, new Vector2(1f, 0.5f), new Vector2(-70f, -340f), new Vector2(340f, 100f));
-        var signIn = Btn(v, "Sign In Button", "SIGN IN", 34f, main.OptInToGpgsLogin, Color.FromRgb(0x1F3A2C, 0.96f), new Vector2(1f, 0.5f), new Vector2(-450f, -340f), new Vector2(340f, 100f));
+        // the bottom row: sign-in (while not signed in), trophies, settings
+        Btn(v, "Settings Button", "SETTINGS", 34f, main.OpenSettings, buttonDark, new Vector2(1f, 0.5f), new Vector2(-70f, -340f), new Vector2(226f, 100f));
+        var trophies = Btn(v, "Trophies Button", "<color=#FFB800>★</color> TROPHIES", 34f, main.showTrophies, buttonDark, new Vector2(1f, 0.5f), new Vector2(-317f, -340f), new Vector2(226f, 100f));
+        var signIn = Btn(v, "Sign In Button", "SIGN IN", 34f, main.OptInToGpgsLogin, Color.FromRgb(0x1F3A2C, 0.96f), new Vector2(1f, 0.5f), new Vector2(-564f, -340f), new Vector2(226f, 100f));
         main.OptInToGpgsLoginButton = signIn.gameObject;
         main.optInText = signIn.GetComponentInChildren<TextLabel>();
         signIn.gameObject.SetActive(false);

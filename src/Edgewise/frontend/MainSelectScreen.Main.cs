@@ -83,7 +83,12 @@ public partial class MainSelectScreen
         runsMainScene = true;
 
         // Read at every start: the first time from disk, later the backup is refreshed from memory.
-        bool loaded = master.load();
+        // A fresh record started earlier in this process and never saved (the player left the first
+        // lesson set at once) is kept: reading the empty save folder again would start afresh and send
+        // the player back into the tutorial for ever.
+        bool keepFresh = StaticTempData.freshRecordStarted && !StaticTempData.dataAlreadyLoaded
+            && !File.Exists(Saving.path) && StaticTempData.master == master;
+        bool loaded = keepFresh || master.load();
         StaticTempData.master = master;
         if (loaded && master.completedBasicTraining)
         {
@@ -104,6 +109,7 @@ public partial class MainSelectScreen
         {
             // A fresh record: build its collection for when the player comes back, and offer the tutorial.
             collection?.ResetBladesForNewGame();
+            StaticTempData.freshRecordStarted = true;
             StartTutorial();
         }
 
@@ -296,6 +302,13 @@ public partial class MainSelectScreen
         LeaveFor(() => SceneManager.LoadScene(TutorialScene));
     }
 
+    /// <summary>The settings panel over the main screen.</summary>
+    public void OpenSettings()
+    {
+        if (leaving) return;
+        SettingsConfig.Open();
+    }
+
     /// <summary>Five taps on the logo open the hidden test level.</summary>
     public void LogoClick()
     {
@@ -353,6 +366,9 @@ public partial class MainSelectScreen
             if (noticeLeft <= 0f) NoticeObject.SetActive(false);
         }
         if (!Input.backPressed || leaving) return;
+        // an open settings panel takes the back key for itself
+        var settingsKey = FindObjectOfType<SettingsBackKey>(true);
+        if (settingsKey != null && (settingsKey.TookBackKeyThisFrame || (settingsKey.settings?.isOpen ?? false))) return;
         if (trophyView != null && trophyView.shown) hideTrophies();
         else if (inDetail) hideDetailTray();
         else if (inCollection) goBack();

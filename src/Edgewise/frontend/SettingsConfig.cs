@@ -176,9 +176,15 @@ public class SettingsConfig : Component
 public class SettingsBackKey : Component
 {
     public SettingsConfig settings;
+    int frameTaken = -1;
+
+    /// <summary>The back key of this frame closed the panel: screens below leave it alone.</summary>
+    public bool TookBackKeyThisFrame => frameTaken == Time.frameCount;
 
     public override void Update()
     {
-        if (settings != null && settings.isOpen && Input.backPressed) settings.close();
+        if (settings == null || !settings.isOpen || !Input.backPressed) return;
+        frameTaken = Time.frameCount;
+        settings.close();
     }
 }

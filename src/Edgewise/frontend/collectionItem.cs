@@ -108,7 +108,8 @@ public class collectionItem : Component, MasteryStars.IBladeTile
         sparks?.SetActive(false);
         priceDisplay?.SetActive(isRevealed && !isOwned);
         masteryDisplay?.SetActive(isOwned);
-        discountDisplay?.SetActive(discountAmount > 0);
+        // a discount is on a price: an owned blade shows its medals, not a sale badge
+        discountDisplay?.SetActive(discountAmount > 0 && isRevealed && !isOwned);
         if (mastery != null && isOwned)
         {
             mastery.bladeIndex = Record?.OwnedBladeIndexOf(bladeId) ?? -1;

@@ -17,6 +17,7 @@ public static class SceneManager
     }
 
     public static void ClearRegistry() { registry.Clear(); }
+    public static void Unregister(string name) { registry.RemoveAll(r => r.name == name); }
 
     public static IReadOnlyList<string> SceneNames => registry.Select(r => r.name).ToList();
     public static int sceneCountInBuildSettings => registry.Count;

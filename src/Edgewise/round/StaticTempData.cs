@@ -10,6 +10,8 @@ public static class StaticTempData
     public static Master master;
     /// <summary>The save file was read in this process.</summary>
     public static bool dataAlreadyLoaded;
+    /// <summary>The main screen started a fresh record in this process (no save file was there to read).</summary>
+    public static bool freshRecordStarted;
 
     /// <summary>`Level.levelName` of the level being played.</summary>
     public static string level_name;
@@ -39,6 +41,7 @@ public static class StaticTempData
     {
         master = null;
         dataAlreadyLoaded = false;
+        freshRecordStarted = false;
         level_name = null;
         level_index = 0;
         level_bladeIndex = 0;

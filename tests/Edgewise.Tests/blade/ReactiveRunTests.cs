@@ -7,8 +7,9 @@ namespace Edgewise.Tests.Blade;
 /// <summary>Real throws through the touch control into the targets that react, judged by the level's own objectives.</summary>
 public class ReactiveRunTests : GameStateTest
 {
-    // A low wind-up and an upward flick that carries the kitchen knife point first into the grazing horse's head.
-    const string flick = "0 down 400 460\n1 drag 700 300 15\n16 up";
+    // A low wind-up and an upward flick that carries the kitchen knife point first into the grazing horse's head
+    // (swipes 40 px to either side of the wind-up do too).
+    const string flick = "0 down 400 440\n1 drag 700 260 18\n19 up";
 
     static Objective ObjectiveNamed(string name) => Component.FindObjectOfType<Scoring>(true).objectivesToScoreOn.First(o => o.objectiveName == name);
 
@@ -16,7 +17,8 @@ public class ReactiveRunTests : GameStateTest
     public void A_blade_knocks_the_lantern_off_its_chain_and_the_next_hit_finds_the_joint_broken()
     {
         // A fast flick: the kunai strikes the lantern and glances off; the second one sticks in the board beyond.
-        const string fast = "0 down 300 450\n1 drag 500 400 10\n11 drag 820 240 8\n19 up";
+        // Chosen in the middle of the swipes that do so (20 px sideways on either drag point, 5 px up or down, a frame longer or shorter), not on an edge.
+        const string fast = "0 down 300 450\n1 drag 480 400 10\n11 drag 820 235 8\n19 up";
         string second = string.Join("\n", fast.Split('\n').Select(l => { var p = l.Split(' ', 2); return (int.Parse(p[0]) + 130) + " " + p[1]; }));
         var data = LevelData.Parse(@"{ ""name"": ""Lantern Run"",
           ""scoring"": { ""objectives"": [ { ""name"": ""KNOCK IT OFF"", ""coins"": 20,

@@ -28,8 +28,13 @@ public class DojoLeaveTests : IDisposable
     {
         GameHost.rethrowExceptions = true;
         var host = GameHost.Headless();
-        // A player with a record: a brand-new one would be sent on from the main screen to the first lesson.
-        StaticTempData.master = Master.CreateFresh();
+        // A returning player's record, loaded earlier in this process: a brand-new one would be sent
+        // on from the main screen to the first lesson.
+        var m = Master.CreateFresh();
+        m.completedBasicTraining = true;
+        m.tutorialSetsFinished = 7;
+        StaticTempData.master = m;
+        StaticTempData.dataAlreadyLoaded = true;
         Scenes.RegisterAll();
         SceneManager.LoadScene("Dojo");
         host.RunFrames(60, InputScript.Parse("5 key Escape"));

@@ -124,9 +124,28 @@ public class MainScreenTests
     }
 
     [Fact]
+    public void A_fresh_player_starts_in_the_first_lesson_set_and_back_on_the_main_screen_stays_there()
+    {
+        using var w = new MainScreenWorld();
+        w.Open(null);
+        Assert.Equal(TutorialScene.SceneName, w.SceneName);
+        Assert.Equal(0, StaticTempData.tutorialSetIndex);
+        // the player leaves the set through the pause menu; the fresh record is kept, not started afresh again
+        w.LeaveTutorialSet();
+        Assert.Equal("start", w.SceneName);
+        w.host.RunFrames(120);
+        Assert.Equal("start", w.SceneName);
+        Assert.Same(w.Record, w.Main.master);
+        Assert.Equal(0, w.Record.tutorialSetsFinished);
+        Assert.True(w.Main.TutorialButton.activeSelf);
+        Assert.Equal(MainSelectScreen.TutorialCaptions[0], w.Main.tutorialName.text);
+    }
+
+    [Fact]
     public void A_fresh_player_lands_on_the_main_screen_and_a_missing_tutorial_scene_is_said_on_screen()
     {
         using var w = new MainScreenWorld();
+        SceneManager.Unregister(TutorialScene.SceneName);
         var main = w.Open(null);
         Assert.Equal("start", w.SceneName);
         Assert.Equal(0, w.Record.coins);
@@ -204,6 +223,48 @@ public class MainScreenTests
         Assert.False(main.collectionView.shown);
         Assert.True(main.mainView.shown);
         Assert.False(Application.quitRequested);
+        w.Key("Escape");
+        Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
+    public void A_discount_badge_shows_on_a_blade_for_sale_and_never_on_an_owned_one()
+    {
+        using var w = new MainScreenWorld();
+        var main = w.Open(MainScreenWorld.Returning(0, 1, 5));
+        w.Tap("Collection Button", 60);
+        var tiles = main.collection.allItemsInCollection.Where(t => t.gameObject.activeInHierarchy).ToList();
+        foreach (var t in tiles) { t.discountAmount = 25; t.setBlade(); }
+        Assert.Contains(tiles, t => t.isOwned);
+        Assert.Contains(tiles, t => !t.isOwned);
+        Assert.All(tiles, t => Assert.Equal(!t.isOwned, t.discountDisplay.activeSelf));
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_panel_whose_back_key_closes_it_without_leaving_the_main_screen()
+    {
+        using var w = new MainScreenWorld();
+        var m = MainScreenWorld.Returning(0);
+        int saves = m.saveID + 1;
+        w.Open(m);
+        Assert.Null(Component.FindObjectOfType<SettingsConfig>(true));
+        w.Tap("Settings Button");
+        var panel = Component.FindObjectOfType<SettingsConfig>(true);
+        Assert.True(panel.isOpen);
+        Assert.True(MainScreenWorld.Find("Done Button").activeInHierarchy);
+        // the panel lies over the screen: a tap on the collection button beneath it opens nothing
+        w.Tap("Collection Button");
+        Assert.False(w.Main.collectionView.shown);
+        w.Key("Escape");
+        Assert.False(panel.isOpen);
+        Assert.False(Application.quitRequested);
+        Assert.Equal("start", w.SceneName);
+        Assert.True(w.Record.saveID > saves, "closing the panel saves the record");
+        // opened again and closed with its own button
+        w.Tap("Settings Button");
+        Assert.True(panel.isOpen);
+        w.Tap("Done Button");
+        Assert.False(panel.isOpen);
         w.Key("Escape");
         Assert.True(Application.quitRequested);
     }

@@ -30,6 +30,7 @@ public sealed class MainScreenWorld : IDisposable
         FBaseLogging.Reset();
         ServicesBootstrap.Connect();
         GameHost.rethrowExceptions = true;
+        Application.ResetQuit();
         host = GameHost.Headless(now ?? Friday);
         Scenes.RegisterAll();
     }
@@ -54,6 +55,15 @@ public sealed class MainScreenWorld : IDisposable
         SceneManager.LoadScene("start");
         host.RunFrames(frames);
         return Main;
+    }
+
+    /// <summary>In a lesson set: past the start card, then the pause menu's "Main menu" back to "start".</summary>
+    public void LeaveTutorialSet()
+    {
+        Assert.Equal(TutorialScene.SceneName, SceneName);
+        host.RunFrames(30, InputScript.Parse("0 move 640 360\n1 down\n3 up"));
+        Tap("Pause Button", 30);
+        Tap("Main Menu Button", 60);
     }
 
     public MainSelectScreen Main => Component.FindObjectOfType<MainSelectScreen>();
@@ -88,6 +98,7 @@ public sealed class MainScreenWorld : IDisposable
     public void Dispose()
     {
         host.Shutdown();
+        Application.ResetQuit();
         GooglePlayGamesFunctions.Reset();
         FBaseLogging.Reset();
         MainThread.Clear();

@@ -102,8 +102,12 @@ public class RecordAcrossScenesTests
     public void A_fresh_player_earns_coins_in_a_level_buys_a_blade_equips_it_and_plays_the_level_of_the_day_with_it()
     {
         using var w = new MainScreenWorld(MainScreenWorld.Sunday);
-        var main = w.Open(null);
+        w.Open(null);
+        // a fresh player starts in the first lesson set; its pause menu leads back to the main screen
+        Assert.Equal(TutorialScene.SceneName, w.SceneName);
+        w.LeaveTutorialSet();
         Assert.Equal("start", w.SceneName);
+        var main = w.Main;
         // a level pays well under a blade's price: play until the shuriken (today's price on its tile) is in reach
         int price = w.Tile(5).finalPrice;
         Assert.InRange(price, 100, 300);

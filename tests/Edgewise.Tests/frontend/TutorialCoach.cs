@@ -29,6 +29,11 @@ public sealed class TutorialCoach
             (new(220, 500), new(120, 520), 20, new(460, 470), 5),
             (new(480, 497), new(364, 511), 25, new(592, 515), 5),
             (new(485, 407), new(486, 440), 21, new(901, 327), 7),
+            // a short back swing and a flat flick (and its near neighbours) that stick the kitchen knife in the red of the dojo's board
+            (new(219, 375), new(147, 402), 15, new(656, 350), 8),
+            (new(219, 378), new(147, 405), 15, new(656, 353), 8),
+            (new(219, 372), new(147, 399), 15, new(656, 347), 8),
+            (new(219, 375), new(147, 402), 15, new(656, 360), 8),
         };
         var rng = new Random(2026);
         float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();

@@ -133,6 +133,7 @@ public class TutorialPhaseTests : GameStateTest
     public void Skipping_the_last_lesson_fails_the_set_without_coins_reveal_or_progress()
     {
         var (host, t, m, coach) = Start(3);
+        StaticTempData.dataAlreadyLoaded = true;   // the record the main screen read before the lesson
         int coins = m.coins;
         var revealed = m.revealedBlades.ToList();
         for (int i = 0; i < t.currentLessonSet.Count - 1; i++)
@@ -159,6 +160,12 @@ public class TutorialPhaseTests : GameStateTest
 
         coach.PressButtonOf(t.currentLesson.failCard, "Fail Card Button", 60);
         Assert.Equal("start", SceneManager.GetActiveScene().name);
+        // the main screen keeps the record as the set left it and offers the same set again
+        host.RunFrames(60);
+        Assert.Equal("start", SceneManager.GetActiveScene().name);
+        Assert.Same(m, StaticTempData.master);
+        Assert.Equal((coins, 3), (m.coins, m.tutorialSetsFinished));
+        Assert.Equal(3, StaticTempData.tutorialSetIndex);
     }
 
     [Fact]
