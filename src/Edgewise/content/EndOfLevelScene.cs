@@ -219,7 +219,7 @@ public static class EndOfLevelScene
         post.bladeRender = blade;
         post.bladeName = Label(canvas, "Blade Name", new Vector2(0.5f, 0f), new Vector2(-430f, 160f), new Vector2(600f, 50f), 36f, Color.FromRgb(0xC9B79A));
 
-        post.coinDisplay = ProgressWidgets.CoinCounter(canvas, null);
+        post.coinDisplay = StartScene.CoinCounter(canvas);
 
         // ways out
         var buttons = Ui(canvas, "Buttons", new Vector2(0.5f, 0f), new Vector2(330f, 70f), new Vector2(1000f, 130f), new Vector2(0.5f, 0f));

@@ -40,7 +40,7 @@ public static class LevelScoring
         gen.scoring = scoring;
 
         BuildMessages(scoring, gen.ObjectiveNotifications.transform);
-        scoring.coinDisplay = ProgressWidgets.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(1f, 1f), new Vector2(-20f, -168f));
+        scoring.coinDisplay = StartScene.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(-36f, -168f));
         gen.coinDisplay = scoring.coinDisplay;
         // The counter only shows: the pause button beside it keeps its clicks.
         foreach (var r in scoring.coinDisplay.gameObject.GetComponentsInChildren<UIRect>(true)) r.raycastTarget = false;

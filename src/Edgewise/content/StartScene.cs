@@ -189,10 +189,10 @@ public static partial class StartScene
 
     static void MoveFirst(Transform t) => t.SetAsFirstSibling();
 
-    /// <summary>The coin counter for the main screen: its badge grows with the number and stays inside the window.</summary>
-    static CoinDisplay CoinCounter(Transform parent)
+    /// <summary>The coin counter of the main screen, the level and the results: its badge grows with the number and stays inside the window.</summary>
+    internal static CoinDisplay CoinCounter(Transform parent, Master master = null, float fontSize = 60f, Vector2? position = null)
     {
-        var cd = ProgressWidgets.CoinCounter(parent, null, 60f, new Vector2(1f, 1f), new Vector2(-40f, -40f));
+        var cd = ProgressWidgets.CoinCounter(parent, master, fontSize, new Vector2(1f, 1f), position ?? new Vector2(-40f, -40f));
         var bg = cd.bgTransform;
         var img = bg.GetComponent<UIImage>();
         img.sprite = null;
