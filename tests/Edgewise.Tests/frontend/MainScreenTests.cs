@@ -14,10 +14,13 @@ public class MainScreenTests
     }
 
     [Theory]
-    // owning the kitchen knife (knife, balanced, easy, realistic); 0, 11 and 5 revealed
-    [InlineData(35, new[] { 1 })]          // target 4: one more, the best rated (the throwing knife)
-    [InlineData(30, new int[0])]           // target 3: none
-    [InlineData(55, new[] { 1, 9, 2 })]    // target 6: three, best first
+    // owning the kitchen knife (knife, balanced, easy, realistic: 4, 3, 2, 1 a tag); 0, 11 and 5 revealed.
+    // Rated 8: the bowie knife 12, santoku 15, hunting knife 17, dagger 22, throwing spike 24;
+    // rated 7: the throwing knife 1, paring knife 13, tanto 18. Ties keep the catalogue's order.
+    [InlineData(35, new[] { 12 })]                          // target 4: one more, the first of the best rated
+    [InlineData(30, new int[0])]                            // target 3: none
+    [InlineData(55, new[] { 12, 15, 17 })]                  // target 6: three of the five tied at 8
+    [InlineData(95, new[] { 12, 15, 17, 22, 24, 1, 13 })]   // target 10: all the 8s before the 7s
     public void The_daily_reveal_shows_the_best_rated_blades_up_to_the_target(int points, int[] revealed)
     {
         using var w = new MainScreenWorld();
@@ -47,13 +50,17 @@ public class MainScreenTests
         var m = WithRevealed(MainScreenWorld.Returning(0), 0, 11, 5);
         m.unlockPoints = 1000;
         var main = w.Open(m);
-        // the tomahawk, the upvote and the katana share nothing with the kitchen knife
-        Assert.DoesNotContain(6, w.Record.revealedBlades);
-        Assert.DoesNotContain(7, w.Record.revealedBlades);
-        Assert.DoesNotContain(10, w.Record.revealedBlades);
-        Assert.False(w.Tile(6).isRevealed);
-        Assert.False(w.Tile(6).gameObject.activeSelf);
-        Assert.Equal(new[] { 1, 2, 3, 4, 8, 9 }, main.collection.newBlades.Select(t => t.bladeId).OrderBy(i => i));
+        // target 100, more than the catalogue holds: every blade sharing a tag comes out, and only those.
+        // The tomahawk, the upvote, the katana, the rapier, the tri star and the carrot share nothing with the kitchen knife.
+        foreach (int id in new[] { 6, 7, 10, 30, 37, 54 })
+        {
+            Assert.DoesNotContain(id, w.Record.revealedBlades);
+            Assert.False(w.Tile(id).isRevealed);
+            Assert.False(w.Tile(id).gameObject.activeSelf);
+        }
+        int[] sharing = { 1, 2, 3, 4, 8, 9, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29,
+                          33, 35, 38, 39, 42, 43, 46, 48, 51, 52, 53, 59 };
+        Assert.Equal(sharing, main.collection.newBlades.Select(t => t.bladeId).OrderBy(i => i));
     }
 
     [Fact]

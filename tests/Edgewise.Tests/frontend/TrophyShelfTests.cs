@@ -85,15 +85,17 @@ public class TrophyShelfTests
     public void The_collection_report_sends_the_counts_once_analytics_is_ready()
     {
         using var w = new MainScreenWorld();
-        var m = MainScreenWorld.Returning(300);
+        // 700 coins: the bowie knife, next to be revealed, costs 650 (counted at the price its tile shows
+        // now); the dagger, rated as high but later in the catalogue, would cost 750
+        var m = MainScreenWorld.Returning(700);
         m.revealedBlades = new List<int> { 0, 11, 5 };
         m.unlockPoints = 25;                // target 3: nothing now; 37 next login: one more
         w.Open(m, 30);
         var lines = File.ReadAllLines(Path.Combine(w.dir, LocalAnalyticsClient.FileName)).Select(l => JsonNode.Parse(l)!.AsObject()).ToList();
         string Prop(string name) => lines.Where(l => (string)l["userProperty"] == name).Select(l => (string)l["value"]).Single();
         Assert.Equal("1", Prop("NewBladesUnlockedNext"));
-        Assert.Equal("1", Prop("NewBladesThatCanBeBought"));   // the throwing knife, 150
-        Assert.Equal("2", Prop("NumberOfBladesAfforded"));     // the shuriken (250) and that one
+        Assert.Equal("1", Prop("NewBladesThatCanBeBought"));   // the bowie knife
+        Assert.Equal("3", Prop("NumberOfBladesAfforded"));     // the shuriken (250), the pizza cutter (350) and that one
         Assert.Equal("0", Prop("CoinsHeld"));
     }
 }

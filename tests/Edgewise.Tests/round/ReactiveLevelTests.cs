@@ -49,8 +49,8 @@ public class ReactiveLevelTests : LevelStateTest
     {
         // into the swinging board above the grazing horse: it grazes on
         { "Level 3", S(509, 233, 21, (458, 354, 19), (891, 298, 6)) with { pauseBeforeRelease = 2 }, "SPARE THE HORSE", true },
-        // into the straw dummy's head: it is knocked out
-        { "Level 12", S(90, 556, 1, (94, 550, 12), (467, 454, 12)), "KNOCK OUT", false },
+        // into the straw dummy's head: it is knocked out (ends 10 px and 3 px away, and a frame more or less, do too)
+        { "Level 12", S(90, 556, 1, (94, 550, 12), (482, 436, 12)), "KNOCK OUT", false },
     };
 
     [Theory]
@@ -69,7 +69,8 @@ public class ReactiveLevelTests : LevelStateTest
     [Fact]
     public void In_the_night_market_a_throw_knocks_the_paper_lantern_off_and_the_next_hit_pays_lights_out()
     {
-        var (host, gen) = ThrowOn("Level 14", S(536, 447, 2, (437, 464, 9), (790, 383, 10)));
+        // a quick flick up and right (its neighbours 10 px and 3 px away, and a frame slower, break it too)
+        var (host, gen) = ThrowOn("Level 14", S(536, 447, 2, (437, 464, 9), (820, 374, 8)));
         var chain = Component.FindObjectOfType<SmartChain>();
         var first = gen.allKnivesInPlay[0];
         Assert.Contains(first.historyOfContactHits, c => c.targetHit != null && c.targetHit.name == "Paper Lantern");
@@ -77,7 +78,7 @@ public class ReactiveLevelTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", ObjectivesOf(gen, first));
 
         // the goal is judged with the next hit: a throw straight into the main target
-        ThrowAgain(host, S(308, 253, 20, (345, 310, 13), (505, 346, 6)) with { pauseBeforeRelease = 1 });
+        ThrowAgain(host, S(308, 253, 20, (345, 310, 13), (490, 331, 6)) with { pauseBeforeRelease = 1 });
         var second = gen.allKnivesInPlay[^1];
         Assert.NotSame(first, second);
         Assert.True(second.alreadyConnected);
