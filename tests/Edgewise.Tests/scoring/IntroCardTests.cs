@@ -131,6 +131,10 @@ public class IntroCardTests : LevelStateTest
     public void The_back_key_on_the_intro_card_returns_to_the_main_screen()
     {
         var (_, card, gen) = Level(0, 0, 0, 0, false);
+        // a returning player (saved, past the first lessons), so the main screen keeps them
+        gen.master.completedBasicTraining = true;
+        gen.master.tutorialSetsFinished = 7;
+        gen.master.save();
         var host = GameHost.Current;
         host.script = InputScript.Parse("0 key Escape");
         host.RunFrames(60);
