@@ -125,8 +125,12 @@ public static class LevelSolver
     public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, out List<string> completed)
         => PlayLevel(level, bladeIndex, candidates, candidates.Select(c => (float)c.coins).ToArray(), new int[candidates.Count], out completed);
 
-    /// <summary>As above, with what earlier levels taught: <paramref name="worth"/> and <paramref name="tries"/> per candidate, updated.</summary>
-    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, float[] worth, int[] tries, out List<string> completed, Action<string> trace = null)
+    /// <summary>
+    /// As above, with what earlier levels taught: <paramref name="worth"/> and <paramref name="tries"/> per candidate, updated.
+    /// <paramref name="openers"/>: throws made first, before any candidate (those that make an event happen which a later hit is paid for).
+    /// </summary>
+    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, float[] worth, int[] tries, out List<string> completed,
+        Action<string> trace = null, IReadOnlyList<Swipe> openers = null)
     {
         completed = new List<string>();
         var host = Open(level, bladeIndex);
@@ -135,7 +139,16 @@ public static class LevelSolver
             var gen = Component.FindObjectOfType<generalFunctions>();
             host.RunFrames(60, InputScript.Parse(Intro, "level solver intro"));
             var usedHere = new int[candidates.Count];
-            for (int b = 0; b < gen.totalBlades && candidates.Count > 0; b++)
+            openers ??= Array.Empty<Swipe>();
+            for (int b = 0; b < gen.totalBlades && openers.Count > 0 && b < openers.Count; b++)
+            {
+                ThrowLater(host, openers[b]);
+                var thrown = gen.allKnivesInPlay.LastOrDefault();
+                for (int i = 0; i < FramesAfterRelease && thrown != null && !thrown.alreadyConnected; i++) host.RunFrame();
+                host.RunFrames(70);
+                trace?.Invoke($"    blade {b + 1}: opener {openers[b]}");
+            }
+            for (int b = openers.Count; b < gen.totalBlades && candidates.Count > 0; b++)
             {
                 int pick = 0;
                 for (int i = 1; i < worth.Length; i++) if (worth[i] > worth[pick]) pick = i;
@@ -241,8 +254,17 @@ public static class LevelSolver
             // A few whole levels in a row, learning from each; the best one counts.
             var worth = best.Select(c => (float)c.coins).ToArray();
             var tries = new int[best.Count];
-            for (int i = 0; i < LevelsPlayed; i++)
-                rep.levelCoins = Math.Max(rep.levelCoins, PlayLevel(level, bladeIndex, best, worth, tries, out _, log));
+            // Where pairs were found, as many levels again in which the first throw of each pair opens
+            // the level, so the hit after it can be paid.
+            var pairOpeners = rep.reached.Values.Where(v => v.Length > 1).Select(v => v[0]).ToList();
+            for (int i = 0; i < (pairOpeners.Count > 0 ? 2 : 1) * LevelsPlayed; i++)
+            {
+                var openers = i < LevelsPlayed ? new List<Swipe>() : pairOpeners;
+                int coins = PlayLevel(level, bladeIndex, best, worth, tries, out var completed, log, openers);
+                var paidAfter = rep.objectives.Where(o => afterEvent.Contains(o) && completed.Contains(o)).ToList();
+                log?.Invoke($"{level}: whole level {i + 1}: {coins} coins" + (openers.Count == 0 ? "" : paidAfter.Count > 0 ? ", opened by a pair: " + string.Join(", ", paidAfter) : ", opened by a pair: not paid"));
+                rep.levelCoins = Math.Max(rep.levelCoins, coins);
+            }
             rep.medal = PostSession.MedalIndexFor(rep.levelCoins);
         }
         rep.seconds = sw.Elapsed.TotalSeconds;
