@@ -1,3 +1,4 @@
+using System.Numerics;
 using Edgewise.Lab;
 using Edgewise.Platform;
 using Xunit;
@@ -39,5 +40,9 @@ public class LevelSolverTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", first.objectives);
         Assert.DoesNotContain("LIGHTS OUT", LevelSolver.Throw("Level 14", 0, swipes[1]).objectives);
         Assert.Contains("LIGHTS OUT", LevelSolver.Throw("Level 14", 0, swipes).objectives);
+        // The lantern is knocked off once: a later hit is not paid for it again.
+        var third = LevelSolver.Throw("Level 14", 0, swipes[0], swipes[1], LevelSolver.Move(swipes[1], new Vector2(0f, 9f)));
+        Assert.True(third.touched.Count > 0, "the third throw hit something");
+        Assert.DoesNotContain("LIGHTS OUT", third.objectives);
     }
 }
