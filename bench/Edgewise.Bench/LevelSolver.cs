@@ -10,19 +10,28 @@ namespace Edgewise.Lab;
 /// A headless autoplayer for one level: it searches swipes through the real touch control (press,
 /// swing, let go: nothing reaches into the physics) until a throw has completed each of the level's
 /// objectives, then plays a whole level of fifteen blades with the best throws it found and reports
-/// the coins the results screen would count and the medal they give.
+/// the coins the results screen would count and the medal they give. An objective that pays only
+/// after something has happened in the level (a joint broken) is searched as a pair of throws: one
+/// that makes it happen, then one that completes the objective.
 /// </summary>
 public static class LevelSolver
 {
-    /// <summary>What one throw on a fresh level did.</summary>
-    public sealed record Probe(Swipe swipe, IReadOnlyList<string> objectives, int coins, string stuckIn, IReadOnlyCollection<string> touched);
+    /// <summary>
+    /// What a throw on a fresh level did (the last of <see cref="swipes"/>, when earlier ones came first).
+    /// <see cref="events"/>: the objectives whose earlier event had happened once the throws were done.
+    /// </summary>
+    public sealed record Probe(Swipe[] swipes, IReadOnlyList<string> objectives, int coins, string stuckIn, IReadOnlyCollection<string> touched,
+        IReadOnlyCollection<string> events)
+    {
+        public Swipe swipe => swipes[^1];
+    }
 
     public sealed class Report
     {
         public string level;
         public List<string> objectives = new();
-        /// <summary>Objective name → the first swipe found that completes it.</summary>
-        public Dictionary<string, Swipe> reached = new();
+        /// <summary>Objective name → the first swipes found that complete it: one, or the throws leading up to it and then it.</summary>
+        public Dictionary<string, Swipe[]> reached = new();
         public int throwsTried;
         /// <summary>Coins of a whole level played with the best swipes, as the results count them before bonuses.</summary>
         public int levelCoins;
@@ -54,19 +63,57 @@ public static class LevelSolver
         return set;
     }
 
-    /// <summary>Throws the blade with one swipe on a fresh copy of the level.</summary>
-    public static Probe Throw(string level, int bladeIndex, Swipe swipe)
+    /// <summary>
+    /// Objectives that can only pay once something has happened earlier in the level: a joint is judged
+    /// broken with the hit after the one that broke it.
+    /// </summary>
+    public static HashSet<string> NeedingAnEarlierEvent(string level)
+        => LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives
+            .Where(o => o.goals.Any(g => g.type == Goal.WinConditions.JointHasBroken)).Select(o => o.name).ToHashSet();
+
+    /// <summary>The objectives of the running level whose earlier event has happened (a joint they watch is gone).</summary>
+    static HashSet<string> EventsSoFar(generalFunctions gen)
+    {
+        var done = new HashSet<string>();
+        if (gen.scoring == null) return done;
+        foreach (var o in gen.scoring.objectivesToScoreOn)
+            if (o != null && o.goals.Any(g => g != null && g.type == Goal.WinConditions.JointHasBroken && g.hadJoint && g.targetJoint == null))
+                done.Add(o.objectiveName);
+        return done;
+    }
+
+    /// <summary>
+    /// Throws the blade with each swipe in turn on one fresh copy of the level (later throws as in
+    /// <see cref="PlayLevel(string,int,IReadOnlyList{Probe},out List{string})"/>: a re-centring tap, then the swipe)
+    /// and reports what the last throw did.
+    /// </summary>
+    public static Probe Throw(string level, int bladeIndex, params Swipe[] swipes)
     {
         var host = Open(level, bladeIndex);
         try
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
-            host.RunFrames(ThrowLab.ScriptFrames(swipe) + 2, InputScript.Parse(ThrowLab.Script(swipe), "level solver"));
-            var blade = gen.allKnivesInPlay.FirstOrDefault();
-            for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
-            return Outcome(gen, blade, swipe);
+            PierceHazard blade = null;
+            for (int n = 0; n < swipes.Length; n++)
+            {
+                if (n == 0) host.RunFrames(ThrowLab.ScriptFrames(swipes[0]) + 2, InputScript.Parse(ThrowLab.Script(swipes[0]), "level solver"));
+                else ThrowLater(host, swipes[n]);
+                blade = gen.allKnivesInPlay.LastOrDefault();
+                for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+                // Control returns once the blade reports or a second has passed.
+                if (n < swipes.Length - 1) host.RunFrames(70);
+            }
+            return Outcome(gen, blade, swipes);
         }
         finally { Close(host); }
+    }
+
+    /// <summary>A throw after the first in a level: a quick tap, as a player re-centres (the blade goes back at once and the
+    /// camera returns from the last hit's close-up), then the swipe without its intro and first-grab wait.</summary>
+    static void ThrowLater(GameHost host, Swipe s)
+    {
+        host.RunFrames(40, InputScript.Parse("1 down 330 470\n3 up\n", "level solver tap"));
+        host.RunFrames(ThrowLab.ScriptFrames(s) - FirstGrabFrame + 2, InputScript.Parse(Rebase(ThrowLab.Script(s)), "level solver throw"));
     }
 
     /// <summary>
@@ -78,8 +125,12 @@ public static class LevelSolver
     public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, out List<string> completed)
         => PlayLevel(level, bladeIndex, candidates, candidates.Select(c => (float)c.coins).ToArray(), new int[candidates.Count], out completed);
 
-    /// <summary>As above, with what earlier levels taught: <paramref name="worth"/> and <paramref name="tries"/> per candidate, updated.</summary>
-    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, float[] worth, int[] tries, out List<string> completed, Action<string> trace = null)
+    /// <summary>
+    /// As above, with what earlier levels taught: <paramref name="worth"/> and <paramref name="tries"/> per candidate, updated.
+    /// <paramref name="openers"/>: throws made first, before any candidate (those that make an event happen which a later hit is paid for).
+    /// </summary>
+    public static int PlayLevel(string level, int bladeIndex, IReadOnlyList<Probe> candidates, float[] worth, int[] tries, out List<string> completed,
+        Action<string> trace = null, IReadOnlyList<Swipe> openers = null)
     {
         completed = new List<string>();
         var host = Open(level, bladeIndex);
@@ -88,7 +139,16 @@ public static class LevelSolver
             var gen = Component.FindObjectOfType<generalFunctions>();
             host.RunFrames(60, InputScript.Parse(Intro, "level solver intro"));
             var usedHere = new int[candidates.Count];
-            for (int b = 0; b < gen.totalBlades && candidates.Count > 0; b++)
+            openers ??= Array.Empty<Swipe>();
+            for (int b = 0; b < gen.totalBlades && openers.Count > 0 && b < openers.Count; b++)
+            {
+                ThrowLater(host, openers[b]);
+                var thrown = gen.allKnivesInPlay.LastOrDefault();
+                for (int i = 0; i < FramesAfterRelease && thrown != null && !thrown.alreadyConnected; i++) host.RunFrame();
+                host.RunFrames(70);
+                trace?.Invoke($"    blade {b + 1}: opener {openers[b]}");
+            }
+            for (int b = openers.Count; b < gen.totalBlades && candidates.Count > 0; b++)
             {
                 int pick = 0;
                 for (int i = 1; i < worth.Length; i++) if (worth[i] > worth[pick]) pick = i;
@@ -98,11 +158,7 @@ public static class LevelSolver
                 float dy = (uses + 1) / 2 * 9f * (uses % 2 == 1 ? -1f : 1f);
                 var s = Move(candidates[pick].swipe, new Vector2(0f, dy));
                 int before = LevelCoins(gen);
-                // A quick tap first, as a player re-centres: the blade goes back at once and the
-                // camera returns from the last hit's close-up, so the grab meets the view it was found in.
-                host.RunFrames(40, InputScript.Parse("1 down 330 470\n3 up\n", "level solver tap"));
-                // The swipe without its intro and first-grab wait: frames count from now.
-                host.RunFrames(ThrowLab.ScriptFrames(s) - FirstGrabFrame + 2, InputScript.Parse(Rebase(ThrowLab.Script(s)), "level solver throw"));
+                ThrowLater(host, s);
                 var blade = gen.allKnivesInPlay.LastOrDefault();
                 for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
                 // Control returns once the blade reports or a second has passed.
@@ -140,6 +196,7 @@ public static class LevelSolver
         var targets = rep.objectives.ToDictionary(o => o, o => TargetsOf(level, o));
         var longShot = LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives
             .Where(o => o.goals.Any(g => g.type == Goal.WinConditions.distance)).Select(o => o.name).ToHashSet();
+        var afterEvent = NeedingAnEarlierEvent(level);
         int turn = 0;
         int searchBudget = budget - budget / 5;
         while (rep.throwsTried < searchBudget && !rep.allReached)
@@ -147,6 +204,19 @@ public static class LevelSolver
             Swipe s;
             var open = rep.objectives.Where(o => !rep.reached.ContainsKey(o)).ToList();
             string aim = open[turn++ % open.Count];
+            // Once a throw has made the objective's event happen, it is thrown again, followed by a
+            // second throw; until then the search looks for such a first throw like any other.
+            var causes = afterEvent.Contains(aim) ? probes.Where(p => p.swipes.Length == 1 && p.events.Contains(aim)).ToList() : null;
+            if (causes is { Count: > 0 })
+            {
+                var first = causes[rng.Next(Math.Min(causes.Count, 4))].swipe;
+                var second = SecondThrow(probes, rng);
+                var pair = Throw(level, bladeIndex, first, second);
+                rep.throwsTried += 2;
+                if (pair.objectives.Contains(aim) && rep.reached.TryAdd(aim, pair.swipes))
+                    log?.Invoke($"{level}: {aim} after {rep.throwsTried} throws ({first} then {second})");
+                continue;
+            }
             // Parents: throws that touched what the objective needs, else throws that stuck anywhere.
             var near = probes.Where(p => targets[aim].Overlaps(p.touched) || (targets[aim].Count == 0 && p.stuckIn != null)).ToList();
             if (near.Count == 0 && rng.NextDouble() < 0.5) near = probes.Where(p => p.stuckIn != null).ToList();
@@ -164,7 +234,7 @@ public static class LevelSolver
             probes.Add(probe);
             rep.throwsTried++;
             foreach (var o in probe.objectives)
-                if (rep.objectives.Contains(o) && rep.reached.TryAdd(o, s))
+                if (rep.objectives.Contains(o) && rep.reached.TryAdd(o, probe.swipes))
                     log?.Invoke($"{level}: {o} after {rep.throwsTried} throws ({s})");
         }
         // A little more search around the best-paying throws, then the level played through with them.
@@ -184,12 +254,28 @@ public static class LevelSolver
             // A few whole levels in a row, learning from each; the best one counts.
             var worth = best.Select(c => (float)c.coins).ToArray();
             var tries = new int[best.Count];
-            for (int i = 0; i < LevelsPlayed; i++)
-                rep.levelCoins = Math.Max(rep.levelCoins, PlayLevel(level, bladeIndex, best, worth, tries, out _, log));
+            // Where pairs were found, as many levels again in which the first throw of each pair opens
+            // the level, so the hit after it can be paid.
+            var pairOpeners = rep.reached.Values.Where(v => v.Length > 1).Select(v => v[0]).ToList();
+            for (int i = 0; i < (pairOpeners.Count > 0 ? 2 : 1) * LevelsPlayed; i++)
+            {
+                var openers = i < LevelsPlayed ? new List<Swipe>() : pairOpeners;
+                int coins = PlayLevel(level, bladeIndex, best, worth, tries, out var completed, log, openers);
+                var paidAfter = rep.objectives.Where(o => afterEvent.Contains(o) && completed.Contains(o)).ToList();
+                log?.Invoke($"{level}: whole level {i + 1}: {coins} coins" + (openers.Count == 0 ? "" : paidAfter.Count > 0 ? ", opened by a pair: " + string.Join(", ", paidAfter) : ", opened by a pair: not paid"));
+                rep.levelCoins = Math.Max(rep.levelCoins, coins);
+            }
             rep.medal = PostSession.MedalIndexFor(rep.levelCoins);
         }
         rep.seconds = sw.Elapsed.TotalSeconds;
         return rep;
+    }
+
+    /// <summary>The throw after an event: mostly one that stuck in something on a fresh level, played a little differently.</summary>
+    static Swipe SecondThrow(List<Probe> probes, Random rng)
+    {
+        var stuck = probes.Where(p => p.swipes.Length == 1 && p.stuckIn != null).OrderByDescending(p => p.coins).Take(12).ToList();
+        return stuck.Count == 0 || rng.NextDouble() < 0.2 ? RandomSwipe(rng) : Mutate(stuck[rng.Next(stuck.Count)].swipe, rng, 0.3f);
     }
 
     /// <summary>A swipe as a player makes them: grab in the left part of the window, wind up, flick towards the targets.</summary>
@@ -224,7 +310,7 @@ public static class LevelSolver
     /// <summary>A grab point: below the top sixth of the window, where touches are not grabs.</summary>
     static Vector2 ClampGrab(Vector2 v) => new(Math.Clamp(v.X, 5f, 1275f), Math.Clamp(v.Y, 130f, 715f));
 
-    static Probe Outcome(generalFunctions gen, PierceHazard blade, Swipe swipe)
+    static Probe Outcome(generalFunctions gen, PierceHazard blade, Swipe[] swipes)
     {
         var touched = new HashSet<string>();
         string stuck = null;
@@ -241,7 +327,7 @@ public static class LevelSolver
             names.AddRange(list.Where(o => o != null).Select(o => o.objectiveName));
             coins = PostSession.BladeCoins(list).withSkill;
         }
-        return new Probe(swipe, names, coins, stuck, touched);
+        return new Probe(swipes, names, coins, stuck, touched, EventsSoFar(gen));
     }
 
     static GameHost Open(string level, int bladeIndex)

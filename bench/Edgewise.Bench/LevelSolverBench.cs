@@ -24,7 +24,7 @@ public static class LevelSolverBench
         {
             var rep = LevelSolver.Solve(level, budget, log: line => Console.Error.WriteLine("  " + line));
             Console.WriteLine(rep.Row());
-            foreach (var (o, s) in rep.reached) Console.Error.WriteLine($"    {o}: {s}");
+            foreach (var (o, s) in rep.reached) Console.Error.WriteLine($"    {o}: {string.Join(" then ", s)}");
         }
     }
 }

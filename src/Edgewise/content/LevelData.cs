@@ -58,6 +58,8 @@ public sealed class LevelObjectiveData
     public int coins;
     public bool hidden;
     public bool allowAnyGoal;
+    /// <summary>Pays once a level: for an objective whose goal stays met once it happened (a joint that has broken).</summary>
+    public bool once;
     public List<LevelGoalData> goals = new();
 }
 
@@ -216,6 +218,7 @@ public sealed class LevelData
                 coins = r.Int("coins", 0, 0, 1000000),
                 hidden = r.Bool("hidden", false),
                 allowAnyGoal = r.Bool("allowAnyGoal", false),
+                once = r.Bool("once", false),
             };
             if (!e.TryGetProperty("goals", out var goals) || goals.ValueKind != JsonValueKind.Array || goals.GetArrayLength() == 0)
                 throw r.Fail("goals", "must be a list of at least one goal");

@@ -65,6 +65,7 @@ public static class LevelScoring
         o.coinsForCompletion = d.coins;
         o.hideObjectiveWhenCompleted = d.hidden;
         o.allowAnyGoalToCompleteObjective = d.allowAnyGoal;
+        o.canOnlyBeCompletedOnce = d.once;
         foreach (var gd in d.goals)
         {
             var holder = new GameObject(string.IsNullOrEmpty(gd.name) ? gd.type.ToString() : gd.name);
