@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Edgewise.Platform;
 using Edgewise.Tests.Progress;
 using Xunit;
@@ -41,5 +42,17 @@ public class TutorialWindowTests : GameStateTest
         var thrown = gen.positionOfKnifeGrab;
         Assert.True(Vector2.Distance(fresh, thrown) < 0.5f,
             "the same press takes the blade at the same place: " + fresh + " on a fresh view, " + thrown + " after a hit");
+    }
+
+    [Fact]
+    public void Every_text_of_the_lesson_cards_is_drawn_with_glyphs_the_window_font_has()
+    {
+        using var folder = new SaveFolder();
+        FirstLesson();
+        var glyphs = new HashSet<int>(RaylibFonts.Codepoints);
+        var missing = Component.FindObjectsOfType<TextLabel>(true)
+            .SelectMany(l => Regex.Replace(l.text ?? "", "<[^>]+>", "").EnumerateRunes().Where(r => r.Value >= 32 && !glyphs.Contains(r.Value)).Select(r => l.gameObject.name + ": '" + r + "'"))
+            .Distinct().ToList();
+        Assert.True(missing.Count == 0, "characters the font does not load: " + string.Join(", ", missing));
     }
 }
