@@ -98,7 +98,7 @@ public static class TutorialScene
         UIKit.Rect(t.tip.gameObject).Stretch(16f);
         tipPill.AddComponent<TipPill>().label = t.tip;
 
-        var cont = UIKit.Button("Continue Button", root, "<b>Continue</b>  ▶", 54f, t.ContinueClickedFinishPhase, go);
+        var cont = UIKit.Button("Continue Button", root, "<b>Continue</b>  →", 54f, t.ContinueClickedFinishPhase, go);
         UIKit.Rect(cont.gameObject).Place(new Vector2(1f, 0f), new Vector2(-40f, 180f), new Vector2(420f, 120f), new Vector2(1f, 0f));
         cont.gameObject.AddComponent<Animator>().AddState("Pulse", Tween.Scale(1.06f, 0.5f, 1f, Ease.InOutQuad));
         cont.gameObject.SetActive(false);
@@ -152,7 +152,7 @@ public static class TutorialScene
             d.card.title, d.card.text, TutorialArt.Picture(d.card.picture), "<color=#ffd27a>Click</color> to start throwing", null, null);
         Card(g.transform, "End Card", "LESSON PASSED", d.card.title,
             string.IsNullOrEmpty(d.endText) ? "Nicely done." : d.endText, TutorialArt.Picture(d.card.picture), null,
-            index + 1 < set.lessons.Count ? "Next lesson  ▶" : "Finish the set  ▶", t.GoToNextPhase);
+            index + 1 < set.lessons.Count ? "Next lesson  →" : "Finish the set  →", t.GoToNextPhase);
         Card(g.transform, "Fail Card", "SET NOT FINISHED", set.name,
             (string.IsNullOrEmpty(set.failText) ? "A skipped lesson leaves the set open." : set.failText)
             + "\n<color=#d6ccba><size=34>No coins this time: the set waits for you on the main screen.</size></color>",

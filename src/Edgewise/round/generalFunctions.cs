@@ -226,7 +226,13 @@ public partial class generalFunctions : Component
         blade.tag = "Throwable";
         blade.name = "Knife " + knivesInGame + " - " + knifeTemplateToUse.name;
 
-        if (mainCam != null) mainCam.transform.position = new Vector3(0f, 0f, -10f);
+        if (mainCam != null)
+        {
+            // Back to the play view before the finger is read: a hit leaves the camera zoomed in on
+            // it, and reading the finger through that zoom would put the blade far from it.
+            mainCam.transform.position = new Vector3(0f, 0f, -10f);
+            if (zoomCam != null) mainCam.orthographicSize = zoomCam.originalZoom;
+        }
         Vector2 under = pointerWorldPoint();
         blade.transform.position = new Vector3(under.X, under.Y, 0f);
         positionOfKnifeGrab = under;

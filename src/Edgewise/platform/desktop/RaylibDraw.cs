@@ -345,11 +345,14 @@ internal sealed class RaylibFonts : IFontMetrics
     bool haveRegular, haveBold;
     const int LoadSize = 96;
 
+    /// <summary>The characters the window's fonts are loaded with; any other draws as '?'.</summary>
+    public static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7, 0x2212 })
+        .Distinct().ToArray();
+
     public RaylibFonts()
     {
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7, 0x2212 })
-            .Distinct().ToArray();
+        var codepoints = Codepoints;
         haveRegular = TryLoad(Find("DejaVu Sans"), codepoints, out regular);
         haveBold = TryLoad(Find("DejaVu Sans:style=Bold"), codepoints, out bold);
         if (!haveRegular) Console.Error.WriteLine("[edgewise] DejaVu Sans not found; using the built-in font.");
