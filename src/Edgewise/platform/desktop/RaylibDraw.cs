@@ -347,12 +347,67 @@ internal sealed class RaylibFonts : IFontMetrics
 
     public RaylibFonts()
     {
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7, 0x2212 })
-            .Distinct().ToArray();
-        haveRegular = TryLoad(Find("DejaVu Sans"), codepoints, out regular);
-        haveBold = TryLoad(Find("DejaVu Sans:style=Bold"), codepoints, out bold);
+        var (reg, boldAtlas) = Prepared().Result;
+        haveRegular = TryUpload(reg, out regular);
+        haveBold = TryUpload(boldAtlas, out bold);
         if (!haveRegular) Console.Error.WriteLine("[edgewise] DejaVu Sans not found; using the built-in font.");
+    }
+
+    static Task<(Atlas, Atlas)> preparing;
+    static readonly object prepareLock = new();
+
+    /// <summary>
+    /// Starts rasterising both faces' glyphs on a worker (no GL needed for that), so it runs while the
+    /// window opens; only the upload of the two atlases is left for the window's thread.
+    /// </summary>
+    public static void PrepareInBackground() => Prepared();
+
+    static Task<(Atlas, Atlas)> Prepared()
+    {
+        lock (prepareLock)
+            return preparing ??= Task.Run(() =>
+            {
+                var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+                    .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x00D7, 0x2212 })
+                    .Distinct().ToArray();
+                var bold = Task.Run(() => Rasterise(Find("DejaVu Sans:style=Bold"), codepoints));
+                var regular = Rasterise(Find("DejaVu Sans"), codepoints);
+                return (regular, bold.Result);
+            });
+    }
+
+    /// <summary>A face's glyphs and their atlas picture, made off the window's thread.</summary>
+    internal sealed unsafe class Atlas
+    {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
+        public Image image;
+    }
+
+    const int GlyphPadding = 4;   // what raylib's own loader leaves around each glyph
+
+    static unsafe Atlas Rasterise(string path, int[] codepoints)
+    {
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        var a = new Atlas { count = codepoints.Length };
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            a.glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, cp, codepoints.Length, FontType.Default);
+        if (a.glyphs == null) return null;
+        Rectangle* recs = null;
+        a.image = Raylib.GenImageFontAtlas(a.glyphs, &recs, a.count, LoadSize, GlyphPadding, 0);
+        a.recs = recs;
+        // Each glyph keeps its picture from the atlas, as raylib's loader does (drawing text into images uses it).
+        for (int i = 0; i < a.count; i++)
+        {
+            Raylib.UnloadImage(a.glyphs[i].Image);
+            a.glyphs[i].Image = Raylib.ImageFromImage(a.image, a.recs[i]);
+        }
+        return a;
     }
 
     static string Find(string pattern)
@@ -375,11 +430,17 @@ internal sealed class RaylibFonts : IFontMetrics
         return null;
     }
 
-    static bool TryLoad(string path, int[] codepoints, out Font font)
+    static unsafe bool TryUpload(Atlas a, out Font font)
     {
         font = default;
-        if (path == null) return false;
-        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        if (a == null) return false;
+        font.BaseSize = LoadSize;
+        font.GlyphCount = a.count;
+        font.GlyphPadding = GlyphPadding;
+        font.Glyphs = a.glyphs;
+        font.Recs = a.recs;
+        font.Texture = Raylib.LoadTextureFromImage(a.image);
+        Raylib.UnloadImage(a.image);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return false;
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
