@@ -118,14 +118,17 @@ internal sealed class RaylibDraw : IDraw
         uploadSeconds += (float)sw.Elapsed.TotalSeconds;
     }
 
-    void Finish(Sprite s, VectorRaster.Image img)
+    // A texture held to the size limit is drawn magnified: mipmaps would never be sampled, but
+    // trilinear filtering and making them cost a great deal of fill and start-up.
+    static bool WantsMipmaps(VectorRaster.Image img) => img.pixelsPerUnit >= img.requestedPixelsPerUnit * 0.99f || DesktopBackend.legacyFill;
+
+    void Finish(Sprite s, VectorRaster.Image img, Image? prepared = null)
     {
         Free(s.staleTexture); s.staleTexture = null;
         Free(s.texture);
         s.textureCapped = img.pixelsPerUnit < img.requestedPixelsPerUnit * 0.99f;
-        // A texture held to the size limit is drawn magnified: mipmaps would never be sampled, but
-        // trilinear filtering and making them cost a great deal of fill and start-up.
-        var tex = UploadRgba(img.rgba, img.width, img.height, mipmaps: !s.textureCapped || DesktopBackend.legacyFill);
+        bool mipmaps = WantsMipmaps(img);
+        var tex = prepared is Image ready ? Upload(ready, mipmaps) : UploadRgba(img.rgba, img.width, img.height, mipmaps);
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
@@ -180,19 +183,36 @@ internal sealed class RaylibDraw : IDraw
         var images = new VectorRaster.Image[jobs.Length];
         // Largest first, so the long ones do not finish last.
         var order = Enumerable.Range(0, jobs.Length).OrderByDescending(i => jobs[i].sprite.bounds.width * jobs[i].sprite.bounds.height * jobs[i].ppu * jobs[i].ppu).ToArray();
-        Parallel.ForEach(order, i => images[i] = VectorRaster.Rasterise(jobs[i].sprite, jobs[i].ppu));
-        for (int i = 0; i < jobs.Length; i++) Finish(jobs[i].sprite, images[i]);
+        var pictures = new Image[jobs.Length];
+        Parallel.ForEach(order, i =>
+        {
+            images[i] = VectorRaster.Rasterise(jobs[i].sprite, jobs[i].ppu);
+            pictures[i] = Picture(images[i].rgba, images[i].width, images[i].height, WantsMipmaps(images[i]));
+        });
+        for (int i = 0; i < jobs.Length; i++) Finish(jobs[i].sprite, images[i], pictures[i]);
         uploadSeconds += (float)sw.Elapsed.TotalSeconds;
         if (sw.ElapsedMilliseconds > 300) Console.Error.WriteLine($"[edgewise] {jobs.Length} sprites made in {sw.ElapsedMilliseconds} ms");
     }
 
-    static unsafe Texture2D UploadRgba(byte[] rgba, int w, int h, bool mipmaps)
+    static Texture2D UploadRgba(byte[] rgba, int w, int h, bool mipmaps) => Upload(Picture(rgba, w, h, mipmaps), mipmaps);
+
+    /// <summary>
+    /// The picture with its smaller levels, made on the CPU (any thread): a software GL makes them
+    /// with a shader it first has to compile, on the window's thread, at start-up.
+    /// </summary>
+    internal static unsafe Image Picture(byte[] rgba, int w, int h, bool mipmaps)
     {
         var image = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
         fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, rgba.Length, rgba.Length);
+        if (mipmaps) Raylib.ImageMipmaps(&image);
+        return image;
+    }
+
+    /// <summary>Uploads a picture from <see cref="Picture"/> (the window's thread) and frees it.</summary>
+    static Texture2D Upload(Image image, bool mipmaps)
+    {
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -407,6 +427,10 @@ internal sealed class RaylibFonts : IFontMetrics
             Raylib.UnloadImage(a.glyphs[i].Image);
             a.glyphs[i].Image = Raylib.ImageFromImage(a.image, a.recs[i]);
         }
+        // Its smaller levels made here too (see RaylibDraw.Picture).
+        var atlas = a.image;
+        Raylib.ImageMipmaps(&atlas);
+        a.image = atlas;
         return a;
     }
 
@@ -442,7 +466,6 @@ internal sealed class RaylibFonts : IFontMetrics
         font.Texture = Raylib.LoadTextureFromImage(a.image);
         Raylib.UnloadImage(a.image);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }
