@@ -142,7 +142,7 @@ internal sealed class RaylibDraw : IDraw
             if (textures[i].texture.Id == t.Id) { Raylib.UnloadTexture(t); textures.RemoveAt(i); return; }
     }
 
-    readonly Dictionary<Sprite, (Task<VectorRaster.Image> task, int version)> upgrades = new();
+    readonly Dictionary<Sprite, (Task<(VectorRaster.Image image, Image picture)> task, int version)> upgrades = new();
 
     /// <summary>
     /// Sprites drawn much denser than their texture (the camera zoomed in) get a denser one, made
@@ -160,7 +160,11 @@ internal sealed class RaylibDraw : IDraw
             if (ppu <= s.texturePixelsPerUnit * 1.05f) continue;
             s.upgrading = true;
             var sprite = s;
-            upgrades[s] = (Task.Run(() => VectorRaster.Rasterise(sprite, ppu)), s.version);
+            upgrades[s] = (Task.Run(() =>
+            {
+                var img = VectorRaster.Rasterise(sprite, ppu);
+                return (img, Picture(img.rgba, img.width, img.height, WantsMipmaps(img)));
+            }), s.version);
         }
         if (upgrades.Count == 0) return;
         foreach (var (s, (task, version)) in upgrades.ToList())
@@ -168,7 +172,8 @@ internal sealed class RaylibDraw : IDraw
             if (!task.IsCompleted) continue;
             upgrades.Remove(s);
             s.upgrading = false;
-            if (task.IsCompletedSuccessfully && version == s.version && s.texture != null) Finish(s, task.Result);
+            if (task.IsCompletedSuccessfully && version == s.version && s.texture != null) Finish(s, task.Result.image, task.Result.picture);
+            else if (task.IsCompletedSuccessfully) Raylib.UnloadImage(task.Result.picture);
             else if (task.IsFaulted) { s.textureCapped = true; Console.Error.WriteLine($"[edgewise] sprite {s.name}: {task.Exception?.InnerException?.Message}"); }
         }
     }
