@@ -121,6 +121,8 @@ public static class Program
         }
 
         Stamp("main entered");
+        // The fonts' glyphs are rasterised while the scenes are registered and the window opens.
+        if (!headless && exportSounds == null) RaylibFonts.PrepareInBackground();
         Scenes.RegisterAll();
         Stamp("scenes registered");
         if (!SceneManager.IsRegistered(scene))

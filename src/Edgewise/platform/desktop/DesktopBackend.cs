@@ -221,7 +221,7 @@ public sealed class DesktopBackend : IPlatformBackend
 
     RenderTexture2D backdropPicture;
     bool haveBackdropPicture;
-    long backdropKey;
+    long backdropKey, lastBackdropKey;
 
     /// <summary>
     /// Draws the backdrop layers at the front of the sorted world list from a picture of them, which is
@@ -266,6 +266,16 @@ public sealed class DesktopBackend : IPlatformBackend
             if (!haveBackdropPicture) return 0;
             backdropKey = ~key;   // a new picture is always drawn
         }
+        if (key != backdropKey && key != lastBackdropKey)
+        {
+            // Still moving (the view changed last frame too): the picture would be used once only, so
+            // the layers go straight to the screen; the picture is made once the view holds still.
+            lastBackdropKey = key;
+            draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
+            for (int i = 0; i < n; i++) Visit(worldList[i], draw);
+            return n;
+        }
+        lastBackdropKey = key;
         if (key != backdropKey)
         {
             Raylib.BeginTextureMode(backdropPicture);

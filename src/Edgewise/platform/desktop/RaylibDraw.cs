@@ -118,14 +118,17 @@ internal sealed class RaylibDraw : IDraw
         uploadSeconds += (float)sw.Elapsed.TotalSeconds;
     }
 
-    void Finish(Sprite s, VectorRaster.Image img)
+    // A texture held to the size limit is drawn magnified: mipmaps would never be sampled, but
+    // trilinear filtering and making them cost a great deal of fill and start-up.
+    static bool WantsMipmaps(VectorRaster.Image img) => img.pixelsPerUnit >= img.requestedPixelsPerUnit * 0.99f || DesktopBackend.legacyFill;
+
+    void Finish(Sprite s, VectorRaster.Image img, Image? prepared = null)
     {
         Free(s.staleTexture); s.staleTexture = null;
         Free(s.texture);
         s.textureCapped = img.pixelsPerUnit < img.requestedPixelsPerUnit * 0.99f;
-        // A texture held to the size limit is drawn magnified: mipmaps would never be sampled, but
-        // trilinear filtering and making them cost a great deal of fill and start-up.
-        var tex = UploadRgba(img.rgba, img.width, img.height, mipmaps: !s.textureCapped || DesktopBackend.legacyFill);
+        bool mipmaps = WantsMipmaps(img);
+        var tex = prepared is Image ready ? Upload(ready, mipmaps) : UploadRgba(img.rgba, img.width, img.height, mipmaps);
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
@@ -139,7 +142,7 @@ internal sealed class RaylibDraw : IDraw
             if (textures[i].texture.Id == t.Id) { Raylib.UnloadTexture(t); textures.RemoveAt(i); return; }
     }
 
-    readonly Dictionary<Sprite, (Task<VectorRaster.Image> task, int version)> upgrades = new();
+    readonly Dictionary<Sprite, (Task<(VectorRaster.Image image, Image picture)> task, int version)> upgrades = new();
 
     /// <summary>
     /// Sprites drawn much denser than their texture (the camera zoomed in) get a denser one, made
@@ -157,7 +160,11 @@ internal sealed class RaylibDraw : IDraw
             if (ppu <= s.texturePixelsPerUnit * 1.05f) continue;
             s.upgrading = true;
             var sprite = s;
-            upgrades[s] = (Task.Run(() => VectorRaster.Rasterise(sprite, ppu)), s.version);
+            upgrades[s] = (Task.Run(() =>
+            {
+                var img = VectorRaster.Rasterise(sprite, ppu);
+                return (img, Picture(img.rgba, img.width, img.height, WantsMipmaps(img)));
+            }), s.version);
         }
         if (upgrades.Count == 0) return;
         foreach (var (s, (task, version)) in upgrades.ToList())
@@ -165,7 +172,8 @@ internal sealed class RaylibDraw : IDraw
             if (!task.IsCompleted) continue;
             upgrades.Remove(s);
             s.upgrading = false;
-            if (task.IsCompletedSuccessfully && version == s.version && s.texture != null) Finish(s, task.Result);
+            if (task.IsCompletedSuccessfully && version == s.version && s.texture != null) Finish(s, task.Result.image, task.Result.picture);
+            else if (task.IsCompletedSuccessfully) Raylib.UnloadImage(task.Result.picture);
             else if (task.IsFaulted) { s.textureCapped = true; Console.Error.WriteLine($"[edgewise] sprite {s.name}: {task.Exception?.InnerException?.Message}"); }
         }
     }
@@ -180,19 +188,36 @@ internal sealed class RaylibDraw : IDraw
         var images = new VectorRaster.Image[jobs.Length];
         // Largest first, so the long ones do not finish last.
         var order = Enumerable.Range(0, jobs.Length).OrderByDescending(i => jobs[i].sprite.bounds.width * jobs[i].sprite.bounds.height * jobs[i].ppu * jobs[i].ppu).ToArray();
-        Parallel.ForEach(order, i => images[i] = VectorRaster.Rasterise(jobs[i].sprite, jobs[i].ppu));
-        for (int i = 0; i < jobs.Length; i++) Finish(jobs[i].sprite, images[i]);
+        var pictures = new Image[jobs.Length];
+        Parallel.ForEach(order, i =>
+        {
+            images[i] = VectorRaster.Rasterise(jobs[i].sprite, jobs[i].ppu);
+            pictures[i] = Picture(images[i].rgba, images[i].width, images[i].height, WantsMipmaps(images[i]));
+        });
+        for (int i = 0; i < jobs.Length; i++) Finish(jobs[i].sprite, images[i], pictures[i]);
         uploadSeconds += (float)sw.Elapsed.TotalSeconds;
         if (sw.ElapsedMilliseconds > 300) Console.Error.WriteLine($"[edgewise] {jobs.Length} sprites made in {sw.ElapsedMilliseconds} ms");
     }
 
-    static unsafe Texture2D UploadRgba(byte[] rgba, int w, int h, bool mipmaps)
+    static Texture2D UploadRgba(byte[] rgba, int w, int h, bool mipmaps) => Upload(Picture(rgba, w, h, mipmaps), mipmaps);
+
+    /// <summary>
+    /// The picture with its smaller levels, made on the CPU (any thread): a software GL makes them
+    /// with a shader it first has to compile, on the window's thread, at start-up.
+    /// </summary>
+    internal static unsafe Image Picture(byte[] rgba, int w, int h, bool mipmaps)
     {
         var image = Raylib.GenImageColor(w, h, new RlColor(0, 0, 0, 0));
         fixed (byte* src = rgba) Buffer.MemoryCopy(src, image.Data, rgba.Length, rgba.Length);
+        if (mipmaps) Raylib.ImageMipmaps(&image);
+        return image;
+    }
+
+    /// <summary>Uploads a picture from <see cref="Picture"/> (the window's thread) and frees it.</summary>
+    static Texture2D Upload(Image image, bool mipmaps)
+    {
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
@@ -352,10 +377,69 @@ internal sealed class RaylibFonts : IFontMetrics
 
     public RaylibFonts()
     {
-        var codepoints = Codepoints;
-        haveRegular = TryLoad(Find("DejaVu Sans"), codepoints, out regular);
-        haveBold = TryLoad(Find("DejaVu Sans:style=Bold"), codepoints, out bold);
+        var (reg, boldAtlas) = Prepared().Result;
+        haveRegular = TryUpload(reg, out regular);
+        haveBold = TryUpload(boldAtlas, out bold);
         if (!haveRegular) Console.Error.WriteLine("[edgewise] DejaVu Sans not found; using the built-in font.");
+    }
+
+    static Task<(Atlas, Atlas)> preparing;
+    static readonly object prepareLock = new();
+
+    /// <summary>
+    /// Starts rasterising both faces' glyphs on a worker (no GL needed for that), so it runs while the
+    /// window opens; only the upload of the two atlases is left for the window's thread.
+    /// </summary>
+    public static void PrepareInBackground() => Prepared();
+
+    static Task<(Atlas, Atlas)> Prepared()
+    {
+        lock (prepareLock)
+            return preparing ??= Task.Run(() =>
+            {
+                var codepoints = Codepoints;
+                var bold = Task.Run(() => Rasterise(Find("DejaVu Sans:style=Bold"), codepoints));
+                var regular = Rasterise(Find("DejaVu Sans"), codepoints);
+                return (regular, bold.Result);
+            });
+    }
+
+    /// <summary>A face's glyphs and their atlas picture, made off the window's thread.</summary>
+    internal sealed unsafe class Atlas
+    {
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
+        public Image image;
+    }
+
+    const int GlyphPadding = 4;   // what raylib's own loader leaves around each glyph
+
+    static unsafe Atlas Rasterise(string path, int[] codepoints)
+    {
+        if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        var a = new Atlas { count = codepoints.Length };
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            a.glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, cp, codepoints.Length, FontType.Default);
+        if (a.glyphs == null) return null;
+        Rectangle* recs = null;
+        a.image = Raylib.GenImageFontAtlas(a.glyphs, &recs, a.count, LoadSize, GlyphPadding, 0);
+        a.recs = recs;
+        // Each glyph keeps its picture from the atlas, as raylib's loader does (drawing text into images uses it).
+        for (int i = 0; i < a.count; i++)
+        {
+            Raylib.UnloadImage(a.glyphs[i].Image);
+            a.glyphs[i].Image = Raylib.ImageFromImage(a.image, a.recs[i]);
+        }
+        // Its smaller levels made here too (see RaylibDraw.Picture).
+        var atlas = a.image;
+        Raylib.ImageMipmaps(&atlas);
+        a.image = atlas;
+        return a;
     }
 
     static string Find(string pattern)
@@ -378,13 +462,18 @@ internal sealed class RaylibFonts : IFontMetrics
         return null;
     }
 
-    static bool TryLoad(string path, int[] codepoints, out Font font)
+    static unsafe bool TryUpload(Atlas a, out Font font)
     {
         font = default;
-        if (path == null) return false;
-        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        if (a == null) return false;
+        font.BaseSize = LoadSize;
+        font.GlyphCount = a.count;
+        font.GlyphPadding = GlyphPadding;
+        font.Glyphs = a.glyphs;
+        font.Recs = a.recs;
+        font.Texture = Raylib.LoadTextureFromImage(a.image);
+        Raylib.UnloadImage(a.image);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }
