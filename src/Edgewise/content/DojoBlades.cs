@@ -33,14 +33,7 @@ public static class DojoBlades
         // No intro card here: the round is on from the first frame, and the first press may grab.
         gen.roundHasStarted = true;
         gen.allowKnivesToSpawnInHand = false;
-        var knifeListener = ctrlObj.AddComponent<GameEventListener>();
-        knifeListener.Event = channel;
-        knifeListener.Response.Add(gen.OnKnifeHit);
-        var specialListener = ctrlObj.AddComponent<GameEventListener>();
-        specialListener.listenerType = GameEventListener.ListenerTypes.SpecialAbility;
-        specialListener.SpecialAbility = specials;
-        specialListener.Response.Add(gen.ActivateSpecial);
-        LevelBuilder.WireSpecials(gen);
+        LevelBuilder.ListenToBladeAndSpecials(ctrlObj, gen, channel, specials);
 
         var control = ctrlObj.AddComponent<DojoBladeControl>();
         control.gen = gen;

@@ -22,18 +22,23 @@ public static class LevelBuilder
             LevelUI.BuildErrorScreen(scene, "This level cannot be started", error);
             return;
         }
-        var blades = bladeCollection.Shared;
-        if (blades.knifeTemplates.Count == 0)
-        {
-            if (!BladeLibrary.TryLoadTemplates(out var templates, out var bladeError))
-            {
-                Menu.Log("Level not started: " + bladeError, "red");
-                LevelUI.BuildErrorScreen(scene, "The blades cannot be loaded", bladeError);
-                return;
-            }
-            blades.knifeTemplates = templates;
-        }
+        if (!BladesReady(scene, "Level")) return;
         Build(scene, data);
+    }
+
+    /// <summary>Reads the blades into the shared collection if they are not there yet; when they cannot be read, logs that the <paramref name="what"/> is not started, shows the error screen and is false.</summary>
+    public static bool BladesReady(Scene scene, string what)
+    {
+        var blades = bladeCollection.Shared;
+        if (blades.knifeTemplates.Count > 0) return true;
+        if (!BladeLibrary.TryLoadTemplates(out var templates, out var bladeError))
+        {
+            Menu.Log(what + " not started: " + bladeError, "red");
+            LevelUI.BuildErrorScreen(scene, "The blades cannot be loaded", bladeError);
+            return false;
+        }
+        blades.knifeTemplates = templates;
+        return true;
     }
 
     public static generalFunctions Build(Scene scene, LevelData data)
@@ -84,6 +89,17 @@ public static class LevelBuilder
         gen.almostOutOfBladesClip2 = Clip("warn.last");
         gen.ambienceClip = Clip((BackdropSettings.Find(data.backgroundStyle) ?? BackdropSettings.Courtyard).ambience);
         gen.replayHitClip = Clip("replay.hit");
+        ListenToBladeAndSpecials(ctrlObj, gen, channel, specials);
+
+        new GameObject("Bounce Feedback").AddComponent<BounceFeedback>();
+        LevelUI.Build(scene, gen);
+        LevelScoring.Build(gen, data, channel);
+        return gen;
+    }
+
+    /// <summary>The level controller hears the blade events and the specials, with the specials' sounds and cue wired.</summary>
+    public static void ListenToBladeAndSpecials(GameObject ctrlObj, generalFunctions gen, KnifeEvents channel, SpecialAbility specials)
+    {
         var knifeListener = ctrlObj.AddComponent<GameEventListener>();
         knifeListener.Event = channel;
         knifeListener.Response.Add(gen.OnKnifeHit);
@@ -92,11 +108,6 @@ public static class LevelBuilder
         specialListener.SpecialAbility = specials;
         specialListener.Response.Add(gen.ActivateSpecial);
         WireSpecials(gen);
-
-        new GameObject("Bounce Feedback").AddComponent<BounceFeedback>();
-        LevelUI.Build(scene, gen);
-        LevelScoring.Build(gen, data, channel);
-        return gen;
     }
 
     /// <summary>The specials' sounds and their on-screen cue.</summary>

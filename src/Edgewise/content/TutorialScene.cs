@@ -46,17 +46,8 @@ public static class TutorialScene
 
     public static void Build(Scene scene)
     {
+        if (!LevelBuilder.BladesReady(scene, "Tutorial")) return;
         var blades = bladeCollection.Shared;
-        if (blades.knifeTemplates.Count == 0)
-        {
-            if (!BladeLibrary.TryLoadTemplates(out var templates, out var bladeError))
-            {
-                Menu.Log("Tutorial not started: " + bladeError, "red");
-                LevelUI.BuildErrorScreen(scene, "The blades cannot be loaded", bladeError);
-                return;
-            }
-            blades.knifeTemplates = templates;
-        }
         TutorialData data;
         try { data = TutorialData.Load(path ?? TutorialData.DefaultPath, blades.knifeTemplates.Count); }
         catch (LevelFileException ex)

@@ -20,27 +20,14 @@ public class BounceFeedbackTests : LevelStateTest
 
     static (BounceFeedback feedback, PierceHazard blade) ThrowAtMainTarget(float rotation, bool labelsOn)
     {
-        GameHost.rethrowExceptions = true;
-        var host = GameHost.Headless();
         if (!labelsOn) BounceFeedback.Enabled = false;
-        StaticTempData.master = Master.CreateFresh();
-        StaticTempData.level_name = "Level 1";
-        Scenes.RegisterAll();
-        host.LoadScene("Level 1");
-        host.RunFrame();
-        var gen = Component.FindObjectOfType<generalFunctions>();
-        var main = SceneManager.GetActiveScene().Find("Main Target");
-        var aim = new GameObject("Aim").AddComponent<GameEventListener>();
-        aim.Event = gen.knifeEvents;
-        aim.Init();
-        aim.Response.Add(() =>
+        var (host, gen, main) = StartLevelOne();
+        OnKnifeEvent(gen, ev =>
         {
-            if (gen.knifeEvents.eventType != KnifeEvents.EventTypes.Throw) return;
-            var rb = (Rigidbody2D)gen.KnifeBehavior.rb;
-            rb.position = new Vector2(main.transform.position.X - 30f, main.transform.position.Y + 6f);
-            rb.rotation = rotation; rb.velocity = new Vector2(190f, 0f); rb.angularVelocity = 0f;
+            if (ev.eventType != KnifeEvents.EventTypes.Throw) return;
+            SendFlat(gen, new Vector2(main.transform.position.X - 30f, main.transform.position.Y + 6f), rotation);
         });
-        host.script = InputScript.Parse("2 down 640 500\n4 up\n8 down 640 500\n10 up\n30 move 200 420\n31 down 200 420\n44 up", "bounce label");
+        host.script = InputScript.Parse(SwipeScript(1, 0).script, "bounce label");
         host.RunFrames(70);
         return (Component.FindObjectOfType<BounceFeedback>(), gen.allKnivesInPlay[0]);
     }

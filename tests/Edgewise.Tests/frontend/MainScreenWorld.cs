@@ -20,12 +20,7 @@ public sealed class MainScreenWorld : IDisposable
 
     public MainScreenWorld(DateTime? now = null)
     {
-        Directory.CreateDirectory(dir);
-        Storage.OverrideDataFolder(dir);
-        StaticTempData.Reset();
-        Saving.streamIsOpen = false;
-        Menu.logRecord = "";
-        MainThread.Clear();
+        PrivateDataFolder.Take(dir);
         GooglePlayGamesFunctions.Reset();
         FBaseLogging.Reset();
         ServicesBootstrap.Connect();
@@ -101,9 +96,6 @@ public sealed class MainScreenWorld : IDisposable
         Application.ResetQuit();
         GooglePlayGamesFunctions.Reset();
         FBaseLogging.Reset();
-        MainThread.Clear();
-        StaticTempData.Reset();
-        Storage.OverrideDataFolder(null);
-        try { Directory.Delete(dir, true); } catch { }
+        PrivateDataFolder.Release(dir);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Edgewise.Platform;
 using Xunit;
 
@@ -16,51 +15,30 @@ public class LevelOneRunTests : LevelStateTest
     [Fact]
     public void Fifteen_sticking_throws_pay_what_their_objectives_are_worth_and_the_level_hands_over_its_results()
     {
-        GameHost.rethrowExceptions = true;
-        var host = GameHost.Headless();
         var m = Master.CreateFresh();
         (m.ownedBlades[0].bronzeMastery, m.ownedBlades[0].silverMastery) = (5, 5);   // all three skill shots
         m.ownedBladeIndex = 0;
-        StaticTempData.master = m;
-        StaticTempData.level_name = "Level 1";
-        Scenes.RegisterAll();
-        host.LoadScene("Level 1");
-        host.RunFrame();
-        var gen = Component.FindObjectOfType<generalFunctions>();
+        var (host, gen, main) = StartLevelOne(m);
         var scoring = Component.FindObjectOfType<Scoring>();
-        var main = SceneManager.GetActiveScene().Find("Main Target");
         var swing = SceneManager.GetActiveScene().Find("Swinging Board");
 
         // Each let-go sends the blade flat and straight at a board: the main target's face at
         // several heights (its bullseye band among them), now and then the swinging board.
         int thrown = 0;
-        var aim = new GameObject("Aim").AddComponent<GameEventListener>();
-        aim.Event = gen.knifeEvents;
-        aim.Init();
-        aim.Response.Add(() =>
+        OnKnifeEvent(gen, ev =>
         {
-            if (gen.knifeEvents.eventType != KnifeEvents.EventTypes.Throw) return;
-            var rb = (Rigidbody2D)gen.KnifeBehavior.rb;
+            if (ev.eventType != KnifeEvents.EventTypes.Throw) return;
             int i = thrown++;
             var target = i % 5 == 4 ? swing : main;
             var at = target.transform.position;
             float y = target == main ? at.Y + new[] { 1f, 8f, -7f, 3f, 5f, -3f, 10f, 2f }[i % 8] : at.Y;
-            rb.position = new Vector2(at.X - 36f, y);
-            rb.rotation = 0f;
-            rb.velocity = new Vector2(190f, 0f);
-            rb.angularVelocity = 0f;
+            SendFlat(gen, new Vector2(at.X - 36f, y));
         });
 
         // Award of every evaluated hit, as scoring records them.
         var awards = new List<Scoring.HitAward>();
-        var s = new StringBuilder("2 down 640 500\n4 up\n8 down 640 500\n10 up\n");
-        int f = 30;
-        for (int i = 0; i < 17; i++)
-        {
-            s.Append($"{f} move 200 420\n{f + 1} down 200 420\n{f + 14} up\n");
-            f += 150;
-        }
-        host.script = InputScript.Parse(s.ToString(), "level one run");
+        var (script, f) = SwipeScript(17, 150);
+        host.script = InputScript.Parse(script, "level one run");
         int credited = 0;
         for (int frame = 0; frame < f + 400 && SceneManager.GetActiveScene().name == "Level 1"; frame++)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Edgewise.Platform;
 using Xunit;
 
@@ -16,45 +15,23 @@ public class ThrowScoredOnceTests : LevelStateTest
     [Fact]
     public void Each_throw_is_judged_once_and_the_counter_keeps_up_with_the_pop_ups()
     {
-        GameHost.rethrowExceptions = true;
-        var host = GameHost.Headless();
-        StaticTempData.master = Master.CreateFresh();
-        StaticTempData.level_name = "Level 1";
-        Scenes.RegisterAll();
-        host.LoadScene("Level 1");
-        host.RunFrame();
-        var gen = Component.FindObjectOfType<generalFunctions>();
+        var (host, gen, main) = StartLevelOne();
         var scoring = Component.FindObjectOfType<Scoring>();
-        var main = SceneManager.GetActiveScene().Find("Main Target");
 
         int thrown = 0;
         var hitsByBlade = new Dictionary<string, int>();
-        var probe = new GameObject("Probe").AddComponent<GameEventListener>();
-        probe.Event = gen.knifeEvents;
-        probe.Init();
-        probe.Response.Add(() =>
+        OnKnifeEvent(gen, ev =>
         {
-            var ev = gen.knifeEvents;
             if (ev.eventType == KnifeEvents.EventTypes.Hit)
                 hitsByBlade[ev.knifeObject.name] = hitsByBlade.GetValueOrDefault(ev.knifeObject.name) + 1;
             if (ev.eventType != KnifeEvents.EventTypes.Throw) return;
-            var rb = (Rigidbody2D)gen.KnifeBehavior.rb;
             var at = main.transform.position;
-            rb.position = new Vector2(at.X - 30f, at.Y + heights[thrown++ % heights.Length]);
-            rb.rotation = 0f;
-            rb.velocity = new Vector2(190f, 0f);
-            rb.angularVelocity = 0f;
+            SendFlat(gen, new Vector2(at.X - 30f, at.Y + heights[thrown++ % heights.Length]));
         });
 
         // Grab the next blade soon after a hit, while its coins may still be on the way.
-        var s = new StringBuilder("2 down 640 500\n4 up\n8 down 640 500\n10 up\n");
-        int f = 30;
-        for (int i = 0; i < heights.Length; i++)
-        {
-            s.Append($"{f} move 200 420\n{f + 1} down 200 420\n{f + 14} up\n");
-            f += 90;
-        }
-        host.script = InputScript.Parse(s.ToString(), "scored once");
+        var (script, f) = SwipeScript(heights.Length, 90);
+        host.script = InputScript.Parse(script, "scored once");
         int awardsSeen = 0;
         for (int frame = 0; frame < f; frame++)
         {
@@ -80,35 +57,20 @@ public class ThrowScoredOnceTests : LevelStateTest
     [Fact]
     public void A_money_shot_hit_gets_the_wide_view_though_scoring_empties_the_meter_first()
     {
-        GameHost.rethrowExceptions = true;
-        var host = GameHost.Headless();
         var m = Master.CreateFresh();
         (m.ownedBlades[0].bronzeMastery, m.ownedBlades[0].silverMastery, m.ownedBlades[0].goldMastery) = (5, 5, 5);   // the meter is earned
         m.ownedBladeIndex = 0;
-        StaticTempData.master = m;
-        StaticTempData.level_name = "Level 1";
-        Scenes.RegisterAll();
-        host.LoadScene("Level 1");
-        host.RunFrame();
-        var gen = Component.FindObjectOfType<generalFunctions>();
+        var (host, gen, main) = StartLevelOne(m);
         var scoring = Component.FindObjectOfType<Scoring>();
         var meter = gen.moneyShotMeter;
-        var main = SceneManager.GetActiveScene().Find("Main Target");
         float zoomAtHit = -1f;
         bool meterFullAtHit = true;
-        var probe = new GameObject("Probe").AddComponent<GameEventListener>();
-        probe.Event = gen.knifeEvents;
-        probe.Response.Add(() =>
+        var probe = OnKnifeEvent(gen, ev =>
         {
-            var ev = gen.knifeEvents;
             if (ev.eventType == KnifeEvents.EventTypes.Throw)
-            {
-                var rb = (Rigidbody2D)gen.KnifeBehavior.rb;
-                rb.position = new Vector2(main.transform.position.X - 30f, main.transform.position.Y + 6f);
-                rb.rotation = 0f; rb.velocity = new Vector2(190f, 0f); rb.angularVelocity = 0f;
-            }
-        });
-        host.script = InputScript.Parse("2 down 640 500\n4 up\n8 down 640 500\n10 up\n30 move 200 420\n31 down 200 420\n44 up", "money shot");
+                SendFlat(gen, new Vector2(main.transform.position.X - 30f, main.transform.position.Y + 6f));
+        }, register: false);
+        host.script = InputScript.Parse(SwipeScript(1, 0).script, "money shot");
         host.RunFrames(31);
         // The streak has filled the meter.
         Assert.True(meter.moneyShotEnabled, "Level 1 has a money-shot meter");

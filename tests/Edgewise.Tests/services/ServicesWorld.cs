@@ -19,12 +19,7 @@ public sealed class ServicesWorld : IDisposable
     public ServicesWorld(bool analyticsReady = true)
     {
         dir = Path.Combine(Path.GetTempPath(), "edgewise-services-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Storage.OverrideDataFolder(dir);
-        StaticTempData.Reset();
-        Saving.streamIsOpen = false;
-        Menu.logRecord = "";
-        MainThread.Clear();
+        PrivateDataFolder.Take(dir);
         ServicesConfig.Current = ServicesConfig.Load(Path.Combine(AppContext.BaseDirectory, "content", ServicesConfig.FileName));
         Assert.Empty(ServicesConfig.Current.errors);
         ServiceDelivery.latencyOverride = Latency;
@@ -120,9 +115,6 @@ public sealed class ServicesWorld : IDisposable
         GooglePlayGamesFunctions.Reset();
         FBaseLogging.Reset();
         ServicesConfig.Current = null;
-        MainThread.Clear();
-        StaticTempData.Reset();
-        Storage.OverrideDataFolder(null);
-        try { Directory.Delete(dir, true); } catch { }
+        PrivateDataFolder.Release(dir);
     }
 }
