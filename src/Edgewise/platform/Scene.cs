@@ -165,6 +165,7 @@ public sealed class Scene
     // One list per loop, each in enabling order, so a frame calls only the components that take part
     // and looks nothing up per call.
     readonly List<Component>[] loops = { new(), new(), new() };
+    static readonly LoopFlags[] loopFlags = { LoopFlags.Update, LoopFlags.Late, LoopFlags.Fixed };
 
     static int LoopIndex(LoopFlags flag) => flag switch { LoopFlags.Update => 0, LoopFlags.Late => 1, _ => 2 };
 
@@ -172,18 +173,16 @@ public sealed class Scene
     {
         live.Add(c);
         var f = LoopFlagsOf(c.GetType());
-        if ((f & LoopFlags.Update) != 0) loops[0].Add(c);
-        if ((f & LoopFlags.Late) != 0) loops[1].Add(c);
-        if ((f & LoopFlags.Fixed) != 0) loops[2].Add(c);
+        for (int i = 0; i < loops.Length; i++)
+            if ((f & loopFlags[i]) != 0) loops[i].Add(c);
     }
 
     void RemoveLive(Component c)
     {
         live.Remove(c);
         var f = LoopFlagsOf(c.GetType());
-        if ((f & LoopFlags.Update) != 0) loops[0].Remove(c);
-        if ((f & LoopFlags.Late) != 0) loops[1].Remove(c);
-        if ((f & LoopFlags.Fixed) != 0) loops[2].Remove(c);
+        for (int i = 0; i < loops.Length; i++)
+            if ((f & loopFlags[i]) != 0) loops[i].Remove(c);
     }
 
     void Broadcast(LoopFlags flag, string what)
