@@ -85,8 +85,12 @@ public class GameCharacter : Component
         var part = PartHitBy(knifeListener?.Event ?? KnifeEvents.Shared);
         if (part == null) return;
         lastPartHit = part;
+        ReactTo(part);
         Menu.Log("Horse Reacting!");
     }
+
+    /// <summary>The character's own reaction to a blade in <paramref name="part"/> (none here).</summary>
+    public virtual void ReactTo(GameObject part) { }
 
     public void Die()
     {

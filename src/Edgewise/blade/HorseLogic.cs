@@ -59,17 +59,8 @@ public class HorseLogic : GameCharacter
 
     public void freakout() => SetState(HorseStates.freaked);
 
-    public override void OnBladeHit()
-    {
-        var part = PartHitBy(knifeListener?.Event ?? KnifeEvents.Shared);
-        if (part == null) return;
-        lastPartHit = part;
-        ReactTo(part);
-        Menu.Log("Horse Reacting!");
-    }
-
     /// <summary>The reaction to a blade in <paramref name="part"/>, by the part's name.</summary>
-    public void ReactTo(GameObject part)
+    public override void ReactTo(GameObject part)
     {
         if (part.name == headName) die();
         else if (horseState == HorseStates.alert)
