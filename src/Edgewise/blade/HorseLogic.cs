@@ -77,7 +77,6 @@ public class HorseLogic : GameCharacter
 
     public void die()
     {
-        foreach (var j in jointsList) if (!IsNull(j)) j.useMotor = false;
         StartRoutine(DelayedExecute(() =>
         {
             foreach (var j in jointsList)
@@ -85,7 +84,6 @@ public class HorseLogic : GameCharacter
         }, 3f));
         Die();
         SetState(HorseStates.dead);
-        isAlive = false;
     }
 
     /// <summary>Waits <paramref name="seconds"/> × the time scale of the moment it starts, in game time, then runs <paramref name="action"/>.</summary>
