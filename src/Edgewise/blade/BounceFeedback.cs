@@ -77,8 +77,6 @@ public class BounceFeedback : Renderer
         return gen != null && gen.gameInReview;
     }
 
-    static Vector2 Dir(float degrees) => new(MathF.Cos(degrees * Mathf.Deg2Rad), MathF.Sin(degrees * Mathf.Deg2Rad));
-
     public override void Draw(IDraw draw)
     {
         float age = Time.unscaledTime - shownAt;
@@ -98,7 +96,7 @@ public class BounceFeedback : Renderer
         }
 
         // The marker: where the point aimed (solid, with a head) and where the blade flew (dashed).
-        var p = Dir(pointing); var f = Dir(flight);
+        var p = Mathf.FromAngle(pointing); var f = Mathf.FromAngle(flight);
         float len = markerLength;
         draw.Circle(at, 1.1f, labelColor.WithAlpha(alpha));
         for (int i = 0; i < 4; i++)
