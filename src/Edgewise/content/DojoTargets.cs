@@ -14,14 +14,6 @@ public static class DojoTargets
     public static void Build()
     {
         var channel = KnifeEvents.Shared;
-        foreach (var o in Entries)
-        {
-            switch (o.kind)
-            {
-                case "chain": ReactiveTargets.Chain(o); break;
-                case "dummy": ReactiveTargets.Dummy(o, channel); break;
-                case "horse": ReactiveTargets.Horse(o, channel); break;
-            }
-        }
+        foreach (var o in Entries) ReactiveTargets.Build(o, channel);
     }
 }

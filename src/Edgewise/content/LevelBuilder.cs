@@ -70,9 +70,7 @@ public static class LevelBuilder
                 case "mover": LevelArt.Mover(o); break;
                 case "destroyer": Destroyer(o); break;
                 case "emitter": LevelArt.Emitter(o); break;
-                case "chain": ReactiveTargets.Chain(o); break;
-                case "dummy": ReactiveTargets.Dummy(o, channel); break;
-                case "horse": ReactiveTargets.Horse(o, channel); break;
+                default: ReactiveTargets.Build(o, channel); break;
             }
         }
 

@@ -15,6 +15,17 @@ public static class ReactiveTargets
     /// <summary>Iron links are heavy enough that the chain does not simply give way: a blade's blow pulls on the joint that holds the object.</summary>
     public const float linkMass = 10f;
 
+    /// <summary>Builds the entry when it is one of the reacting kinds ("chain", "dummy", "horse"); any other kind is left alone.</summary>
+    public static void Build(LevelObjectData o, KnifeEvents channel)
+    {
+        switch (o.kind)
+        {
+            case "chain": Chain(o); break;
+            case "dummy": Dummy(o, channel); break;
+            case "horse": Horse(o, channel); break;
+        }
+    }
+
     // ---------------------------------------------------------------- chain
 
     /// <summary>A chain hanging from (x, y): <c>links</c> links of <c>linkLength</c>, overlapping by <c>overlap</c> percent, with the object at the end.</summary>

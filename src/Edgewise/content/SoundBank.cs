@@ -50,9 +50,7 @@ public static partial class SoundBank
     /// <summary>The clip of that name, or null (logged once per name) when there is none.</summary>
     public static AudioClip Get(string name)
     {
-        if (name != null && TryEarly(name, out var early)) return early;
-        // A name without a recipe is never in the bank: no need to wait for it.
-        if (name != null && Recipes.ContainsKey(name) && bank.Value.TryGetValue(name, out var clip)) return clip;
+        if (TryGet(name, out var clip)) return clip;
         lock (reportedMissing)
             if (reportedMissing.Add(name ?? "<null>"))
                 Menu.Log("No sound named \"" + name + "\"", "orange");
@@ -63,6 +61,7 @@ public static partial class SoundBank
     {
         clip = null;
         if (name != null && TryEarly(name, out clip)) return true;
+        // A name without a recipe is never in the bank: no need to wait for it.
         return name != null && Recipes.ContainsKey(name) && bank.Value.TryGetValue(name, out clip);
     }
 
