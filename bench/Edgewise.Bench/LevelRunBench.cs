@@ -110,7 +110,8 @@ public static class LevelRunBench
         if (clearLog) Menu.logRecord = "";
     }
 
-    static string TempDir(string what) => Path.Combine(Path.GetTempPath(), "edgewise-bench-" + what + "-" + Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh folder name under the temporary folder for one bench run.</summary>
+    internal static string TempDir(string what) => Path.Combine(Path.GetTempPath(), "edgewise-bench-" + what + "-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Side by side: the physics with and without the at-rest blade filter, the same script, the same record.</summary>
     public static void PrintFigures(int runs)
