@@ -24,12 +24,12 @@ public static class LevelRunBench
         public string fingerprint => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(record ?? "")))[..12];
     }
 
-    /// <summary>Two intro taps, then sixteen grabs: fifteen swung and let go, and one that starts the review.</summary>
     public static bool trace = Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1";
 
     /// <summary>The frame the fifteenth blade is let go.</summary>
     public const int LastThrowFrame = 90 + 240 * 14 + 43;
 
+    /// <summary>Two intro taps, then sixteen grabs: fifteen swung and let go, and one that starts the review.</summary>
     public static string Script(bool review = true)
     {
         // Window pixels of 1280 x 720, origin top-left: a swing to the left and a flick right that
