@@ -34,7 +34,7 @@ public static class ColdStartBench
 
     static double? RunOnce(string game, string scene, bool windowed)
     {
-        string data = Path.Combine(Path.GetTempPath(), "edgewise-coldstart-" + Guid.NewGuid().ToString("N"));
+        string data = LevelRunBench.TempDir("coldstart");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(game);
         psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene);

@@ -24,12 +24,12 @@ public static class LevelRunBench
         public string fingerprint => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(record ?? "")))[..12];
     }
 
-    /// <summary>Two intro taps, then sixteen grabs: fifteen swung and let go, and one that starts the review.</summary>
     public static bool trace = Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1";
 
     /// <summary>The frame the fifteenth blade is let go.</summary>
     public const int LastThrowFrame = 90 + 240 * 14 + 43;
 
+    /// <summary>Two intro taps, then sixteen grabs: fifteen swung and let go, and one that starts the review.</summary>
     public static string Script(bool review = true)
     {
         // Window pixels of 1280 x 720, origin top-left: a swing to the left and a flick right that
@@ -110,7 +110,8 @@ public static class LevelRunBench
         if (clearLog) Menu.logRecord = "";
     }
 
-    static string TempDir(string what) => Path.Combine(Path.GetTempPath(), "edgewise-bench-" + what + "-" + Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh folder name under the temporary folder for one bench run.</summary>
+    internal static string TempDir(string what) => Path.Combine(Path.GetTempPath(), "edgewise-bench-" + what + "-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Side by side: the physics with and without the at-rest blade filter, the same script, the same record.</summary>
     public static void PrintFigures(int runs)

@@ -38,7 +38,7 @@ public static class WindowBench
     static void RunOnce(int cap, int measured, string shot)
     {
         if (!DesktopBackend.DisplayAvailable()) { Console.WriteLine("no display: run under xvfb-run"); return; }
-        string data = Path.Combine(Path.GetTempPath(), "edgewise-window-bench-" + Guid.NewGuid().ToString("N"));
+        string data = LevelRunBench.TempDir("window");
         Directory.CreateDirectory(data);
         Storage.OverrideDataFolder(data);
         GameHost.rethrowExceptions = false;
