@@ -137,10 +137,10 @@ public class ZoomCam : Component
         objectToFocusOn = blade.transform;
     }
 
-    /// <summary>Whether the money-shot meter is full; the hit view widens then. The meter arrives with scoring.</summary>
     /// <summary>The money-shot meter was full when the last blade was thrown.</summary>
     public bool meterWasFullAtThrow;
 
+    /// <summary>Whether the money-shot meter is full; the hit view widens then. The meter arrives with scoring.</summary>
     bool moneyShotBarIsFull() => gen != null && gen.moneyShotMeter != null && gen.moneyShotMeter.barIsFull();
 
     /// <summary>The level overview: the camera's placement in the scene.</summary>
