@@ -34,7 +34,9 @@ public sealed class DesktopBackend : IPlatformBackend
         windowedSize = (w, h);
         if (full) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(frameCap);
+        // The frame rate is kept by the pacer, not by raylib's own wait.
+        Raylib.SetTargetFPS(0);
+        pacer.framesPerSecond = frameCap;
         Rlgl.DisableBackfaceCulling();
         draw = new RaylibDraw();
         TextLabel.metrics = draw.fonts;
@@ -160,7 +162,10 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.BeginDrawing();
         DrawScene(scene);
         Raylib.EndDrawing();
+        pacer.Wait();
     }
+
+    readonly FramePacer pacer = new(Raylib.GetTime, FramePacer.Sleep);
 
     readonly SpriteCollector collector = new();
     readonly List<Renderer> worldList = new();
@@ -315,7 +320,7 @@ public sealed class DesktopBackend : IPlatformBackend
     }
 
     public bool quitRequested => Raylib.WindowShouldClose();
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetTargetFrameRate(int fps) => pacer.framesPerSecond = fps;
 
     public bool SaveScreenshot(string path, out bool blank)
     {
