@@ -23,6 +23,7 @@ public sealed class DesktopBackend : IPlatformBackend
     public DesktopBackend(int frameCap = 60)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!legacyFill) SoftwareGl.LimitThreads();
         // No multisampling: its full-screen resolve cost more than everything else drawn, for
         // barely visible softer edges on rounded panels (sprites carry their own anti-aliasing).
         var flags = ConfigFlags.ResizableWindow | (legacyFill ? ConfigFlags.Msaa4xHint : 0);
