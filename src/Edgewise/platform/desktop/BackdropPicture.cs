@@ -32,6 +32,8 @@ internal sealed class Stillness
     {
         if (!ScreenBox.Of(r, toPixels, out var sprite, out var a, out var b, out var c)) return false;
         int look = HashCode.Combine(r.drawColor, r.sortingOrder, sprite.texture);
+        // Drawn again in the same frame (a screenshot): already counted.
+        if (seen.TryGetValue(r, out var now) && now.seen == frame) return now.frames >= framesToJoin;
         int frames = 0;
         if (seen.TryGetValue(r, out var was) && was.seen == frame - 1 && ReferenceEquals(was.sprite, sprite) && was.look == look
             && Close(was.a, a) && Close(was.b, b) && Close(was.c, c))
