@@ -32,6 +32,8 @@ public static class LevelArt
             _ => LevelPaint.Wall(o.width, o.height, o.color),
         };
         Paint(g, sprite, o.style == "floor" ? sceneryOrder + 1 : sceneryOrder);
+        // Scenery never moves: the window keeps it in the backdrop's picture.
+        g.AddComponent<StillBackdrop>();
         return g;
     }
 

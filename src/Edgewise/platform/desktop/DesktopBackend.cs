@@ -23,6 +23,7 @@ public sealed class DesktopBackend : IPlatformBackend
     public DesktopBackend(int frameCap = 60)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!legacyFill) SoftwareGl.LimitThreads();
         // No multisampling: its full-screen resolve cost more than everything else drawn, for
         // barely visible softer edges on rounded panels (sprites carry their own anti-aliasing).
         var flags = ConfigFlags.ResizableWindow | (legacyFill ? ConfigFlags.Msaa4xHint : 0);
@@ -34,7 +35,9 @@ public sealed class DesktopBackend : IPlatformBackend
         windowedSize = (w, h);
         if (full) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(frameCap);
+        // The frame rate is kept by the pacer, not by raylib's own wait.
+        Raylib.SetTargetFPS(0);
+        pacer.framesPerSecond = frameCap;
         Rlgl.DisableBackfaceCulling();
         draw = new RaylibDraw();
         TextLabel.metrics = draw.fonts;
@@ -160,7 +163,10 @@ public sealed class DesktopBackend : IPlatformBackend
         Raylib.BeginDrawing();
         DrawScene(scene);
         Raylib.EndDrawing();
+        pacer.Wait();
     }
+
+    readonly FramePacer pacer = new(Raylib.GetTime, FramePacer.Sleep);
 
     readonly SpriteCollector collector = new();
     readonly List<Renderer> worldList = new();
@@ -170,8 +176,7 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         var cam = Camera.main;
         var bg = cam != null ? cam.backgroundColor : new Color(0.12f, 0.13f, 0.16f);
-        Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
-        if (scene == null) return;
+        if (scene == null) { Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f))); return; }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         worldList.Clear();
         if (cam != null)
@@ -195,10 +200,13 @@ public sealed class DesktopBackend : IPlatformBackend
         draw.Prepare(collector.wanted, h);
         draw.Upgrade(collector.seen, h);
 
-        if (cam != null)
+        if (cam == null) Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
+        else
         {
             var p = cam.transform.position.XY() + cam.drawOffset;
+            // The backdrop clears the screen itself (or covers it with its picture).
             int first = cacheBackdrop && !legacyFill ? DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h) : 0;
+            if (first == 0) Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
             draw.BeginWorld(p, cam.orthographicSize, w, h, shakeOffset);
             for (int i = first; i < worldList.Count; i++) Visit(worldList[i], draw);
         }
@@ -221,38 +229,26 @@ public sealed class DesktopBackend : IPlatformBackend
 
     RenderTexture2D backdropPicture;
     bool haveBackdropPicture;
-    long backdropKey, lastBackdropKey;
+    // What the picture shows, and what the backdrop looked like last frame.
+    readonly BackdropView pictureView = new(), lastView = new(), nowView = new();
 
     /// <summary>
     /// Draws the backdrop layers at the front of the sorted world list from a picture of them, which is
-    /// redrawn only when something it shows changed. Returns how many renderers it covered.
+    /// redrawn only when something it shows moved on screen. Returns how many renderers it covered;
+    /// when that is more than none, the screen has been cleared or covered by the picture.
     /// </summary>
     int DrawCachedBackdrop(Vector2 camPos, float halfHeight, Color clear, int w, int h)
     {
+        if (w <= 0 || h <= 0) return 0;
+        draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
+        // The marked backdrop, then whatever in front of it has held still for a while (blades
+        // stuck in the scenery, boards at rest) as long as nothing moving lies between.
         int n = 0;
         while (n < worldList.Count && worldList[n].GetComponentInParent<StillBackdrop>() != null) n++;
-        if (n == 0 || w <= 0 || h <= 0) return 0;
-
-        // Positions count in quarter pixels and the zoom in steps that move the screen's edge by a
-        // quarter pixel: a camera easing to rest stops redrawing the picture once it no longer shows.
-        float px = h / (2f * Math.Max(1e-3f, halfHeight)) * 4f;
-        long Q(float v) => (long)MathF.Round(v * px);
-        long Z(float v) => Math.Sign(v) * (long)MathF.Round(MathF.Log(Math.Max(1e-6f, MathF.Abs(v))) * 2f * w);
-        var hash = new HashCode();
-        hash.Add(Q(camPos.X)); hash.Add(Q(camPos.Y)); hash.Add(Z(halfHeight));
-        hash.Add(w); hash.Add(h); hash.Add(shakeOffset); hash.Add(clear.GetHashCode());
-        for (int i = 0; i < n; i++)
-        {
-            var r = worldList[i];
-            var t = r.transform;
-            var at = t.position;
-            var size = t.lossyScale;   // the sky is scaled with the zoom: counted like the zoom
-            hash.Add(Q(at.X)); hash.Add(Q(at.Y)); hash.Add(t.rotation); hash.Add(Z(size.X)); hash.Add(Z(size.Y));
-            hash.Add(r.drawColor.GetHashCode()); hash.Add(r.sortingOrder);
-            if (r is SpriteRenderer sr) { hash.Add(sr.sprite); hash.Add(sr.sprite?.texture); hash.Add(sr.flipX); hash.Add(sr.flipY); }
-            else hash.Add(Time.frameCount);   // anything else may change as it likes: no cache for it
-        }
-        long key = ((long)hash.ToHashCode() << 32) | (uint)n;
+        if (n == 0) return 0;
+        while (n < worldList.Count && stillness.HeldStill(worldList[n], draw.ToPixels, Time.frameCount)) n++;
+        stillness.Forget(Time.frameCount);
+        nowView.Take(worldList, n, draw.ToPixels, w, h, clear);
 
         if (haveBackdropPicture && (backdropPicture.Texture.Width != w || backdropPicture.Texture.Height != h))
         {
@@ -264,28 +260,29 @@ public sealed class DesktopBackend : IPlatformBackend
             backdropPicture = Raylib.LoadRenderTexture(w, h);
             haveBackdropPicture = backdropPicture.Id != 0;
             if (!haveBackdropPicture) return 0;
-            backdropKey = ~key;   // a new picture is always drawn
+            pictureView.Clear();
         }
-        if (key != backdropKey && key != lastBackdropKey)
+        bool pictureFits = nowView.Matches(pictureView);
+        bool holdingStill = nowView.Matches(lastView, BackdropView.stillTolerance);
+        lastView.CopyFrom(nowView);
+        if (!pictureFits && !holdingStill)
         {
-            // Still moving (the view changed last frame too): the picture would be used once only, so
-            // the layers go straight to the screen; the picture is made once the view holds still.
-            lastBackdropKey = key;
-            draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
+            // Still moving: the picture would be used once only, so the layers go straight to the
+            // screen; the picture is made once the view holds still.
+            Raylib.ClearBackground(RaylibDraw.C(clear.WithAlpha(1f)));
             for (int i = 0; i < n; i++) Visit(worldList[i], draw);
             return n;
         }
-        lastBackdropKey = key;
-        if (key != backdropKey)
+        if (!pictureFits)
         {
             Raylib.BeginTextureMode(backdropPicture);
             Raylib.ClearBackground(RaylibDraw.C(clear.WithAlpha(1f)));
-            draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
             for (int i = 0; i < n; i++) Visit(worldList[i], draw);
             Raylib.EndTextureMode();
-            backdropKey = key;
+            pictureView.CopyFrom(nowView);
         }
-        // Copied as it is (no blending): the picture already holds the backdrop over the clear colour.
+        // Copied as it is (no blending): the picture already holds the backdrop over the clear colour,
+        // so the screen needs no clearing first.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var tex = backdropPicture.Texture;
@@ -294,6 +291,8 @@ public sealed class DesktopBackend : IPlatformBackend
         Rlgl.EnableColorBlend();
         return n;
     }
+
+    readonly Stillness stillness = new();
 
     static void CollectWorld(GameObject g, List<Renderer> into)
     {
@@ -322,7 +321,7 @@ public sealed class DesktopBackend : IPlatformBackend
     }
 
     public bool quitRequested => Raylib.WindowShouldClose();
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetTargetFrameRate(int fps) => pacer.framesPerSecond = fps;
 
     public bool SaveScreenshot(string path, out bool blank)
     {

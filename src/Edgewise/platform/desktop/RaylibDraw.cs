@@ -57,6 +57,9 @@ internal sealed class RaylibDraw : IDraw
         origin = new Vector2(0, h) + shake;
     }
 
+    /// <summary>A point of the current space in window pixels.</summary>
+    public Vector2 ToPixels(Vector2 p) => Px(p);
+
     Vector2 Px(Vector2 p) => new(origin.X + p.X * scale, origin.Y - p.Y * scale);
 
     // ---------------------------------------------------------------- sprites

@@ -49,12 +49,17 @@ public sealed class SpriteRenderer : Renderer, IShallowCloneable
         }
     }
 
+    /// <summary>Sprite space to world, as drawn (pivot and flips included).</summary>
+    internal Matrix3x2 drawMatrix => Matrix3x2.CreateTranslation(-sprite.pivot) * Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.localToWorldMatrix;
+    internal float bend => _material != null ? _material.GetFloat("bendiness") : 0f;
+    internal bool additive => _material != null && _material.GetFloat("additive") > 0.5f;
+
     public override void Draw(IDraw draw)
     {
         if (sprite == null) return;
-        var m = Matrix3x2.CreateTranslation(-sprite.pivot) * Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.localToWorldMatrix;
-        float bend = _material != null ? _material.GetFloat("bendiness") : 0f;
-        bool additive = _material != null && _material.GetFloat("additive") > 0.5f;
+        var m = drawMatrix;
+        float bend = this.bend;
+        bool additive = this.additive;
         if (additive) draw.SetAdditive(true);
         draw.Sprite(sprite, m, drawColor, bend);
         if (additive) draw.SetAdditive(false);
