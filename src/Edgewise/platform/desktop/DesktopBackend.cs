@@ -40,6 +40,7 @@ public sealed class DesktopBackend : IPlatformBackend
         pacer.framesPerSecond = frameCap;
         Rlgl.DisableBackfaceCulling();
         draw = new RaylibDraw();
+        toPixels = draw.ToPixels;
         TextLabel.metrics = draw.fonts;
     }
 
@@ -176,7 +177,7 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         var cam = Camera.main;
         var bg = cam != null ? cam.backgroundColor : new Color(0.12f, 0.13f, 0.16f);
-        if (scene == null) { Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f))); return; }
+        if (scene == null) { Clear(bg); return; }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         worldList.Clear();
         if (cam != null)
@@ -200,13 +201,13 @@ public sealed class DesktopBackend : IPlatformBackend
         draw.Prepare(collector.wanted, h);
         draw.Upgrade(collector.seen, h);
 
-        if (cam == null) Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
+        if (cam == null) Clear(bg);
         else
         {
             var p = cam.transform.position.XY() + cam.drawOffset;
             // The backdrop clears the screen itself (or covers it with its picture).
-            int first = cacheBackdrop && !legacyFill ? DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h) : 0;
-            if (first == 0) Raylib.ClearBackground(RaylibDraw.C(bg.WithAlpha(1f)));
+            int first = legacyFill ? 0 : DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h);
+            if (first == 0) Clear(bg);
             draw.BeginWorld(p, cam.orthographicSize, w, h, shakeOffset);
             for (int i = first; i < worldList.Count; i++) Visit(worldList[i], draw);
         }
@@ -217,9 +218,6 @@ public sealed class DesktopBackend : IPlatformBackend
         }
         draw.ResetClip();
     }
-
-    /// <summary>Whether the still backdrop is kept in a screen-sized picture (benchmarks turn it off to compare).</summary>
-    public static bool cacheBackdrop = true;
 
     /// <summary>
     /// Draws as the window did before it was tuned (4× multisampling, mipmaps on every texture, no
@@ -246,9 +244,9 @@ public sealed class DesktopBackend : IPlatformBackend
         int n = 0;
         while (n < worldList.Count && worldList[n].GetComponentInParent<StillBackdrop>() != null) n++;
         if (n == 0) return 0;
-        while (n < worldList.Count && stillness.HeldStill(worldList[n], draw.ToPixels, Time.frameCount)) n++;
+        while (n < worldList.Count && stillness.HeldStill(worldList[n], toPixels, Time.frameCount)) n++;
         stillness.Forget(Time.frameCount);
-        nowView.Take(worldList, n, draw.ToPixels, w, h, clear);
+        nowView.Take(worldList, n, toPixels, w, h, clear);
 
         if (haveBackdropPicture && (backdropPicture.Texture.Width != w || backdropPicture.Texture.Height != h))
         {
@@ -269,15 +267,13 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             // Still moving: the picture would be used once only, so the layers go straight to the
             // screen; the picture is made once the view holds still.
-            Raylib.ClearBackground(RaylibDraw.C(clear.WithAlpha(1f)));
-            for (int i = 0; i < n; i++) Visit(worldList[i], draw);
+            DrawBackdrop(n, clear);
             return n;
         }
         if (!pictureFits)
         {
             Raylib.BeginTextureMode(backdropPicture);
-            Raylib.ClearBackground(RaylibDraw.C(clear.WithAlpha(1f)));
-            for (int i = 0; i < n; i++) Visit(worldList[i], draw);
+            DrawBackdrop(n, clear);
             Raylib.EndTextureMode();
             pictureView.CopyFrom(nowView);
         }
@@ -293,6 +289,16 @@ public sealed class DesktopBackend : IPlatformBackend
     }
 
     readonly Stillness stillness = new();
+    // The draw's world-to-pixels, made into a delegate once rather than at every call.
+    readonly Func<Vector2, Vector2> toPixels;
+
+    void DrawBackdrop(int n, Color clear)
+    {
+        Clear(clear);
+        for (int i = 0; i < n; i++) Visit(worldList[i], draw);
+    }
+
+    static void Clear(Color c) => Raylib.ClearBackground(RaylibDraw.C(c.WithAlpha(1f)));
 
     static void CollectWorld(GameObject g, List<Renderer> into)
     {
