@@ -275,20 +275,20 @@ public static class ThrowLab
     {
         var o = outcomes.Where(x => x.thrown && !float.IsNaN(x.releaseAngle)).ToList();
         if (o.Count == 0) return new ReleaseSpread(0, 0f, 0f, 0f);
-        double sx = o.Sum(x => Math.Cos(x.releaseAngle * Math.PI / 180)), sy = o.Sum(x => Math.Sin(x.releaseAngle * Math.PI / 180));
-        float mean = (float)(Math.Atan2(sy, sx) * 180 / Math.PI);
-        float worst = o.Max(x => MathF.Abs(Mathf.DeltaAngle(mean, x.releaseAngle)));
-        static float Worst(IReadOnlyList<float> a)
-        {
-            if (a.Count == 0) return 0f;
-            double cx = a.Sum(x => Math.Cos(x * Math.PI / 180)), cy = a.Sum(x => Math.Sin(x * Math.PI / 180));
-            float m = (float)(Math.Atan2(cy, cx) * 180 / Math.PI);
-            return a.Max(x => MathF.Abs(Mathf.DeltaAngle(m, x)));
-        }
+        float worst = Worst(o.Select(x => x.releaseAngle).ToList());
         float arrival = Worst(o.Where(x => !float.IsNaN(x.contactAngle)).Select(x => x.contactAngle).ToList());
         float meanSpin = o.Average(x => x.releaseSpin);
         float sd = MathF.Sqrt(o.Average(x => (x.releaseSpin - meanSpin) * (x.releaseSpin - meanSpin)));
         return new ReleaseSpread(o.Count, worst, sd, meanSpin, arrival);
+    }
+
+    /// <summary>The largest angle (degrees) between one of the rotations and their circular mean; 0 for none.</summary>
+    static float Worst(IReadOnlyList<float> a)
+    {
+        if (a.Count == 0) return 0f;
+        double cx = a.Sum(x => Math.Cos(x * Math.PI / 180)), cy = a.Sum(x => Math.Sin(x * Math.PI / 180));
+        float m = (float)(Math.Atan2(cy, cx) * 180 / Math.PI);
+        return a.Max(x => MathF.Abs(Mathf.DeltaAngle(m, x)));
     }
 
     /// <summary>
