@@ -313,6 +313,17 @@ public static class ThrowLab
         return LabFigures.Of(o);
     }
 
+    /// <summary>
+    /// Of the small variations (<see cref="Near"/>) of the first swipe in <paramref name="swipes"/> whose
+    /// outcome stuck in the main target, the share that also stick in it; null when none did.
+    /// </summary>
+    public static float? NearShare(int bladeIndex, IReadOnlyList<Swipe> swipes, IReadOnlyList<ThrowOutcome> outcomes)
+    {
+        for (int i = 0; i < outcomes.Count; i++)
+            if (outcomes[i].stuckInMainTarget) return Measure(bladeIndex, Near(swipes[i])).mainShare;
+        return null;
+    }
+
     /// <summary>Throws each swipe with the blade; per blade, the share that stuck in the main target and anywhere.</summary>
     public static (float mainTarget, float anywhere) ShareThatSticks(int bladeIndex, IReadOnlyList<Swipe> swipes)
     {
