@@ -58,10 +58,13 @@ public readonly record struct ReleaseSpread(int count, float angleSpread, float 
 /// </summary>
 public static class ThrowLab
 {
-    const int FirstGrabFrame = 90;
-    const int FramesAfterRelease = 150;
+    /// <summary>The frame of a script's first grab, after the intro taps.</summary>
+    internal const int FirstGrabFrame = 90;
+    /// <summary>Frames a let-go blade is given to stick before its outcome is read.</summary>
+    internal const int FramesAfterRelease = 150;
 
-    static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
+    /// <summary>The two taps that pass a level's intro card: the first four lines of every script.</summary>
+    internal static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
 
     public static string Script(Swipe s)
     {
