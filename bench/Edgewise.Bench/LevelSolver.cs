@@ -97,7 +97,7 @@ public static class LevelSolver
                 if (n == 0) host.RunFrames(ThrowLab.ScriptFrames(swipes[0]) + 2, InputScript.Parse(ThrowLab.Script(swipes[0]), "level solver"));
                 else ThrowLater(host, swipes[n]);
                 blade = gen.allKnivesInPlay.LastOrDefault();
-                for (int i = 0; i < ThrowLab.FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+                ThrowLab.LetLand(host, blade);
                 // Control returns once the blade reports or a second has passed.
                 if (n < swipes.Length - 1) host.RunFrames(70);
             }
@@ -142,7 +142,7 @@ public static class LevelSolver
             {
                 ThrowLater(host, openers[b]);
                 var thrown = gen.allKnivesInPlay.LastOrDefault();
-                for (int i = 0; i < ThrowLab.FramesAfterRelease && thrown != null && !thrown.alreadyConnected; i++) host.RunFrame();
+                ThrowLab.LetLand(host, thrown);
                 host.RunFrames(70);
                 trace?.Invoke($"    blade {b + 1}: opener {openers[b]}");
             }
@@ -158,7 +158,7 @@ public static class LevelSolver
                 int before = LevelCoins(gen);
                 ThrowLater(host, s);
                 var blade = gen.allKnivesInPlay.LastOrDefault();
-                for (int i = 0; i < ThrowLab.FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+                ThrowLab.LetLand(host, blade);
                 // Control returns once the blade reports or a second has passed.
                 host.RunFrames(70);
                 int paid = LevelCoins(gen) - before;

@@ -61,7 +61,7 @@ public static class ThrowLab
     /// <summary>The frame of a script's first grab, after the intro taps.</summary>
     internal const int FirstGrabFrame = 90;
     /// <summary>Frames a let-go blade is given to stick before its outcome is read.</summary>
-    internal const int FramesAfterRelease = 150;
+    const int FramesAfterRelease = 150;
 
     /// <summary>The two taps that pass a level's intro card: the first four lines of every script.</summary>
     internal static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
@@ -82,6 +82,12 @@ public static class ThrowLab
         f += Math.Max(1, s.pauseBeforeRelease);
         sb.Append(f).Append(" up\n");
         return sb.ToString();
+    }
+
+    /// <summary>Runs frames until the let-go blade has stuck, <see cref="FramesAfterRelease"/> of them at the most.</summary>
+    internal static void LetLand(GameHost host, PierceHazard blade)
+    {
+        for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
     }
 
     /// <summary>Frames the script of this swipe takes, release included.</summary>
@@ -133,7 +139,7 @@ public static class ThrowLab
             host.RunFrames(ScriptFrames(swipe) + 2, InputScript.Parse(Script(swipe), "throw lab"));
             var blade = gen.allKnivesInPlay.FirstOrDefault() ?? gen.KnifeBehavior;
             bool thrown = blade != null && blade.gameObject.scene != null && !gen.holdsOnKnife.Any() && blade.CompareTag("Untagged");
-            for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+            LetLand(host, blade);
             if (blade == null) return new ThrowOutcome(false, false, null, null, null);
             string first = blade.historyOfContactHits.Count > 0 ? blade.historyOfContactHits[0].targetHit?.name : null;
             if (!blade.alreadyConnected)
