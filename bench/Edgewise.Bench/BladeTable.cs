@@ -25,8 +25,7 @@ public static class BladeTable
     {
         var outcomes = new List<ThrowOutcome>();
         var f = ThrowLab.Measure(blade, set, outcomes);
-        int gi = outcomes.FindIndex(o => o.stuckInMainTarget);
-        float near = gi < 0 ? float.NaN : ThrowLab.Measure(blade, ThrowLab.Near(set[gi])).mainShare;
+        float near = ThrowLab.NearShare(blade, set, outcomes) ?? float.NaN;
         return new Row(blade, ThrowLab.BladeNames()[blade], BladeLibrary.Data[blade].price, f.mainShare, f.anywhereShare, near);
     }
 

@@ -44,10 +44,8 @@ public static class LevelSolver
         public const string Header = "level     objectives  coins  medal     throws    time";
     }
 
-    const int FirstGrabFrame = 90, FramesAfterRelease = 150;
     /// <summary>Whole levels played at the end of a search.</summary>
     public const int LevelsPlayed = 4;
-    static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
 
     /// <summary>The level's own objectives (the always-used hit and bullseye are not listed).</summary>
     public static List<string> ObjectivesOf(string level)
@@ -99,7 +97,7 @@ public static class LevelSolver
                 if (n == 0) host.RunFrames(ThrowLab.ScriptFrames(swipes[0]) + 2, InputScript.Parse(ThrowLab.Script(swipes[0]), "level solver"));
                 else ThrowLater(host, swipes[n]);
                 blade = gen.allKnivesInPlay.LastOrDefault();
-                for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+                ThrowLab.LetLand(host, blade);
                 // Control returns once the blade reports or a second has passed.
                 if (n < swipes.Length - 1) host.RunFrames(70);
             }
@@ -113,7 +111,7 @@ public static class LevelSolver
     static void ThrowLater(GameHost host, Swipe s)
     {
         host.RunFrames(40, InputScript.Parse("1 down 330 470\n3 up\n", "level solver tap"));
-        host.RunFrames(ThrowLab.ScriptFrames(s) - FirstGrabFrame + 2, InputScript.Parse(Rebase(ThrowLab.Script(s)), "level solver throw"));
+        host.RunFrames(ThrowLab.ScriptFrames(s) - ThrowLab.FirstGrabFrame + 2, InputScript.Parse(Rebase(ThrowLab.Script(s)), "level solver throw"));
     }
 
     /// <summary>
@@ -137,14 +135,14 @@ public static class LevelSolver
         try
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
-            host.RunFrames(60, InputScript.Parse(Intro, "level solver intro"));
+            host.RunFrames(60, InputScript.Parse(ThrowLab.Intro, "level solver intro"));
             var usedHere = new int[candidates.Count];
             openers ??= Array.Empty<Swipe>();
             for (int b = 0; b < gen.totalBlades && openers.Count > 0 && b < openers.Count; b++)
             {
                 ThrowLater(host, openers[b]);
                 var thrown = gen.allKnivesInPlay.LastOrDefault();
-                for (int i = 0; i < FramesAfterRelease && thrown != null && !thrown.alreadyConnected; i++) host.RunFrame();
+                ThrowLab.LetLand(host, thrown);
                 host.RunFrames(70);
                 trace?.Invoke($"    blade {b + 1}: opener {openers[b]}");
             }
@@ -160,7 +158,7 @@ public static class LevelSolver
                 int before = LevelCoins(gen);
                 ThrowLater(host, s);
                 var blade = gen.allKnivesInPlay.LastOrDefault();
-                for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+                ThrowLab.LetLand(host, blade);
                 // Control returns once the blade reports or a second has passed.
                 host.RunFrames(70);
                 int paid = LevelCoins(gen) - before;
@@ -360,7 +358,7 @@ public static class LevelSolver
         foreach (var line in script.Split('\n').Where(l => l.Length > 0).Skip(4))
         {
             int sp = line.IndexOf(' ');
-            int f = int.Parse(line[..sp], CultureInfo.InvariantCulture) - FirstGrabFrame + 1;
+            int f = int.Parse(line[..sp], CultureInfo.InvariantCulture) - ThrowLab.FirstGrabFrame + 1;
             sb.Append(f.ToString(CultureInfo.InvariantCulture)).Append(line[sp..]).Append('\n');
         }
         return sb.ToString();

@@ -58,10 +58,13 @@ public readonly record struct ReleaseSpread(int count, float angleSpread, float 
 /// </summary>
 public static class ThrowLab
 {
-    const int FirstGrabFrame = 90;
+    /// <summary>The frame of a script's first grab, after the intro taps.</summary>
+    internal const int FirstGrabFrame = 90;
+    /// <summary>Frames a let-go blade is given to stick before its outcome is read.</summary>
     const int FramesAfterRelease = 150;
 
-    static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
+    /// <summary>The two taps that pass a level's intro card: the first four lines of every script.</summary>
+    internal static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
 
     public static string Script(Swipe s)
     {
@@ -79,6 +82,12 @@ public static class ThrowLab
         f += Math.Max(1, s.pauseBeforeRelease);
         sb.Append(f).Append(" up\n");
         return sb.ToString();
+    }
+
+    /// <summary>Runs frames until the let-go blade has stuck, <see cref="FramesAfterRelease"/> of them at the most.</summary>
+    internal static void LetLand(GameHost host, PierceHazard blade)
+    {
+        for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
     }
 
     /// <summary>Frames the script of this swipe takes, release included.</summary>
@@ -130,7 +139,7 @@ public static class ThrowLab
             host.RunFrames(ScriptFrames(swipe) + 2, InputScript.Parse(Script(swipe), "throw lab"));
             var blade = gen.allKnivesInPlay.FirstOrDefault() ?? gen.KnifeBehavior;
             bool thrown = blade != null && blade.gameObject.scene != null && !gen.holdsOnKnife.Any() && blade.CompareTag("Untagged");
-            for (int i = 0; i < FramesAfterRelease && blade != null && !blade.alreadyConnected; i++) host.RunFrame();
+            LetLand(host, blade);
             if (blade == null) return new ThrowOutcome(false, false, null, null, null);
             string first = blade.historyOfContactHits.Count > 0 ? blade.historyOfContactHits[0].targetHit?.name : null;
             if (!blade.alreadyConnected)
@@ -275,20 +284,20 @@ public static class ThrowLab
     {
         var o = outcomes.Where(x => x.thrown && !float.IsNaN(x.releaseAngle)).ToList();
         if (o.Count == 0) return new ReleaseSpread(0, 0f, 0f, 0f);
-        double sx = o.Sum(x => Math.Cos(x.releaseAngle * Math.PI / 180)), sy = o.Sum(x => Math.Sin(x.releaseAngle * Math.PI / 180));
-        float mean = (float)(Math.Atan2(sy, sx) * 180 / Math.PI);
-        float worst = o.Max(x => MathF.Abs(Mathf.DeltaAngle(mean, x.releaseAngle)));
-        static float Worst(IReadOnlyList<float> a)
-        {
-            if (a.Count == 0) return 0f;
-            double cx = a.Sum(x => Math.Cos(x * Math.PI / 180)), cy = a.Sum(x => Math.Sin(x * Math.PI / 180));
-            float m = (float)(Math.Atan2(cy, cx) * 180 / Math.PI);
-            return a.Max(x => MathF.Abs(Mathf.DeltaAngle(m, x)));
-        }
+        float worst = Worst(o.Select(x => x.releaseAngle).ToList());
         float arrival = Worst(o.Where(x => !float.IsNaN(x.contactAngle)).Select(x => x.contactAngle).ToList());
         float meanSpin = o.Average(x => x.releaseSpin);
         float sd = MathF.Sqrt(o.Average(x => (x.releaseSpin - meanSpin) * (x.releaseSpin - meanSpin)));
         return new ReleaseSpread(o.Count, worst, sd, meanSpin, arrival);
+    }
+
+    /// <summary>The largest angle (degrees) between one of the rotations and their circular mean; 0 for none.</summary>
+    static float Worst(IReadOnlyList<float> a)
+    {
+        if (a.Count == 0) return 0f;
+        double cx = a.Sum(x => Math.Cos(x * Math.PI / 180)), cy = a.Sum(x => Math.Sin(x * Math.PI / 180));
+        float m = (float)(Math.Atan2(cy, cx) * 180 / Math.PI);
+        return a.Max(x => MathF.Abs(Mathf.DeltaAngle(m, x)));
     }
 
     /// <summary>
@@ -311,6 +320,17 @@ public static class ThrowLab
         var o = swipes.Select(s => Throw(bladeIndex, s)).ToList();
         outcomes?.AddRange(o);
         return LabFigures.Of(o);
+    }
+
+    /// <summary>
+    /// Of the small variations (<see cref="Near"/>) of the first swipe in <paramref name="swipes"/> whose
+    /// outcome stuck in the main target, the share that also stick in it; null when none did.
+    /// </summary>
+    public static float? NearShare(int bladeIndex, IReadOnlyList<Swipe> swipes, IReadOnlyList<ThrowOutcome> outcomes)
+    {
+        for (int i = 0; i < outcomes.Count; i++)
+            if (outcomes[i].stuckInMainTarget) return Measure(bladeIndex, Near(swipes[i])).mainShare;
+        return null;
     }
 
     /// <summary>Throws each swipe with the blade; per blade, the share that stuck in the main target and anywhere.</summary>

@@ -46,17 +46,11 @@ public class ThrowLabBench
         {
             var outcomes = new List<ThrowOutcome>();
             var f = ThrowLab.Measure(b, set, outcomes);
-            int gi = outcomes.FindIndex(o => o.stuckInMainTarget);
-            string near = "-", timing;
-            if (gi >= 0)
-            {
-                var good = set[gi];
-                near = ThrowLab.Measure(b, ThrowLab.Near(good)).mainShare.ToString("P0");
-            }
+            string near = ThrowLab.NearShare(b, set, outcomes)?.ToString("P0") ?? "-";
             var w = ThrowLab.MeasureWhirls(b);
             string whirl = $"{w.fullTurnSticks}/{w.whirls} {w.medianForwardSpin:0}°/s";
             var spread = ThrowLab.TimingSpread(b, set);
-            timing = $"{spread.angleSpread,4:0}° {spread.spinSpread,4:0}°/s {spread.arrivalSpread,4:0}°";
+            string timing = $"{spread.angleSpread,4:0}° {spread.spinSpread,4:0}°/s {spread.arrivalSpread,4:0}°";
             Console.WriteLine($"{names[b],-20} {f.reachShare,6:P0} {f.stickShareOfReaching,12:P0} {f.mainStickShareOfReaching,11:P0} {f.mainShare,6:P0} {f.anywhereShare,6:P0} {near,6} {f.fullTurnShareOfSticks,6:P0} {whirl,16} {timing,27}");
         }
         Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");

@@ -48,8 +48,7 @@ public static class ThrowTune
                     string what = o.stuck ? "STUCK " + o.stuckIn + $" {o.turns:0.0}t" : o.reachedBoard ? "bounced " + o.bounceReason : "no board";
                     Console.WriteLine($"  {what,-40} rel {o.releaseAngle,4:0} {o.releaseSpin,5:0}/s arr {o.contactAngle,4:0}  {set[i]}");
                 }
-            int gi = outcomes.FindIndex(o => o.stuckInMainTarget);
-            string near = gi < 0 ? "-" : ThrowLab.Measure(blade, ThrowLab.Near(set[gi])).mainShare.ToString("P0");
+            string near = ThrowLab.NearShare(blade, set, outcomes)?.ToString("P0") ?? "-";
             var spread = ThrowLab.TimingSpread(blade, set, 10);
             // THROW_TUNE_WHIRLS=count,seed: another set of whirls (to look for a gesture)
             var ws = (Environment.GetEnvironmentVariable("THROW_TUNE_WHIRLS") ?? "48,7").Split(',').Select(int.Parse).ToArray();
