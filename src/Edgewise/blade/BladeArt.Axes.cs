@@ -15,7 +15,7 @@ public static partial class BladeArt
     static void Head(Kit k, Vector2[] run, Vector2[] bit, Mat m)
     {
         k.lower.AddRange(run);
-        k.art.PolyGradient(run, m.dark, V(0, run.Min(p => p.Y)), Mix(m.dark, m.light, 0.6f), V(0, run.Max(p => p.Y)), m.line, 0.022f);
+        k.art.PolyGradient(run, m.dark, V(0, run.Min(p => p.Y)), Color.Lerp(m.dark, m.light, 0.6f), V(0, run.Max(p => p.Y)), m.line, 0.022f);
         // the bit: the polished strip just inside the cutting edge
         var inner = bit.Select((p, i) => p + (i == 0 || i == bit.Length - 1 ? Vector2.Zero : V(0, -0.11f))).Reverse();
         k.art.Poly(bit.Concat(inner).ToArray(), m.light);
@@ -42,7 +42,7 @@ public static partial class BladeArt
             k.art.Poly(new[] { (0.2f, 0.85f), (0.42f, 0.91f), (0.65f, 0.93f), (0.88f, 0.91f), (1.1f, 0.85f), (1.02f, 0.74f), (0.65f, 0.8f), (0.3f, 0.74f) }.Select(p => H(p.Item1, p.Item2 * s)).ToArray(), Steel.light);
             k.art.Line(H(0.35f, 0.86f * s), H(0.95f, 0.86f * s), 0.02f, C(1f, 1f, 1f, 0.55f));
         }
-        k.art.Circle(H(0.65f, 0f), 0.09f * size, Mix(Steel.dark, Steel.light, 0.5f), Steel.line, 0.015f);
+        k.art.Circle(H(0.65f, 0f), 0.09f * size, Color.Lerp(Steel.dark, Steel.light, 0.5f), Steel.line, 0.015f);
         return k.Run("Upper Bit", H(0.95f, 0.55f), H(0.35f, 0.55f)).Run("Lower Bit", H(0.35f, -0.55f), H(0.95f, -0.55f));
     }
 

@@ -192,13 +192,13 @@ public static partial class BladeArt
             var baseMid = (spine[0] + edge[0]) * 0.5f;
             k.art.Poly(shape, m.dark, m.line, 0.018f);
             k.art.Poly(new[] { baseMid, tip }.Concat(spine.Reverse()).ToArray(), m.light);
-            k.art.Poly(edge.Append(tip).Append(baseMid).ToArray(), Mix(m.dark, m.light, 0.55f));
+            k.art.Poly(edge.Append(tip).Append(baseMid).ToArray(), Color.Lerp(m.dark, m.light, 0.55f));
             k.art.Line(baseMid, Vector2.Lerp(baseMid, tip, 0.97f), 0.014f, m.line with { a = 0.6f });
             k.art.Line(Vector2.Lerp(spine[0], baseMid, 0.3f), Vector2.Lerp(spine[^1], tip, 0.5f), 0.012f, m.detail);
         }
         else
         {
-            k.art.PolyGradient(shape, Mix(m.dark, m.light, 0.45f), V(0, spine.Max(p => p.Y)), m.light, V(0, edge.Min(p => p.Y)), m.line, 0.018f);
+            k.art.PolyGradient(shape, Color.Lerp(m.dark, m.light, 0.45f), V(0, spine.Max(p => p.Y)), m.light, V(0, edge.Min(p => p.Y)), m.line, 0.018f);
             var bev = edge.Select(p => p + V(0, bevel)).Reverse();
             k.art.Poly(edge.Append(tip).Concat(bev).ToArray(), m.detail);
             for (int i = 1; i < spine.Length; i++) k.art.Line(spine[i - 1] - V(0, 0.022f), spine[i] - V(0, 0.022f), 0.014f, C(1f, 1f, 1f, 0.28f));
@@ -230,8 +230,6 @@ public static partial class BladeArt
     // ---- small helpers ----
 
     static Vector2[] Join(Vector2[] lower, Vector2[] upper) => lower.Concat(upper.Reverse()).ToArray();
-
-    internal static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 
     /// <summary>Points along y = f(x) for each x.</summary>
     internal static Vector2[] Curve(Func<float, float> f, params float[] xs) => xs.Select(x => V(x, f(x))).ToArray();

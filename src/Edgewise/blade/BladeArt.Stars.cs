@@ -30,7 +30,7 @@ public static partial class BladeArt
             pts.Add(new Vector2(MathF.Cos(v), MathF.Sin(v)) * rIn);
         }
         k.outline = pts;
-        k.art.PolyGradient(pts.ToArray(), m.dark, V(-0.7f, -0.7f), Mix(m.dark, m.light, 0.7f), V(0.7f, 0.7f), m.line, 0.025f);
+        k.art.PolyGradient(pts.ToArray(), m.dark, V(-0.7f, -0.7f), Color.Lerp(m.dark, m.light, 0.7f), V(0.7f, 0.7f), m.line, 0.025f);
         for (int i = 0; i < n; i++)
         {
             var tip = pts[2 * i];
@@ -40,7 +40,7 @@ public static partial class BladeArt
             k.art.Line(tip * 0.2f, tip * 0.95f, 0.014f, C(1f, 1f, 1f, 0.5f));
             k.Point("Point " + (i + 1), tip, Math.Min(0.3f, Vector2.Distance(tip, side) * 0.6f));
         }
-        k.art.Circle(Vector2.Zero, hole + 0.08f, Mix(m.dark, m.line, 0.3f), m.line, 0.02f);
+        k.art.Circle(Vector2.Zero, hole + 0.08f, Color.Lerp(m.dark, m.line, 0.3f), m.line, 0.02f);
         k.art.Circle(Vector2.Zero, hole, C(0.06f, 0.06f, 0.07f));
         k.art.Ring(Vector2.Zero, hole + 0.045f, 0.02f, m.light with { a = 0.7f });
         if (oct) Bat(k.art, V(0f, -hole - 0.2f), 0.12f);

@@ -142,10 +142,13 @@ public partial class PierceHazard
             float headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, heading));
             float impactVsPointing = MathF.Abs(pointing - impactAngle);
             float impactVsHeading = MathF.Abs(heading - impactAngle);
-            if (Menu.keepDiagnostics) Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
-            if (Menu.keepDiagnostics) Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
-            if (Menu.keepDiagnostics) Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
-            if (Menu.keepDiagnostics) Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
+            if (Menu.keepDiagnostics)
+            {
+                Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
+                Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
+                Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
+                Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
+            }
             if (ownBodyStatic) headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, impactAngle));
             angleTravelingVsPointAngleDelta = headingVsPointing;
 

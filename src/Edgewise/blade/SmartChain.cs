@@ -108,13 +108,12 @@ public class SmartChain : Component
         }
         if (!laidOut) return;
 
-        if (lastNumOfChainLinks >= numOfLinks + 1)
-            for (int i = numOfLinks + 1; i <= lastNumOfChainLinks && i < transform.childCount; i++)
-            {
-                var surplus = transform.GetChild(i).gameObject;
-                if (objectToAttach != null && surplus == objectToAttach.gameObject) continue;
-                Destroy(surplus, 0.1f);
-            }
+        for (int i = numOfLinks + 1; i <= lastNumOfChainLinks && i < transform.childCount; i++)
+        {
+            var surplus = transform.GetChild(i).gameObject;
+            if (objectToAttach != null && surplus == objectToAttach.gameObject) continue;
+            Destroy(surplus, 0.1f);
+        }
         lastNumOfChainLinks = numOfLinks;
     }
 

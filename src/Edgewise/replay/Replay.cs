@@ -60,8 +60,8 @@ public static class Replay
     /// <summary>Back to the state of a fresh process (tests).</summary>
     public static void ResetProcessState()
     {
-        recordingIsOn = true; frameCount = 0; playbackIsOn = false; playbackFrame = 0; replaySpeed = 1f; gen = null;
-        ClearTables();
+        init(null);
+        replaySpeed = 1f;
     }
 
     static void ClearTables()

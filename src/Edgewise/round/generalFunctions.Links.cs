@@ -82,14 +82,14 @@ public partial class generalFunctions
         else SceneSwitch.FadeTo(gameObject, "start");
     }
 
-    /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
+    /// <summary>How much livelier the replayed impact spray is than the live one, for the slow motion.</summary>
     public const float replaySprayVelocityFactor = 5f;
 
+    /// <summary>The replay's impact spray at a recorded hit, from the level's hit emitter.</summary>
     void emitReplayHitParticles(Replay.recordedHitEvent hit)
     {
         if (hit == null) return;
         var spray = GameObject.Find(Particles.HitEmitterName)?.GetComponent<Particles>();
-        // The replayed spray is five times livelier than the live one, for the slow motion.
         spray?.generateParticles(hit.pos, hit.velocity * replaySprayVelocityFactor, hit.startingAngle, hit.angleSize);
     }
 

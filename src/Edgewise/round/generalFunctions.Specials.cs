@@ -95,8 +95,7 @@ public partial class generalFunctions
     /// <summary>The finger takes the blade by its other end: the holds go and one new hold is made at the mirrored grab point.</summary>
     public void flipBlade()
     {
-        foreach (var hold in holdsOnKnife) RemoveHold(hold);
-        holdsOnKnife.Clear();
+        RemoveEveryHold();
         if (KnifeBehavior != null) KnifeBehavior.grabPoint = -KnifeBehavior.grabPoint;
         grabKnifeByBlade = !grabKnifeByBlade;
         addTinyJoints(1);

@@ -271,9 +271,15 @@ public partial class generalFunctions : Component
     /// <summary>Removes every hold, then makes one release step (which declares the throw).</summary>
     public void destroyAllHoldsOnKnife()
     {
+        RemoveEveryHold();
+        destroyNextHoldOnKnife();
+    }
+
+    /// <summary>Removes every hold on the blade, declaring nothing.</summary>
+    void RemoveEveryHold()
+    {
         foreach (var hold in holdsOnKnife) RemoveHold(hold);
         holdsOnKnife.Clear();
-        destroyNextHoldOnKnife();
     }
 
     static void RemoveHold(TargetJoint2D hold)

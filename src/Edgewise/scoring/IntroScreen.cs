@@ -114,11 +114,11 @@ public class IntroScreen : Component
         var master = gen?.master ?? StaticTempData.master;
         var template = gen?.knifeTemplateToUse;
         var owned = Scoring.OwnedBladeOf(master);
+        var ph = template?.GetComponent<PierceHazard>();
 
         if (bladeImage != null && template != null)
         {
             var sr = template.Template.GetComponentInChildren<SpriteRenderer>(true);
-            var ph = template.GetComponent<PierceHazard>();
             bladeImage.sprite = ph?.originalSprite ?? sr?.sprite;
             bladeImage.material = sr?.material;
             bladeImage.color = bladeImage.sprite != null ? Color.white : Color.clear;
@@ -133,7 +133,7 @@ public class IntroScreen : Component
         var (medal, hint) = MedalRowFor(owned);
         masteryStars?.AssignStars(medal);
         if (bladeNameText != null) bladeNameText.text = (template?.name ?? "").ToUpperInvariant();
-        var special = template?.GetComponent<PierceHazard>()?.specialMode;
+        var special = ph?.specialMode;
         Set(specialText, special.HasValue ? SpecialLine(special.Value) : "");
 
         bool botd = Scoring.IsBladeOfTheDay(master);
