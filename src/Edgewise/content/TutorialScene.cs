@@ -303,10 +303,11 @@ public class TutorialHud : Component
 public class TipPill : Component
 {
     public TextLabel label;
+    UIImage img;
 
     public override void LateUpdate()
     {
-        var img = GetComponent<UIImage>();
+        if (img == null) img = GetComponent<UIImage>();
         if (img == null || label == null) return;
         img.animatedAlpha = string.IsNullOrEmpty(label.text) ? 0f : 1f;
     }
