@@ -8,7 +8,8 @@ public static class LevelArt
 {
     public const int sceneryOrder = 0, boardOrder = 10, bullseyeOrder = 11;
 
-    static SpriteRenderer Paint(GameObject g, Sprite sprite, int order)
+    /// <summary>Gives <paramref name="g"/> a renderer drawing <paramref name="sprite"/> at <paramref name="order"/>.</summary>
+    internal static SpriteRenderer Paint(GameObject g, Sprite sprite, int order)
     {
         var r = g.AddComponent<SpriteRenderer>();
         r.sprite = sprite;

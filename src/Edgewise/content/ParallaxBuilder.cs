@@ -9,13 +9,20 @@ public static class ParallaxBuilder
     /// <summary>One scrolling layer: its art, depth (z, the scroll rate), tile width and texture density.</summary>
     public sealed record Layer(string name, Action<IArtPainter> art, float depth, float width, int sortingOrder, float pixelsPerUnit, Color tint);
 
-    public static readonly Layer[] courtyardLayers =
+    /// <summary>A setting's three layers, far to near, each at its slot's depth, drawing order and density; the near one takes <paramref name="nearTint"/>.</summary>
+    public static Layer[] FarMidNear((string name, Action<IArtPainter> art, float width) far, (string name, Action<IArtPainter> art, float width) mid,
+        (string name, Action<IArtPainter> art, float width) near, Color nearTint) => new Layer[]
     {
-        new("Far Mountains", CourtyardArt.Mountains, 0.85f, CourtyardArt.mountainsWidth, -90, 4f, Color.white),
-        new("Temples", CourtyardArt.Temples, 0.55f, CourtyardArt.templesWidth, -80, 5f, Color.white),
-        // The nearest layer is toned down into the dusk, so blades and targets stand out against it.
-        new("Courtyard Wall", CourtyardArt.Wall, 0.25f, CourtyardArt.wallWidth, -70, 6f, new Color(0.8f, 0.78f, 0.86f)),
+        new(far.name, far.art, 0.85f, far.width, -90, 4f, Color.white),
+        new(mid.name, mid.art, 0.55f, mid.width, -80, 5f, Color.white),
+        new(near.name, near.art, 0.25f, near.width, -70, 6f, nearTint),
     };
+
+    public static readonly Layer[] courtyardLayers = FarMidNear(
+        ("Far Mountains", CourtyardArt.Mountains, CourtyardArt.mountainsWidth),
+        ("Temples", CourtyardArt.Temples, CourtyardArt.templesWidth),
+        // The nearest layer is toned down into the dusk, so blades and targets stand out against it.
+        ("Courtyard Wall", CourtyardArt.Wall, CourtyardArt.wallWidth), new Color(0.8f, 0.78f, 0.86f));
 
     public const int skySortingOrder = -100;
 

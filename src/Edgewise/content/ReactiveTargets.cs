@@ -33,7 +33,7 @@ public static class ReactiveTargets
     {
         var plate = new GameObject(o.name + " Plate");
         plate.transform.position = new Vector3(o.x, o.y + 1.6f, 0f);
-        Paint(plate, ReactiveArt.CeilingPlate(), targetOrder + 1);
+        LevelArt.Paint(plate, ReactiveArt.CeilingPlate(), targetOrder + 1);
 
         var chainObj = new GameObject(o.name);
         chainObj.transform.position = new Vector3(o.x, o.y, 0f);
@@ -49,7 +49,7 @@ public static class ReactiveTargets
         var (hw, hh, hook) = ReactiveArt.SizeOf(o.hanging);
         var thing = new GameObject(o.hangingName);
         thing.transform.position = new Vector3(o.x, o.y, 0f);
-        Paint(thing, ReactiveArt.Hanging(o.hanging), targetOrder);
+        LevelArt.Paint(thing, ReactiveArt.Hanging(o.hanging), targetOrder);
         var body = thing.AddComponent<Rigidbody2D>();
         body.mass = o.mass;
         body.angularDrag = 0.4f;
@@ -71,7 +71,7 @@ public static class ReactiveTargets
     {
         var g = new GameObject("Chain Link");
         g.transform.localScale = new Vector3(length, length, 1f);
-        Paint(g, ReactiveArt.Link(), targetOrder - 1);
+        LevelArt.Paint(g, ReactiveArt.Link(), targetOrder - 1);
         var rb = g.AddComponent<Rigidbody2D>();
         rb.mass = linkMass;
         rb.angularDrag = 0.3f;
@@ -183,12 +183,12 @@ public static class ReactiveTargets
             var far = new GameObject(name + " far");
             far.transform.SetParent(leg.transform, false);
             far.transform.localPosition = new Vector3(-2.6f, 0.4f, 0f);
-            Paint(far, ReactiveArt.HorseLeg(legLength, true), targetOrder - 2);
+            LevelArt.Paint(far, ReactiveArt.HorseLeg(legLength, true), targetOrder - 2);
         }
 
         var tuft = new GameObject(o.name + " Grass");
         tuft.transform.position = new Vector3(o.x + 30f, o.y, 0f);
-        Paint(tuft, ReactiveArt.Grass(), targetOrder + 3);
+        LevelArt.Paint(tuft, ReactiveArt.Grass(), targetOrder + 3);
 
         // The listener first: the horse takes it when it is created.
         var listener = root.AddComponent<GameEventListener>();
@@ -208,15 +208,8 @@ public static class ReactiveTargets
         var g = new GameObject(name);
         g.transform.SetParent(root.transform, false);
         g.transform.localPosition = new Vector3(local, 0f);
-        Paint(g, sprite, order);
+        LevelArt.Paint(g, sprite, order);
         return g;
-    }
-
-    static void Paint(GameObject g, Sprite sprite, int order)
-    {
-        var r = g.AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.sortingOrder = order;
     }
 
     static Rigidbody2D Body(GameObject g, float mass, float angularDrag)
@@ -247,10 +240,10 @@ public static class ReactiveTargets
         var white = new GameObject("eye");
         white.transform.SetParent(head, false);
         white.transform.localPosition = new Vector3(at, 0f);
-        Paint(white, ReactiveArt.EyeWhite(r), order);
+        LevelArt.Paint(white, ReactiveArt.EyeWhite(r), order);
         var pupil = new GameObject("pupil");
         pupil.transform.SetParent(white.transform, false);
-        Paint(pupil, ReactiveArt.AlivePupil(r), order + 1);
+        LevelArt.Paint(pupil, ReactiveArt.AlivePupil(r), order + 1);
         var e = white.AddComponent<eyeball>();
         e.alivePupil = ReactiveArt.AlivePupil(r);
         e.deadPupil = ReactiveArt.DeadPupil(r);

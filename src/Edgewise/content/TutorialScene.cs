@@ -282,14 +282,20 @@ public class TutorialHud : Component
         var t = tutorial;
         if (t == null || header == null) return;
         bool throwing = t.currentLesson != null && !t.setEnded && t.gen != null && !t.gen.tutorialMenuIsOn;
-        if (!throwing) { header.text = ""; return; }
+        if (!throwing) { Show(""); return; }
         string set = t.startAtLesson < setNames.Count ? setNames[t.startAtLesson] : "";
         string title = t.currentLessonObject != null ? t.currentLessonObject.name.Replace("Lesson - ", "") : "";
         string throws = t.attemptsThisPhase + " of " + t.attemptsAllowedThisPhase + " throws";
         if (t.attemptsThisPhase >= t.attemptsAllowedThisPhase) throws = "keep trying, or skip";
         if (t.currentLesson.lessonPassed && t.continueButton != null && t.continueButton.activeSelf) throws = "<color=#7dff9a>passed</color>";
-        header.text = "<color=#88949B>" + set.ToUpperInvariant() + "  ·  LESSON " + (t.currentLessonIndex + 1) + "/" + t.currentLessonSet.Count
-            + "</color>\n<b>" + title + "</b>  <color=#ffd27a><size=34>" + throws + "</size></color>";
+        Show("<color=#88949B>" + set.ToUpperInvariant() + "  ·  LESSON " + (t.currentLessonIndex + 1) + "/" + t.currentLessonSet.Count
+            + "</color>\n<b>" + title + "</b>  <color=#ffd27a><size=34>" + throws + "</size></color>");
+    }
+
+    // Setting a label's text lays it out anew: only a changed header is set.
+    void Show(string text)
+    {
+        if (header.text != text) header.text = text;
     }
 }
 
@@ -297,10 +303,11 @@ public class TutorialHud : Component
 public class TipPill : Component
 {
     public TextLabel label;
+    UIImage img;
 
     public override void LateUpdate()
     {
-        var img = GetComponent<UIImage>();
+        if (img == null) img = GetComponent<UIImage>();
         if (img == null || label == null) return;
         img.animatedAlpha = string.IsNullOrEmpty(label.text) ? 0f : 1f;
     }

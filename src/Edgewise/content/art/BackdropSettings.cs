@@ -16,30 +16,22 @@ public static class BackdropSettings
     public static readonly BackdropSetting[] All =
     {
         Courtyard,
-        new("bamboo", "bamboo forest", BambooArt.Sky, new ParallaxBuilder.Layer[]
-        {
-            new("Misty Hills", BambooArt.Hills, 0.85f, BambooArt.hillsWidth, -90, 4f, Color.white),
-            new("Bamboo Grove", BambooArt.Grove, 0.55f, BambooArt.groveWidth, -80, 5f, Color.white),
-            new("Bamboo Fence", BambooArt.Near, 0.25f, BambooArt.nearWidth, -70, 6f, nearTint),
-        }, "ambience.bamboo.loop"),
-        new("snowpass", "snowy mountain pass", SnowPassArt.Sky, new ParallaxBuilder.Layer[]
-        {
-            new("Snow Peaks", SnowPassArt.Peaks, 0.85f, SnowPassArt.peaksWidth, -90, 4f, Color.white),
-            new("Fir Slope", SnowPassArt.Firs, 0.55f, SnowPassArt.firsWidth, -80, 5f, Color.white),
-            new("Stone Wall", SnowPassArt.Wall, 0.25f, SnowPassArt.wallWidth, -70, 6f, nearTint),
-        }, "ambience.snow.loop"),
-        new("harbour", "harbour at night", HarbourArt.Sky, new ParallaxBuilder.Layer[]
-        {
-            new("Headland", HarbourArt.Headland, 0.85f, HarbourArt.headlandWidth, -90, 4f, Color.white),
-            new("Moored Boats", HarbourArt.Boats, 0.55f, HarbourArt.boatsWidth, -80, 5f, Color.white),
-            new("Pier", HarbourArt.Pier, 0.25f, HarbourArt.pierWidth, -70, 6f, Color.white),
-        }, "ambience.harbour.loop"),
-        new("market", "lantern-lit market", MarketArt.Sky, new ParallaxBuilder.Layer[]
-        {
-            new("Rooftops", MarketArt.Roofs, 0.85f, MarketArt.roofsWidth, -90, 4f, Color.white),
-            new("Market Stalls", MarketArt.Stalls, 0.55f, MarketArt.stallsWidth, -80, 5f, Color.white),
-            new("Front Stalls", MarketArt.Front, 0.25f, MarketArt.frontWidth, -70, 6f, nearTint),
-        }, "ambience.market.loop"),
+        new("bamboo", "bamboo forest", BambooArt.Sky, ParallaxBuilder.FarMidNear(
+            ("Misty Hills", BambooArt.Hills, BambooArt.hillsWidth),
+            ("Bamboo Grove", BambooArt.Grove, BambooArt.groveWidth),
+            ("Bamboo Fence", BambooArt.Near, BambooArt.nearWidth), nearTint), "ambience.bamboo.loop"),
+        new("snowpass", "snowy mountain pass", SnowPassArt.Sky, ParallaxBuilder.FarMidNear(
+            ("Snow Peaks", SnowPassArt.Peaks, SnowPassArt.peaksWidth),
+            ("Fir Slope", SnowPassArt.Firs, SnowPassArt.firsWidth),
+            ("Stone Wall", SnowPassArt.Wall, SnowPassArt.wallWidth), nearTint), "ambience.snow.loop"),
+        new("harbour", "harbour at night", HarbourArt.Sky, ParallaxBuilder.FarMidNear(
+            ("Headland", HarbourArt.Headland, HarbourArt.headlandWidth),
+            ("Moored Boats", HarbourArt.Boats, HarbourArt.boatsWidth),
+            ("Pier", HarbourArt.Pier, HarbourArt.pierWidth), Color.white), "ambience.harbour.loop"),
+        new("market", "lantern-lit market", MarketArt.Sky, ParallaxBuilder.FarMidNear(
+            ("Rooftops", MarketArt.Roofs, MarketArt.roofsWidth),
+            ("Market Stalls", MarketArt.Stalls, MarketArt.stallsWidth),
+            ("Front Stalls", MarketArt.Front, MarketArt.frontWidth), nearTint), "ambience.market.loop"),
     };
 
     public static IEnumerable<string> Styles => All.Select(s => s.style);
