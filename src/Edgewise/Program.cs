@@ -26,8 +26,12 @@ public static class Program
     static bool stamps = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "2";
     static void Stamp(string what)
     {
-        if (stamps) Console.WriteLine(what + " at " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        if (stamps) Console.WriteLine(what + " at " + MsSinceStart() + " ms");
     }
+
+    /// <summary>Whole milliseconds since the process started.</summary>
+    static string MsSinceStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture);
 
     public static int Main(string[] args)
     {
@@ -159,7 +163,7 @@ public static class Program
                 host.RunFrame();
                 n++;
                 if (n == 1 && reportStart)
-                    Console.WriteLine("first frame drawn after " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+                    Console.WriteLine("first frame drawn after " + MsSinceStart() + " ms");
                 if (backend.quitRequested || script?.quitRequested == true || Application.quitRequested) break;
             }
             if (screenshot != null)
