@@ -23,7 +23,9 @@ public static class Program
   --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
   --help              this text";
 
-    static bool stamps = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "2";
+    // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.
+    static readonly string reportStartMode = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START");
+    static readonly bool stamps = reportStartMode == "2";
     static void Stamp(string what)
     {
         if (stamps) Console.WriteLine(what + " at " + MsSinceStart() + " ms");
@@ -42,7 +44,7 @@ public static class Program
         int? frameCap = null;
         bool headless = false, smoke = false;
         // The start-up benchmark asks for the time from process start to the first drawn frame.
-        bool reportStart = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") is "1" or "2";
+        bool reportStart = reportStartMode is "1" or "2";
         string exportSounds = null;
         for (int i = 0; i < args.Length; i++)
         {
