@@ -23,11 +23,17 @@ public static class Program
   --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
   --help              this text";
 
-    static bool stamps = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") == "2";
+    // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.
+    static readonly string reportStartMode = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START");
+    static readonly bool stamps = reportStartMode == "2";
     static void Stamp(string what)
     {
-        if (stamps) Console.WriteLine(what + " at " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        if (stamps) Console.WriteLine(what + " at " + MsSinceStart() + " ms");
     }
+
+    /// <summary>Whole milliseconds since the process started.</summary>
+    static string MsSinceStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture);
 
     public static int Main(string[] args)
     {
@@ -38,7 +44,7 @@ public static class Program
         int? frameCap = null;
         bool headless = false, smoke = false;
         // The start-up benchmark asks for the time from process start to the first drawn frame.
-        bool reportStart = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START") is "1" or "2";
+        bool reportStart = reportStartMode is "1" or "2";
         string exportSounds = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -159,7 +165,7 @@ public static class Program
                 host.RunFrame();
                 n++;
                 if (n == 1 && reportStart)
-                    Console.WriteLine("first frame drawn after " + (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+                    Console.WriteLine("first frame drawn after " + MsSinceStart() + " ms");
                 if (backend.quitRequested || script?.quitRequested == true || Application.quitRequested) break;
             }
             if (screenshot != null)

@@ -28,6 +28,8 @@ public partial class Menu
     public int scrollOffset;
     string shownRecord;
     List<string> entries = new();
+    // The scroll position the label was last filled at (-1: not filled since it was cleared).
+    int shownOffset = -1;
 
     static readonly string[] iterationLabels = { "Absolute Minimum", "Default", "Fast", "Fast", "Decent", "Decent", "Good", "Great", "Super", "Next Gen", "Way over the top" };
     static readonly string[] correctionLabels = { "Practically no correction", "Default", "Good Amount of Correction", "Ton of Correction", "Way too much correction" };
@@ -97,7 +99,7 @@ public partial class Menu
             scrollOffset = 0;
             showLog();
         }
-        else if (consoleText != null) consoleText.text = "";
+        else if (consoleText != null) { consoleText.text = ""; shownOffset = -1; }
     }
 
     /// <summary>The label shows the log, newest entry on top, from the scroll position.</summary>
@@ -105,12 +107,16 @@ public partial class Menu
     {
         if (consoleText == null) return;
         string record = logRecord ?? "";
-        if (!ReferenceEquals(record, shownRecord))
+        bool changed = !ReferenceEquals(record, shownRecord);
+        if (changed)
         {
             shownRecord = record;
             entries = SplitEntries(record);
         }
         scrollOffset = Math.Clamp(scrollOffset, 0, Math.Max(0, entries.Count - 1));
+        // Called every frame while open: the label is filled again only when the log or the scroll moved.
+        if (!changed && scrollOffset == shownOffset) return;
+        shownOffset = scrollOffset;
         consoleText.text = entries.Count == 0 ? "<color=#88949B>(the log is empty)</color>"
             : string.Join("\n", entries.Skip(scrollOffset).Take(visibleEntries));
     }

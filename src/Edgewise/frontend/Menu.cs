@@ -32,7 +32,7 @@ public partial class Menu : Component
                 if (!joinedIsCurrent)
                 {
                     var sb = new StringBuilder(chars);
-                    for (int i = 0; i < count; i++) sb.Append(ring[(newest - i + MaxEntries) % MaxEntries]);
+                    for (int i = 0; i < count; i++) sb.Append(Back(i));
                     joined = sb.ToString();
                     joinedIsCurrent = true;
                 }
@@ -61,7 +61,7 @@ public partial class Menu : Component
         {
             int n = Math.Clamp(max, 0, count);
             var list = new List<string>(n);
-            for (int i = 0; i < n; i++) list.Add(ring[(newest - i + MaxEntries) % MaxEntries]);
+            for (int i = 0; i < n; i++) list.Add(Back(i));
             return list;
         }
     }
@@ -107,6 +107,9 @@ public partial class Menu : Component
         while (chars > MaxChars && count > 1) Drop();
         joinedIsCurrent = false;
     }
+
+    /// <summary>The entry <paramref name="i"/> places before the newest (0 is the newest).</summary>
+    static string Back(int i) => ring[(newest - i + MaxEntries) % MaxEntries];
 
     static void Drop()
     {

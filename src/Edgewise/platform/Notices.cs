@@ -16,6 +16,9 @@ public static class Notices
 
     public static int Count { get { lock (gate) return pending.Count; } }
 
+    /// <summary>The oldest waiting message ("" when none) and how many wait, read together without copying the list.</summary>
+    public static (string first, int count) Head { get { lock (gate) return (pending.Count > 0 ? pending[0] : "", pending.Count); } }
+
     /// <summary>Shows <paramref name="text"/> until dismissed; a message already waiting is not added twice.</summary>
     public static void Post(string text)
     {
@@ -45,6 +48,7 @@ public sealed class NoticeOverlay : Component
     public TextLabel message;
     public TextLabel more;
     string shown;
+    int shownCount = -1;
 
     /// <summary>Called by the host each frame: puts the card into the scene while notices wait, removes it when none do.</summary>
     internal static void Keep(Scene scene)
@@ -112,9 +116,13 @@ public sealed class NoticeOverlay : Component
 
     void Refresh()
     {
-        var list = Notices.Pending;
-        string text = list.Count > 0 ? list[0] : "";
+        // Each frame: only a changed message or count builds text.
+        var (text, count) = Notices.Head;
         if (text != shown) { message.text = text; shown = text; }
-        more.text = list.Count > 1 ? "<color=#FFB800>" + (list.Count - 1) + " more after this one</color>" : "";
+        if (count != shownCount)
+        {
+            more.text = count > 1 ? "<color=#FFB800>" + (count - 1) + " more after this one</color>" : "";
+            shownCount = count;
+        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Edgewise.Platform;
 
 /// <summary>
@@ -39,7 +37,4 @@ public static class WindowPrefs
 
     /// <summary>F11, or Enter with an Alt key held, asks to switch between window and fullscreen.</summary>
     public static bool ToggleRequested(bool f11Pressed, bool enterPressed, bool altHeld) => f11Pressed || (enterPressed && altHeld);
-
-    public static string Describe((int width, int height, bool fullscreen) w) =>
-        w.fullscreen ? "fullscreen" : w.width.ToString(CultureInfo.InvariantCulture) + "×" + w.height.ToString(CultureInfo.InvariantCulture);
 }

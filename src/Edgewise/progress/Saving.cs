@@ -165,7 +165,7 @@ public static class Saving
     /// <summary>The record text from the primary file, falling back to the backup; null when neither holds one.</summary>
     public static string loadFromBinary()
     {
-        lastSetAside = null;
+        lastSetAside = new List<string>();
         string text = ReadPrimaryThenBackup();
         // The player hears of a damaged file in plain words: what was kept and what was loaded.
         if (lastSetAside.Count > 0)
@@ -187,7 +187,6 @@ public static class Saving
 
     static string ReadPrimaryThenBackup()
     {
-        lastSetAside ??= new List<string>();
         string file = null;
         try
         {

@@ -17,6 +17,8 @@ public sealed class Material
     public void SetFloat(string property, float value) => floats[property] = value;
     public float GetFloat(string property) => floats.TryGetValue(property, out var v) ? v : 0f;
     public bool HasProperty(string property) => floats.ContainsKey(property);
+    /// <summary>How much a material bends the picture drawn with it ("bendiness"); none without one.</summary>
+    internal static float BendOf(Material m) => m != null ? m.GetFloat("bendiness") : 0f;
     public override string ToString() => name;
 }
 
@@ -51,7 +53,7 @@ public sealed class SpriteRenderer : Renderer, IShallowCloneable
 
     /// <summary>Sprite space to world, as drawn (pivot and flips included).</summary>
     internal Matrix3x2 drawMatrix => Matrix3x2.CreateTranslation(-sprite.pivot) * Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform.localToWorldMatrix;
-    internal float bend => _material != null ? _material.GetFloat("bendiness") : 0f;
+    internal float bend => Material.BendOf(_material);
     internal bool additive => _material != null && _material.GetFloat("additive") > 0.5f;
 
     public override void Draw(IDraw draw)

@@ -37,7 +37,7 @@ public sealed class UIImage : Renderer
         var origin = rect.center - size / 2;
         var m = Matrix3x2.CreateTranslation(-b.min) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(origin);
         if (fill < 1) draw.PushClip(new Rect(origin.X, origin.Y, size.X * fill, size.Y));
-        draw.Sprite(sprite, m, c, material != null ? material.GetFloat("bendiness") : 0f);
+        draw.Sprite(sprite, m, c, Material.BendOf(material));
         if (fill < 1) draw.PopClip();
     }
 }
