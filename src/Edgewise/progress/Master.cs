@@ -160,7 +160,10 @@ public class Master
     {
         saveID++;
         if (SkippedAsShowcase()) return;
-        Saving.saveToBinary(ToJson());
+        string text = ToJson();
+        // A first session has no backup yet: the first good save makes one, so a save damaged
+        // before the next start does not cost the record.
+        if (Saving.saveToBinary(text) && !Saving.BackupExists()) Saving.saveToBinary(text, true);
     }
 
     /// <summary>Writes the record to the backup file; <see cref="saveID"/> does not change.</summary>

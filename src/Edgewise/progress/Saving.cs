@@ -106,15 +106,15 @@ public static class Saving
 
     // ---------------- writing ----------------
 
-    public static void saveToBinary(string master) => saveToBinary(master, false);
+    public static bool saveToBinary(string master) => saveToBinary(master, false);
 
-    /// <summary>Writes the text to the backup file when <paramref name="saveBackup"/>, else to the primary file.</summary>
-    public static void saveToBinary(string master, bool saveBackup)
+    /// <summary>Writes the text to the backup file when <paramref name="saveBackup"/>, else to the primary file. True when written.</summary>
+    public static bool saveToBinary(string master, bool saveBackup)
     {
         if (streamIsOpen)
         {
             Menu.Log("Stream is still open when trying to save! Exiting.", "red");
-            return;
+            return false;
         }
         streamIsOpen = true;
         string target = null, tmp = null;
@@ -136,6 +136,7 @@ public static class Saving
             // The rename lives in the folder: flush it too, or a power cut can undo the rename.
             FolderSync.Flush(Path.GetDirectoryName(target));
             writeStageHook?.Invoke("folder flushed");
+            return true;
         }
         catch (Exception ex)
         {
@@ -143,8 +144,16 @@ public static class Saving
             try { if (tmp != null && File.Exists(tmp)) File.Delete(tmp); } catch { }
             Notices.Post("Your progress could not be saved: " + PlainReason(ex)
                          + ". Nothing is lost yet: the game keeps playing and saves again at the next chance.");
+            return false;
         }
         finally { streamIsOpen = false; }
+    }
+
+    /// <summary>A backup file is there (a folder or a file that cannot be looked at counts as there: it is not replaced on a guess).</summary>
+    public static bool BackupExists()
+    {
+        try { return File.Exists(backupPath) || Directory.Exists(backupPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return true; }
     }
 
     /// <summary>Why a write failed, as a player would say it.</summary>

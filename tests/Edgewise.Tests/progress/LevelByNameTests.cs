@@ -109,4 +109,26 @@ public class LevelByNameTests : LevelStateTest
         Assert.Equal(backup, File.ReadAllBytes(folder.Backup));
         Assert.Equal(new[] { "mstr.bak", "mstr.dta" }, Directory.GetFiles(folder.dir, "mstr*").Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public void A_first_session_writes_a_backup_with_its_first_save_so_a_damaged_save_does_not_reset_the_record()
+    {
+        using var folder = new SaveFolder();
+        var host = StartByName("Level 1");                       // no save yet: a fresh record
+        PlayLevelToTheEnd(host);
+        host.Shutdown();
+
+        Assert.True(File.Exists(folder.Backup), "the first save made a backup");
+        Assert.Equal(File.ReadAllBytes(folder.Primary), File.ReadAllBytes(folder.Backup));
+        int coins = OnDisk().coins;
+        Assert.True(coins > 0);
+
+        // the save is damaged before the second start
+        byte[] damaged = File.ReadAllBytes(folder.Primary);
+        File.WriteAllBytes(folder.Primary, damaged[..(damaged.Length / 2)]);
+        StaticTempData.Reset();
+        var second = Master.LoadPlayersRecord();
+        Assert.Equal(coins, second.coins);
+        Assert.Single(folder.DamagedFiles);
+    }
 }
