@@ -117,10 +117,12 @@ public class SaveLoadingTests
         using var folder = new SaveFolder();
         var m = new Master();
         m.load();
-        Assert.False(File.Exists(folder.Backup));               // no backup before a first successful read
+        Assert.False(File.Exists(folder.Backup));               // a fresh start writes nothing
         m.save();
+        Assert.Equal(File.ReadAllBytes(folder.Primary), File.ReadAllBytes(folder.Backup));   // the first save made the missing backup
+        File.Delete(folder.Backup);
         Assert.True(m.load());
-        Assert.False(File.Exists(folder.Backup));               // read from disk now, still no backup
+        Assert.False(File.Exists(folder.Backup));               // read from disk now: the read writes nothing
         m.coins = 77;
         Saving.saveToBinary("{\"coins\":1}");                   // the disk changes behind the record
         Assert.True(m.load());
