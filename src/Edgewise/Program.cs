@@ -145,6 +145,8 @@ public static class Program
             return 3;
         }
 
+        // Before anything reads or writes the data folder: if it cannot hold saves, the player hears why.
+        Saving.CheckFolderAtStart();
         IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend(frameCap ?? 60);
         // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
         if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;
