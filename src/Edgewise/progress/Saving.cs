@@ -99,6 +99,8 @@ public static class Saving
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "the text is not a JSON object"; return false; }
             var unreadable = JsonText.FindUnreadable(doc.RootElement);
             if (unreadable != null) { error = "the text " + JsonText.Problem + " at " + JsonText.Join(unreadable); return false; }
+            // Valid JSON that names nothing of the record is not a record: loading it would be a fresh start in disguise.
+            if (!RecordJson.NamesAnyField(doc.RootElement, typeof(Master))) { error = "the text holds none of the record's fields"; return false; }
         }
         catch (JsonException ex) { error = "the text is not valid JSON (" + ex.Message + ")"; return false; }
         text = s;

@@ -202,3 +202,44 @@ public class SaveLoadingTests
         Assert.True(File.Exists(folder.Primary));
     }
 }
+
+public class RecordWithoutFieldsTests
+{
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"asd\":\"sdf\"}")]
+    [InlineData("{\"a\":[]}")]
+    [InlineData("{\"\":0,\"x\":{\"coins\":5}}")]         // a field's name one level down is not the record's
+    [InlineData("{\"Coins\":5,\"OwnedBlades\":[]}")]     // names match exactly, as the writer spells them
+    public void Valid_json_with_none_of_the_records_fields_is_kept_aside_and_the_backup_is_used(string text)
+    {
+        using var folder = new SaveFolder();
+        var backup = Master.CreateFresh();
+        backup.coins = 5000;
+        folder.Write(folder.Backup, backup);
+        byte[] bytes = Saving.EncodeContainer(text);
+        File.WriteAllBytes(folder.Primary, bytes);
+        Notices.Clear();
+
+        var m = new Master();
+        Assert.True(m.load());
+        Assert.Equal(5000, m.coins);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(folder.DamagedFiles)));
+        Assert.Contains("none of the record's fields", Menu.logRecord);
+        Assert.Contains(Notices.Pending, n => n.Contains("loaded from its backup"));
+        Notices.Clear();
+    }
+
+    [Theory]
+    [InlineData("{\"coins\":12}", 12)]
+    [InlineData("{\"zzz\":1,\"coins\":\"many\"}", 0)]   // names a field, though its value does not fit: a record, the value skipped
+    public void A_text_naming_one_field_of_the_record_is_a_record(string text, int coins)
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllBytes(folder.Primary, Saving.EncodeContainer(text));
+        var m = new Master();
+        Assert.True(m.load());
+        Assert.Equal(coins, m.coins);
+        Assert.Empty(folder.DamagedFiles);
+    }
+}
