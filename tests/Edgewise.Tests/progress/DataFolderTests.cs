@@ -94,3 +94,86 @@ public class DataFolderTests
         Assert.Contains("Could not write the save file mstr.bak", Menu.logRecord);
     }
 }
+
+/// <summary>Odd things where the save and preference files belong.</summary>
+public class OddFilesInPlaceTests
+{
+    [Fact]
+    public void A_folder_named_like_the_save_is_moved_aside_whole_the_player_is_told_and_the_next_save_works()
+    {
+        using var folder = new SaveFolder();
+        Notices.Clear();
+        var backup = Master.CreateFresh();
+        backup.coins = 5000;
+        folder.Write(folder.Backup, backup);
+        Directory.CreateDirectory(folder.Primary);
+        File.WriteAllText(Path.Combine(folder.Primary, "keep.txt"), "the player's own");
+
+        var m = new Master();
+        Assert.True(m.load());
+        Assert.Equal(5000, m.coins);
+        string notice = Assert.Single(Notices.Pending);
+        Assert.Contains("a folder named mstr.dta where your save file belongs", notice);
+        Assert.Contains("loaded from its backup", notice);
+        var kept = Assert.Single(folder.DamagedFiles.Concat(Directory.GetDirectories(folder.dir, "*.damaged-*")).Distinct());
+        Assert.Equal("the player's own", File.ReadAllText(Path.Combine(kept, "keep.txt")));
+
+        m.save();
+        Assert.Equal(m.ToJson(), Saving.loadFromBinary());
+        Notices.Clear();
+    }
+
+    public static TheoryData<string, string> SaveFailures => new()
+    {
+        { "a folder in its place", "there is a folder named mstr.dta where the save file belongs" },
+        { "a full disk", "the disk is full" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveFailures))]
+    public void A_failed_save_tells_the_player_why_in_plain_words_and_leaves_no_temporary_file(string kind, string words)
+    {
+        using var folder = new SaveFolder();
+        Notices.Clear();
+        if (kind == "a full disk") File.CreateSymbolicLink(folder.Primary + ".tmp", "/dev/full");
+        else Directory.CreateDirectory(folder.Primary);
+
+        Master.CreateFresh().save();
+        string notice = Assert.Single(Notices.Pending);
+        Assert.StartsWith("Your progress could not be saved: ", notice);
+        Assert.Contains(words, notice);
+        Assert.DoesNotContain("Access to the path", notice);
+        Assert.DoesNotContain("No space left", notice);
+        Assert.False(File.Exists(folder.Primary + ".tmp"));
+        Notices.Clear();
+    }
+
+    [Fact]
+    public void A_broken_preferences_file_is_set_aside_not_overwritten()
+    {
+        using var folder = new SaveFolder();
+        string prefs = Path.Combine(folder.dir, "prefs.json");
+        File.WriteAllText(prefs, "{\"window.width\": 1600, oops");
+        Storage.OverrideDataFolder(folder.dir);               // read afresh
+
+        Assert.Equal(WindowPrefs.defaultWidth, WindowPrefs.Load().width);
+        WindowPrefs.Save(1500, 800, false);
+        string kept = Assert.Single(Directory.GetFiles(folder.dir, "prefs.json.damaged-*"));
+        Assert.Equal("{\"window.width\": 1600, oops", File.ReadAllText(kept));
+        Assert.Contains("1500", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public void Preferences_that_cannot_be_written_leave_no_temporary_file()
+    {
+        using var folder = new SaveFolder();
+        string tmp = Path.Combine(folder.dir, "prefs.json.tmp");
+        File.CreateSymbolicLink(tmp, "/dev/full");            // every write to it fails as on a full disk
+        PlayerPrefs.SetInt("window.width", 1500);             // logged, not thrown
+        Assert.Contains("Preferences could not be written", Menu.logRecord);
+        Assert.False(File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null);
+        Assert.False(File.Exists(Path.Combine(folder.dir, "prefs.json")));
+        PlayerPrefs.SetInt("window.width", 1600);             // room again: the next write goes through
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(folder.dir, "prefs*").Select(Path.GetFileName));
+    }
+}
