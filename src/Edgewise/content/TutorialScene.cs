@@ -32,9 +32,7 @@ public static class TutorialScene
     /// <summary>The sample saves into a throwaway folder, never into the player's own save.</summary>
     static void BuildSample(Scene scene)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "edgewise-tutorial-sample");
-        Directory.CreateDirectory(folder);
-        Storage.OverrideDataFolder(folder);
+        string folder = Storage.UseShowcaseFolder();
         Menu.Log("Tutorial sample: the record is saved under " + folder, "cyan");
         var m = Master.CreateFresh();
         m.tutorialSetsFinished = 1;

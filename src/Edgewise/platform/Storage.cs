@@ -43,6 +43,29 @@ public static class Storage
 
     public static string PathOf(string fileName) => Path.Combine(DataFolder, fileName);
 
+    static string showcaseFolder;
+
+    /// <summary>
+    /// Points the data folder at a folder of this process alone, for showcase scenes that save: made
+    /// on first use under a new random name that only this user may enter (so no one can plant a link
+    /// in it, and parallel runs never share it), and removed when the process ends.
+    /// </summary>
+    public static string UseShowcaseFolder()
+    {
+        if (showcaseFolder == null || !Directory.Exists(showcaseFolder))
+        {
+            string made = Directory.CreateTempSubdirectory("edgewise-showcase-").FullName;
+            showcaseFolder = made;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { Directory.Delete(made, true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            };
+        }
+        OverrideDataFolder(showcaseFolder);
+        return showcaseFolder;
+    }
+
     /// <summary>A free name beside <paramref name="file"/> to keep it under when it does not read: "name.damaged-date-time", numbered when taken.</summary>
     public static string DamagedName(string file)
     {

@@ -132,3 +132,39 @@ public class LevelByNameTests : LevelStateTest
         Assert.Single(folder.DamagedFiles);
     }
 }
+
+public class ShowcaseFolderTests : LevelStateTest
+{
+    [Fact]
+    public void A_sample_saves_into_a_private_folder_of_its_own_not_one_another_user_could_plant_a_link_at()
+    {
+        using var folder = new SaveFolder();
+        string tmp = Path.Combine(folder.dir, "tmp");
+        string decoy = Path.Combine(folder.dir, "decoy");
+        Directory.CreateDirectory(tmp);
+        Directory.CreateDirectory(decoy);
+        // someone else's link where a shared folder under the temp folder would be
+        foreach (var name in new[] { "edgewise-results-sample", "edgewise-tutorial-sample", "edgewise-showcase" })
+            Directory.CreateSymbolicLink(Path.Combine(tmp, name), decoy);
+        string before = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", tmp + "/");
+        try
+        {
+            GameHost.rethrowExceptions = true;
+            var host = GameHost.Headless(new DateTime(2026, 3, 2, 12, 0, 0));
+            Scenes.RegisterAll();
+            host.LoadScene(ResultsSamples.GoldScene);
+            for (int i = 0; i < 30 && SceneManager.GetActiveScene().name == ResultsSamples.GoldScene; i++)
+            {
+                host.RunFrames(60);
+                Bench.PlacedThrows.Press(host);
+            }
+            string used = Storage.FolderPath;
+            Assert.True(File.Exists(Path.Combine(used, Saving.PrimaryFileName)), "the sample saved");
+            Assert.Empty(Directory.GetFileSystemEntries(decoy));
+            Assert.Null(new DirectoryInfo(used).LinkTarget);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(used));
+        }
+        finally { Environment.SetEnvironmentVariable("TMPDIR", before); }
+    }
+}
