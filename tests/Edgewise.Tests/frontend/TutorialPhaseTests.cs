@@ -300,7 +300,7 @@ public class TutorialPhaseTests : GameStateTest
         Assert.True(t.setPassed);
         Assert.True(t.currentLesson.successCard.activeSelf);
         Assert.False(File.Exists(folder.Primary), "the player's own save is not touched");
-        Assert.Contains("edgewise-tutorial-sample", Storage.DataFolder);
+        Assert.Contains("edgewise-showcase-", Storage.DataFolder);
     }
 
     [Fact]
