@@ -84,6 +84,26 @@ public class AfterPurchaseTests
     }
 
     [Fact]
+    public void The_first_purchase_achievement_is_unlocked_once_though_the_next_purchase_reports_it_again()
+    {
+        using var w = new MainScreenWorld();
+        var m = Shopper(1000);
+        m.GooglePlayGamesLoginAuthorized = true;
+        w.Open(m);
+        w.Tap("Collection Button", 60);
+        Buy(w, Shuriken, 120);
+        w.Key("Escape");
+        Buy(w, 11, 120);
+        Assert.Equal(3, w.Record.ownedBlades.Count);
+        string id = GooglePlayGamesFunctions.AchievementId(AchievementRole.firstPurchase);
+        string log = Menu.logRecord;
+        int Count(string what) => (log.Length - log.Replace(what, "").Length) / what.Length;
+        Assert.Equal(1, Count("achievement " + id + ": unlocked<"));
+        Assert.Equal(1, Count("achievement " + id + ": unlocked already"));
+        Assert.Equal(1, Count("Achievement unlocked: "));
+    }
+
+    [Fact]
     public void One_owned_blade_is_one_blade_on_the_collection_button()
     {
         // Sunday: no discounted blade is for sale, so the button counts the owned blades.
