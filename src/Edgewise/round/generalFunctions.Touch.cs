@@ -203,8 +203,10 @@ public partial class generalFunctions : Component
 
         // Letting the next blade go judges the previous throw. A touch that holds nothing (a tap
         // refused while the last blade is still in the air) judges nothing, or it would end a
-        // streak before that blade has landed.
-        if (holding)
+        // streak before that blade has landed; nor does the tactical release, which throws nothing
+        // (the finger catches the blade again), or the real throw after it would find the flag
+        // cleared and call a hit a miss.
+        if (holding && allAtOnce)
         {
             if (!lastHitConnected) scoring?.lastHitMissed();
             lastHitConnected = false;
