@@ -34,21 +34,19 @@ public static class BladeDataReader
         using (doc)
         {
             var root = doc.RootElement;
+            // Before any lookup by name: a lookup reads (and throws on) the names it passes.
+            var fault = JsonText.FindFault(root);
+            if (fault != null)
+            {
+                int index = fault.path.Count > 2 && fault.path[0] == "blades" ? JsonText.IndexOf(fault.path[1]) : -1;
+                if (index < 0) throw new BladeDataException($"{file}: field '{fault.Where}': {fault.problem}");
+                string name = JsonText.TextOrNull(JsonText.At(root, fault.path.Take(2)), "name");
+                throw new Ctx(file, index, name).Fail(JsonText.Join(fault.path.Skip(2)), fault.problem);
+            }
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("blades", out var arr) || arr.ValueKind != JsonValueKind.Array)
                 throw new BladeDataException($"{file}: expected an object with a list \"blades\"");
             if (arr.GetArrayLength() == 0)
                 throw new BladeDataException($"{file}: the list \"blades\" is empty (blade 0 is the starting blade)");
-            var unreadable = JsonText.FindUnreadable(root);
-            if (unreadable != null)
-            {
-                int index = unreadable.Count > 2 && unreadable[0] == "blades" ? JsonText.IndexOf(unreadable[1]) : -1;
-                if (index < 0) throw new BladeDataException($"{file}: field '{JsonText.Join(unreadable)}': {JsonText.Problem}");
-                var blade = arr[index];
-                string name = null;
-                if (blade.ValueKind == JsonValueKind.Object && blade.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String)
-                    try { name = nm.GetString(); } catch (InvalidOperationException) { }
-                throw new Ctx(file, index, name).Fail(JsonText.Join(unreadable.Skip(2)), JsonText.Problem);
-            }
             var list = new List<BladeData>();
             var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             int i = 0;

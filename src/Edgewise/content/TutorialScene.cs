@@ -51,6 +51,7 @@ public static class TutorialScene
         catch (LevelFileException ex)
         {
             Menu.Log("Tutorial not started: " + ex.Message, "red");
+            Notices.Post("The training dojo file was refused, so the dojo cannot be started: " + ex.Message);
             LevelUI.BuildErrorScreen(scene, "The training dojo cannot be started", ex.Message);
             return;
         }

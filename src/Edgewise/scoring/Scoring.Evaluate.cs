@@ -144,12 +144,19 @@ public partial class Scoring
         else individualBladeScoreIndex[bladeName] = record;
 
         if (s > 0f) hitCoins = TruncatedProduct(s, baseCoins);
+        if (record.Count > 0)
+            Menu.Log(PaidLogPrefix + bladeName + ": " + string.Join(", ", record.Select(o => o.multiplierForCompletion > 1f
+                ? o.objectiveName + " x" + o.multiplierForCompletion.ToString(CultureInfo.InvariantCulture)
+                : o.objectiveName + " +" + o.coinsForCompletion)) + " = " + hitCoins + " coins", "green");
         award.hitCoins = coinsEarnedLastEvaluation = hitCoins;
         baseCoinsLastEvaluation = baseCoins;
         pendingCredit = hitCoins;
         award.creditDelay = k * 1.3f + 1.0f;
         creditRoutine = ScheduleStep(FlushPendingCredit, award.creditDelay);
     }
+
+    /// <summary>How the log line of what a hit paid starts: "Paid for BLADE: NAME +5, NAME x2 = 15 coins".</summary>
+    public const string PaidLogPrefix = "Paid for ";
 
     /// <summary>Coins of the last hit not yet added to the counter.</summary>
     public int pendingCredit;
