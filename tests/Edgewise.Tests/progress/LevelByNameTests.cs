@@ -86,6 +86,20 @@ public class LevelByNameTests : LevelStateTest
         Assert.True(saved.saveID > 40);
     }
 
+    [Fact]
+    public void The_training_dojo_started_by_name_pays_its_lessons_into_the_players_record()
+    {
+        using var folder = new SaveFolder();
+        ReturningPlayer(folder);
+        StartByName(TutorialScene.SceneName);
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        Assert.Equal(5000, gen.master.coins);
+        Assert.Same(StaticTempData.master, gen.master);
+        Assert.True(StaticTempData.dataAlreadyLoaded);
+        Assert.False(gen.master.isShowcase);
+        Assert.Equal(0, StaticTempData.tutorialSetIndex);      // every set finished: the tutorial button starts over
+    }
+
     [Theory]
     [InlineData("End of Level")]
     [InlineData("Dojo")]
