@@ -9,7 +9,11 @@ public class TacticalJudgementTests : LevelStateTest
 {
     [Theory]
     [InlineData("Tactical Tomahawk")]
+    [InlineData("Tanto")]
     [InlineData("Combat Knife")]
+    [InlineData("Six Point Star")]
+    [InlineData("Box Cutter")]
+    [InlineData("Trident")]
     public void A_tactical_release_before_the_throw_keeps_the_streak_and_the_full_meter_of_the_hits_before_it(string bladeName)
     {
         var m = Master.CreateFresh();
