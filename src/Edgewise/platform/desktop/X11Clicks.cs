@@ -43,7 +43,7 @@ sealed class X11Clicks : IDisposable
     /// <summary>A reader, or null where there is none to be had.</summary>
     public static X11Clicks TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         var c = new X11Clicks();
         try
         {
