@@ -6,7 +6,7 @@ namespace Edgewise.Platform;
 /// Mouse-button presses and releases as the X server sends them, read on a connection of our own
 /// (XInput2 raw button events on the root window). raylib keeps only each button's state at its
 /// poll, so a click whose press and release both arrive between two polls (a touchpad tap, a click
-/// on a slow frame) leaves no trace there; this counts them. Linux under X only: elsewhere, or
+/// on a slow frame) leaves no trace there; this counts them. 64-bit Linux under X only: elsewhere, or
 /// without the libraries or the extension, it is not opened and the game goes by raylib alone.
 /// </summary>
 sealed class X11Clicks : IDisposable
