@@ -87,6 +87,19 @@ public class QuickClickTests : GameStateTest
         Assert.Equal(new[] { "0:Began", "0:Stationary 1:Began", "0:Stationary 1:Ended", "0:Stationary 1:Began", "0:Stationary 1:Ended" }, seen.Select(s => s.touches));
     }
 
+    [Theory]
+    // was down, is down, raylib pressed / released, X server presses / releases → pressed, released
+    [InlineData(false, false, false, false, 1, 1, true, true)]    // a whole click between two polls: raylib saw nothing
+    [InlineData(false, false, false, false, 2, 2, true, true)]    // a double click within one frame is one tap
+    [InlineData(false, true, true, false, 1, 1, true, false)]     // raylib saw the press: its events stand
+    [InlineData(true, false, false, true, 1, 1, false, true)]     // ...or the release
+    [InlineData(false, false, false, false, 1, 0, false, false)]  // only the press so far: raylib will show it down
+    [InlineData(false, false, false, false, 0, 1, false, false)]  // the end of a click raylib saw
+    [InlineData(true, true, false, false, 1, 1, false, false)]    // held across the poll
+    public void The_window_adds_a_click_from_the_X_server_only_where_raylibs_button_states_missed_it(
+        bool was, bool isDown, bool rlPressed, bool rlReleased, int rawPressed, int rawReleased, bool pressed, bool released)
+        => Assert.Equal((pressed, released), X11Clicks.Events(was, isDown, rlPressed, rlReleased, rawPressed, rawReleased));
+
     [Fact]
     public void Two_quick_clicks_pass_a_levels_intro_card()
     {

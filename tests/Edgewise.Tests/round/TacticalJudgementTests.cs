@@ -9,12 +9,16 @@ public class TacticalJudgementTests : LevelStateTest
 {
     [Theory]
     [InlineData("Tactical Tomahawk")]
+    [InlineData("Tanto")]
     [InlineData("Combat Knife")]
-    public void A_tactical_release_before_the_throw_keeps_the_streak_of_the_hits_before_it(string bladeName)
+    [InlineData("Six Point Star")]
+    [InlineData("Box Cutter")]
+    [InlineData("Trident")]
+    public void A_tactical_release_before_the_throw_keeps_the_streak_and_the_full_meter_of_the_hits_before_it(string bladeName)
     {
         var m = Master.CreateFresh();
         int id = BladeLibrary.Data.Single(b => b.name == bladeName).id;
-        m.ownedBlades.Add(new Master.OwnedBlade(id));
+        m.ownedBlades.Add(new Master.OwnedBlade(id) { bronzeMastery = 5, silverMastery = 5, goldMastery = 5 });   // the meter is earned
         m.selectedBlade = id;
         m.ownedBladeIndex = 1;
         var (host, gen, main) = StartLevelOne(m);
@@ -35,7 +39,12 @@ public class TacticalJudgementTests : LevelStateTest
         var (script, f) = SwipeScript(3, 120);
         script += $"{f} move 200 420\n{f + 1} down 200 420\n{f + 10} rdown\n{f + 12} rup\n{f + 60} up\n";
         host.script = InputScript.Parse(script, "tactical");
-        host.RunFrames(f + 60);
+        host.RunFrames(f);
+        // The streak has filled the money-shot meter: the fourth throw is the money shot.
+        var meter = gen.moneyShotMeter;
+        Assert.True(meter.moneyShotEnabled);
+        for (int i = 0; i < 20 && !meter.barIsFull(); i++) meter.addBar();
+        host.RunFrames(60);
         Assert.True(3 == scoring.hitsInARow, $"hits {scoring.hitsInARow} awards {scoring.awardsThisLevel.Count} knives {gen.knivesInGame} paid {scoring.awardsThisLevel.Count(a => a.messages.Count > 0)}");
         Assert.True(gen.tacticalTouchIsOn);
         Assert.NotEmpty(gen.holdsOnKnife);
@@ -45,5 +54,6 @@ public class TacticalJudgementTests : LevelStateTest
         Assert.Equal(4, gen.knivesInGame);
         Assert.False(gen.tacticalTouchIsOn);
         Assert.Equal(3, scoring.hitsInARow);   // the third throw hit: no miss at the real throw
+        Assert.True(meter.moneyShotHasStarted, "the full meter was not spent on a miss");
     }
 }

@@ -114,6 +114,9 @@ public sealed class DesktopBackend : IPlatformBackend
         return list.ToArray();
     }
 
+    readonly X11Clicks quickClicks = X11Clicks.TryOpen();
+    bool wasLeft, wasRight;
+
     public RawInput PollInput()
     {
         int h = Raylib.GetScreenHeight();
@@ -127,7 +130,15 @@ public sealed class DesktopBackend : IPlatformBackend
             foreach (var (key, code) in keyMap) if ((int)key == k) { pressed.Add(code); break; }
         // Alt+Enter belongs to the window: the game does not also see an Enter.
         if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) { keys.Remove(KeyCode.Enter); pressed.Remove(KeyCode.Enter); }
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        // Clicks shorter than a frame, from the X server, when the pointer is over the window.
+        var raw = quickClicks?.Drain() ?? default;
+        if (!Raylib.IsCursorOnScreen()) raw = default;
+        var (leftPressed, leftReleased) = X11Clicks.Events(wasLeft, left,
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), raw.leftPressed, raw.leftReleased);
+        var (rightPressed, rightReleased) = X11Clicks.Events(wasRight, right,
+            Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonReleased(MouseButton.Right), raw.rightPressed, raw.rightReleased);
+        (wasLeft, wasRight) = (left, right);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
         int n = Raylib.GetTouchPointCount();
@@ -140,11 +151,11 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             mouse = new Vector2(m.X, h - m.Y),
             left = left,
-            right = Raylib.IsMouseButtonDown(MouseButton.Right),
-            leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            leftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right),
-            rightReleased = Raylib.IsMouseButtonReleased(MouseButton.Right),
+            right = right,
+            leftPressed = leftPressed,
+            leftReleased = leftReleased,
+            rightPressed = rightPressed,
+            rightReleased = rightReleased,
             wheel = Raylib.GetMouseWheelMove(),
             keys = keys,
             pressed = pressed,
@@ -374,6 +385,7 @@ public sealed class DesktopBackend : IPlatformBackend
         WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         if (haveBackdropPicture) { Raylib.UnloadRenderTexture(backdropPicture); haveBackdropPicture = false; }
         draw.Unload();
+        quickClicks?.Dispose();
         Raylib.CloseWindow();
     }
 }
