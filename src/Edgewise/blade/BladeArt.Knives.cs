@@ -64,11 +64,16 @@ public static partial class BladeArt
     static Kit Hunter(bool oct)
     {
         var k = new Kit(oct);
+        // a stacked-leather handle with a finger groove, a single finger guard, and a drop point with a gut hook in the spine
         Pommel(k, -1.45f, 0.11f, BrassMat);
-        Handle(k, -1.45f, -0.4f, 0.12f, Leather, Grip.Rings, bands: 9);
-        Guard(k, -0.4f, -0.32f, 0.19f, BrassMat, hLow: 0.27f);
-        Body(k, P(-0.32f, 0.15f, 0.8f, 0.15f, 1.2f, 0.11f), P(-0.32f, -0.17f, 0.6f, -0.18f, 1.1f, -0.13f, 1.35f, -0.06f), V(1.62f, 0.05f), Steel, fuller: true);
-        return k.Point("Tip", V(1.62f, 0.05f));
+        var lo = P(-1.45f, -0.12f, -1.0f, -0.13f, -0.8f, -0.09f, -0.62f, -0.13f, -0.4f, -0.12f);
+        var up = P(-1.45f, 0.11f, -0.4f, 0.12f);
+        k.lower.AddRange(lo); k.upper.AddRange(up);
+        k.art.PolyGradient(P(-1.45f, -0.12f, -1.0f, -0.13f, -0.8f, -0.09f, -0.62f, -0.13f, -0.4f, -0.12f, -0.4f, 0.12f, -1.45f, 0.11f), Leather.dark, V(0, -0.13f), Leather.light, V(0, 0.12f), Leather.line, 0.018f);
+        for (int i = 1; i < 10; i++) { float x = -1.45f + 1.05f * i / 10f; k.art.Line(V(x, -0.12f), V(x, 0.115f), 0.012f, i % 3 == 0 ? BrassMat.light with { a = 0.8f } : Leather.line with { a = 0.6f }); }
+        Guard(k, -0.4f, -0.32f, 0.135f, BrassMat, hLow: 0.3f);
+        Body(k, P(-0.32f, 0.135f, 0.55f, 0.15f, 0.78f, 0.15f, 0.86f, 0.09f, 0.93f, 0.14f, 1.15f, 0.12f), P(-0.32f, -0.17f, 0.6f, -0.18f, 1.1f, -0.13f, 1.38f, -0.05f), V(1.62f, 0.04f), Steel, fuller: true);
+        return k.Point("Tip", V(1.62f, 0.04f));
     }
 
     static Kit Tanto(bool oct)
