@@ -91,10 +91,20 @@ public static partial class BladeArt
         var k = new Kit(oct);
         Pommel(k, -1.45f, 0.1f, BrassMat);
         Handle(k, -1.45f, -0.5f, 0.09f, Rubber, Grip.Wrap, C(0.85f, 0.70f, 0.32f), 9);
-        // knuckle bow from the guard back to the pommel, drawn below the grip
-        k.art.Line(V(-0.45f, -0.26f), V(-1.42f, -0.17f), 0.045f, BrassMat.dark);
-        k.art.Line(V(-0.45f, -0.26f), V(-1.42f, -0.17f), 0.02f, BrassMat.light);
-        Guard(k, -0.5f, -0.38f, 0.16f, BrassMat, hLow: 0.28f);
+        // a three-bar brass basket from the guard round under the grip to the pommel: the body takes its outer bar
+        var bow = P(-1.45f, -0.1f, -1.34f, -0.22f, -1.1f, -0.32f, -0.8f, -0.35f, -0.56f, -0.33f);
+        k.lower.RemoveRange(k.lower.Count - 3, 3);
+        k.lower.AddRange(bow);
+        var bars = new[] { bow, P(-1.4f, -0.1f, -1.1f, -0.24f, -0.8f, -0.27f, -0.54f, -0.24f), P(-1.3f, -0.09f, -1.0f, -0.17f, -0.75f, -0.19f, -0.52f, -0.16f) };
+        foreach (var bar in bars)
+            for (int i = 1; i < bar.Length; i++)
+            {
+                var a = bar[i - 1] + (bar == bow ? V(0f, 0.025f) : Vector2.Zero); var b = bar[i] + (bar == bow ? V(0f, 0.025f) : Vector2.Zero);
+                k.art.Line(a, b, 0.05f, BrassMat.line);
+                k.art.Line(a, b, 0.03f, bar == bow ? BrassMat.light : BrassMat.dark);
+            }
+        Guard(k, -0.5f, -0.38f, 0.16f, BrassMat, hLow: 0.33f);
+        k.art.PolyGradient(P(-0.58f, -0.36f, -0.38f, -0.36f, -0.38f, -0.2f, -0.56f, -0.24f), BrassMat.dark, V(-0.58f, 0), BrassMat.light, V(-0.38f, 0), BrassMat.line, 0.014f);
         var xs = Xs(-0.38f, 2.9f, 7);
         float Sag(float x) => 0.025f * (x + 0.38f) * (x + 0.38f);
         Body(k, Curve(x => Sag(x) + 0.08f, xs), Curve(x => Sag(x) - 0.1f, xs), V(3.4f, Sag(3.4f) + 0.04f), Steel, fuller: true);

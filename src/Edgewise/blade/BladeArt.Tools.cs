@@ -77,7 +77,14 @@ public static partial class BladeArt
     static Kit IcePick(bool oct)
     {
         var k = new Kit(oct);
-        Handle(k, -1.3f, -0.2f, 0.15f, oct ? Pumpkin : Walnut, Grip.Grain);
+        // a pear-shaped turned handle, ringed on the lathe, and a steel ferrule
+        var wood = oct ? Pumpkin : Walnut;
+        var lo = P(-1.3f, -0.06f, -1.25f, -0.14f, -1.0f, -0.19f, -0.65f, -0.16f, -0.35f, -0.095f, -0.2f, -0.085f);
+        var up = lo.Select(p => V(p.X, -p.Y)).ToArray();
+        k.lower.AddRange(lo); k.upper.AddRange(up);
+        k.art.PolyGradient(Join(lo, up), wood.dark, V(0, -0.19f), Color.Lerp(wood.light, C(0.8f, 0.55f, 0.3f), 0.4f), V(0, 0.19f), wood.line, 0.018f);
+        foreach (float x in new[] { -1.18f, -1.12f, -0.45f, -0.4f }) k.art.Line(V(x, -0.15f * (x < -0.8f ? 1f : 0.7f)), V(x, 0.15f * (x < -0.8f ? 1f : 0.7f)), 0.014f, wood.line with { a = 0.7f });
+        k.art.Line(V(-1.15f, 0.1f), V(-0.45f, 0.07f), 0.02f, C(1f, 1f, 1f, 0.25f));
         Bolster(k, -0.2f, -0.12f, 0.07f, 0.07f, Steel);
         Body(k, P(-0.12f, 0.03f, 1.7f, 0.025f), P(-0.12f, -0.03f, 1.7f, -0.025f), V(2.05f, 0f), Steel, doubleEdge: true);
         return k.Point("Tip", V(2.05f, 0f), 0.3f);
