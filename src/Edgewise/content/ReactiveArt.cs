@@ -180,23 +180,47 @@ public static class ReactiveArt
 
     static readonly Color straw = Color.FromBytes(226, 190, 110), strawDark = Color.FromBytes(150, 108, 46), twine = Color.FromBytes(120, 70, 40);
 
-    static void StrawBundle(SpriteBuilder b, Vector2 min, Vector2 max, int bands, int seed)
+    /// <summary>
+    /// A round bundle of straw standing from y0 to y1, <paramref name="half"/> giving its half width at each
+    /// height: shaded like a sheaf, strands along its length, twine bound round it at <paramref name="ties"/>
+    /// (heights) and the cut ends showing as a fringe at the bottom when <paramref name="fringe"/>.
+    /// </summary>
+    static void Sheaf(SpriteBuilder b, float y0, float y1, Func<float, float> half, float[] ties, int seed, bool fringe)
     {
-        b.RoundedRect(min, max, MathF.Min(max.X - min.X, max.Y - min.Y) * 0.35f, Paint.Linear(Color.Lerp(straw, Color.white, 0.15f), V(min.X, max.Y), strawDark, V(max.X, min.Y))).Outline(Color.FromBytes(96, 66, 26), 0.3f);
+        var edge = Color.FromBytes(96, 66, 26);
+        const int n = 14;
+        var right = Enumerable.Range(0, n + 1).Select(i => { float y = y0 + (y1 - y0) * i / n; return V(half(y), y); }).ToArray();
+        var outline = right.Concat(right.Reverse().Select(p => V(-p.X, p.Y))).ToArray();
+        float w = half((y0 + y1) / 2f);
+        b.Polygon(Smooth(outline, 3), Paint.Linear(Color.Lerp(straw, Color.white, 0.25f), V(-w, y1), strawDark, V(w, y0))).Outline(edge, 0.3f);
+        // the light falls from the upper left onto the round of the bundle
+        b.Ellipse(V(-w * 0.35f, y0 + (y1 - y0) * 0.62f), w * 0.45f, (y1 - y0) * 0.32f, Color.white.WithAlpha(0.16f)).Soft(w * 0.25f);
+        b.Ellipse(V(w * 0.62f, (y0 + y1) / 2f), w * 0.3f, (y1 - y0) * 0.42f, strawDark.WithAlpha(0.35f)).Soft(w * 0.2f);
         var rng = new System.Random(seed);
-        float w = max.X - min.X, h = max.Y - min.Y;
-        bool tall = h >= w;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 13; i++)
         {
-            float u = (float)rng.NextDouble();
-            if (tall) b.Line(V(min.X + w * (0.1f + 0.8f * u), min.Y + 0.5f), V(min.X + w * (0.1f + 0.8f * u) + 0.3f, max.Y - 0.5f), 0.12f, strawDark.WithAlpha(0.5f));
-            else b.Line(V(min.X + 0.5f, min.Y + h * (0.1f + 0.8f * u)), V(max.X - 0.5f, min.Y + h * (0.1f + 0.8f * u) + 0.2f), 0.12f, strawDark.WithAlpha(0.5f));
+            float u = -0.85f + 1.7f * (float)rng.NextDouble();
+            float from = y0 + 0.4f + (float)rng.NextDouble() * (y1 - y0) * 0.3f, to = y1 - 0.4f - (float)rng.NextDouble() * (y1 - y0) * 0.3f;
+            var line = Enumerable.Range(0, 6).Select(k => { float y = from + (to - from) * k / 5f; return V(u * half(y) * 0.92f, y); }).ToArray();
+            b.Stroke(line, 0.13f, (i % 3 == 0 ? Color.Lerp(straw, Color.white, 0.45f) : strawDark).WithAlpha(0.55f));
         }
-        for (int i = 1; i <= bands; i++)
+        foreach (float t in ties)
         {
-            float t = i / (bands + 1f);
-            if (tall) b.Line(V(min.X - 0.1f, min.Y + h * t), V(max.X + 0.1f, min.Y + h * t + 0.3f), 0.55f, twine);
-            else b.Line(V(min.X + w * t, min.Y - 0.1f), V(min.X + w * t + 0.3f, max.Y + 0.1f), 0.55f, twine);
+            float hw = half(t) + 0.15f;
+            var band = Enumerable.Range(0, 9).Select(k => { float u = -1f + k / 4f; return V(u * hw, t - 0.35f * (1f - u * u)); }).ToArray();
+            b.Stroke(band, 0.7f, Color.Lerp(twine, Color.black, 0.25f));
+            b.Stroke(band, 0.42f, twine);
+            b.Stroke(band.Take(5).Select(p => p + V(0f, 0.12f)).ToArray(), 0.12f, Color.white.WithAlpha(0.2f));
+        }
+        if (fringe)
+        {
+            float hw = half(y0);
+            for (int i = 0; i < 9; i++)
+            {
+                float x = -hw + 2f * hw * (i + 0.5f) / 9f;
+                float len = 0.9f + (float)rng.NextDouble() * 0.9f;
+                b.Polygon(new[] { V(x - 0.5f, y0 + 0.5f), V(x + 0.5f, y0 + 0.5f), V(x + (float)(rng.NextDouble() - 0.5) * 0.8f, y0 - len) }, i % 2 == 0 ? straw : strawDark).Outline(edge, 0.15f);
+            }
         }
     }
 
@@ -204,10 +228,14 @@ public static class ReactiveArt
     public static Sprite DummyPost(float height) => Once("dummy post " + height, () =>
     {
         var b = new SpriteBuilder("dummy post");
-        var wood = Paint.Linear(Hex("#a9743f"), V(-1, 0), Hex("#5a3818"), V(1, 0));
+        var wood = Paint.Linear(Hex("#b98250"), V(-1, 0), Hex("#5a3818"), V(1, 0));
         b.Rect(V(-1f, -height), V(1f, 2f), wood).Outline(Hex("#2e1a0a"), 0.25f);
-        b.RoundedRect(V(-7f, -height), V(7f, -height + 2.2f), 0.6f, Paint.Linear(Hex("#8a5a2e"), V(0, -height + 2.2f), Hex("#40260f"), V(0, -height))).Outline(Hex("#2e1a0a"), 0.25f);
-        b.Polygon(new[] { V(-1f, -height + 2.2f), V(1f, -height + 2.2f), V(3.5f, -height + 2.2f), V(1f, -height + 6f), V(-1f, -height + 6f), V(-3.5f, -height + 2.2f) }, Hex("#6e4420"));
+        b.Line(V(-0.45f, -height + 3f), V(-0.45f, 1.5f), 0.25f, Color.white.WithAlpha(0.18f));
+        for (int i = 0; i < 3; i++) b.Line(V(0.2f, -height * (0.25f + 0.25f * i)), V(0.5f, -height * (0.25f + 0.25f * i) - 1.2f), 0.15f, Hex("#3a2410").WithAlpha(0.6f));
+        b.Polygon(new[] { V(-1f, -height + 2.2f), V(1f, -height + 2.2f), V(3.8f, -height + 2.2f), V(1f, -height + 6.4f), V(-1f, -height + 6.4f), V(-3.8f, -height + 2.2f) },
+            Paint.Linear(Hex("#8a5a2e"), V(0, -height + 6.4f), Hex("#4a2c12"), V(0, -height + 2.2f))).Outline(Hex("#2e1a0a"), 0.22f);
+        b.RoundedRect(V(-7f, -height), V(7f, -height + 2.2f), 0.6f, Paint.Linear(Hex("#9a6a3a"), V(0, -height + 2.2f), Hex("#40260f"), V(0, -height))).Outline(Hex("#2e1a0a"), 0.25f);
+        b.Line(V(-6.4f, -height + 1.7f), V(6.4f, -height + 1.7f), 0.25f, Color.white.WithAlpha(0.15f));
         return b.Build();
     });
 
@@ -215,33 +243,46 @@ public static class ReactiveArt
     public static Sprite DummyTorso() => Once("dummy torso", () =>
     {
         var b = new SpriteBuilder("dummy torso");
-        StrawBundle(b, V(-5f, -1f), V(5f, 15f), 3, 4);
+        // broad at the shoulders, drawn in at the waist's tie, flaring into the cut ends below
+        Sheaf(b, -0.6f, 14.8f, y => y > 12.5f ? 4.9f - (y - 12.5f) * 0.7f : 4.2f + 0.7f * MathF.Abs(y - 4f) / 8.5f, new[] { 3.6f, 9.2f, 12.6f }, 4, fringe: true);
         // A painted target on the chest.
-        b.Circle(V(0, 8f), 2.6f, Hex("#f3e6cc").WithAlpha(0.9f)).Outline(Hex("#c8352b"), 0.8f);
-        b.Circle(V(0, 8f), 0.9f, Hex("#c8352b"));
+        b.Circle(V(0, 7.4f), 2.6f, Paint.Radial(V(-0.6f, 8f), 3.2f, Hex("#fbf2df"), Hex("#d9c8a8"))).Outline(Hex("#c8352b"), 0.8f);
+        b.Circle(V(0, 7.4f), 0.95f, Paint.Radial(V(-0.3f, 7.7f), 1.2f, Hex("#ee5a48"), Hex("#a3221a")));
         return b.Build();
     });
 
-    /// <summary>The straw head on its neck (the origin at the neck).</summary>
+    /// <summary>The straw head on its neck (the origin at the neck): a sack of burlap tied off with a tuft on top.</summary>
     public static Sprite DummyHead() => Once("dummy head", () =>
     {
         var b = new SpriteBuilder("dummy head");
-        b.Rect(V(-1.2f, -0.5f), V(1.2f, 2f), Hex("#8a5a2e"));
-        b.Circle(V(0, 5.5f), 4.5f, Paint.Radial(V(-1.5f, 7f), 6.5f, Color.Lerp(straw, Color.white, 0.2f), strawDark)).Outline(Color.FromBytes(96, 66, 26), 0.3f);
-        for (int i = 0; i < 7; i++) b.Line(V(-3.5f + i * 1.1f, 9.5f), V(-4.2f + i * 1.4f, 11.2f), 0.35f, strawDark);
-        b.Line(V(-4.3f, 3.6f), V(4.3f, 3.9f), 0.55f, twine);
+        var edge = Color.FromBytes(96, 66, 26);
+        b.Rect(V(-1.2f, -0.5f), V(1.2f, 2f), Paint.Linear(Hex("#a9743f"), V(-1.2f, 0), Hex("#5a3818"), V(1.2f, 0)));
+        // the tuft first, behind the sack's gathered top
+        for (int i = 0; i < 9; i++)
+        {
+            float a = -0.9f + 1.8f * i / 8f;
+            var root = V(a * 1.1f, 9.3f);
+            b.Stroke(new[] { root, root + V(MathF.Sin(a) * 2.6f, 1.6f + MathF.Cos(a) * 0.9f) }, 0.38f, i % 2 == 0 ? straw : strawDark);
+        }
+        var sack = Smooth(new[] { V(0f, 1.2f), V(3.6f, 2.2f), V(4.5f, 5.2f), V(3.8f, 8.2f), V(1.3f, 9.4f), V(-1.3f, 9.4f), V(-3.8f, 8.2f), V(-4.5f, 5.2f), V(-3.6f, 2.2f) }, 6);
+        b.Polygon(sack, Paint.Radial(V(-1.6f, 6.8f), 6.8f, Hex("#e7d2a4"), Hex("#9a7a48"))).Outline(edge, 0.3f);
+        // weave of the cloth and a seam down one side
+        for (int i = -3; i <= 3; i++) b.Stroke(Smooth(new[] { V(i * 1.15f, 2.1f), V(i * 1.3f, 5.2f), V(i * 1.05f, 8.6f) }, 4, false), 0.1f, Hex("#7a5a30").WithAlpha(0.3f));
+        for (int i = 0; i < 5; i++) { float y = 2.8f + i * 1.4f; float hw = 3.9f - MathF.Abs(y - 5.4f) * 0.35f; b.Line(V(-hw, y), V(hw, y + 0.15f), 0.1f, Hex("#7a5a30").WithAlpha(0.25f)); }
+        b.Stroke(Smooth(new[] { V(2.9f, 2.6f), V(3.7f, 5.2f), V(3.1f, 7.9f) }, 4, false), 0.16f, Hex("#5a3a18").WithAlpha(0.7f));
+        // the twine that gathers the top
+        b.Stroke(new[] { V(-1.5f, 9.2f), V(0f, 9.0f), V(1.5f, 9.2f) }, 0.55f, twine);
         // A stitched mouth.
-        b.Line(V(-1.6f, 3.0f), V(1.6f, 3.0f), 0.2f, Hex("#3a2410"));
-        for (int i = 0; i < 4; i++) b.Line(V(-1.3f + i * 0.85f, 2.6f), V(-1.3f + i * 0.85f, 3.4f), 0.15f, Hex("#3a2410"));
+        b.Line(V(-1.6f, 3.2f), V(1.6f, 3.2f), 0.2f, Hex("#3a2410"));
+        for (int i = 0; i < 4; i++) b.Line(V(-1.3f + i * 0.85f, 2.8f), V(-1.3f + i * 0.85f, 3.6f), 0.15f, Hex("#3a2410"));
         return b.Build();
     });
 
-    /// <summary>A straw arm hanging from its shoulder (the origin), about 3 × 11.</summary>
+    /// <summary>A straw arm hanging from its shoulder (the origin), about 3 × 11, tied at the wrist.</summary>
     public static Sprite DummyArm() => Once("dummy arm", () =>
     {
         var b = new SpriteBuilder("dummy arm");
-        StrawBundle(b, V(-1.5f, -11f), V(1.5f, 0.8f), 2, 7);
-        b.Circle(V(0, -11f), 1.7f, Paint.Radial(V(-0.4f, -10.6f), 2f, straw, strawDark)).Outline(Color.FromBytes(96, 66, 26), 0.25f);
+        Sheaf(b, -10.6f, 0.8f, y => 1.15f + 0.35f * (y + 10.6f) / 11.4f, new[] { -8.6f, -2.2f }, 7, fringe: true);
         return b.Build();
     });
 
