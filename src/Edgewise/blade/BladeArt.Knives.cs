@@ -100,11 +100,21 @@ public static partial class BladeArt
     static Kit Combat(bool oct)
     {
         var k = new Kit(oct);
-        Pommel(k, -1.5f, 0.1f, DarkSteel);
-        Handle(k, -1.5f, -0.45f, 0.13f, Rubber, Grip.Ribs, bands: 8);
-        Guard(k, -0.45f, -0.36f, 0.23f, DarkSteel);
-        Body(k, P(-0.36f, 0.15f, 0.8f, 0.15f, 1.1f, 0.12f, 1.35f, 0.08f), P(-0.36f, -0.19f, 0.7f, -0.2f, 1.2f, -0.15f, 1.45f, -0.07f), V(1.72f, 0.03f), DarkSteel, fuller: true);
-        for (int i = 0; i < 7; i++) { float x = -0.2f + i * 0.12f; k.art.Poly(P(x, 0.15f, x + 0.06f, 0.2f, x + 0.12f, 0.15f), C(0.3f, 0.32f, 0.35f), C(0.04f, 0.04f, 0.05f), 0.01f); }
+        // a glass-breaker point on the butt, a finger-grooved grip, one finger guard, and a saw along the spine
+        var cap = P(-1.68f, 0f, -1.56f, -0.1f, -1.5f, -0.13f);
+        k.lower.AddRange(cap); k.upper.AddRange(cap.Select(p => V(p.X, -p.Y)));
+        k.art.PolyGradient(P(-1.68f, 0f, -1.56f, -0.1f, -1.5f, -0.13f, -1.5f, 0.13f, -1.56f, 0.1f), DarkSteel.dark, V(0, -0.13f), DarkSteel.light, V(0, 0.13f), DarkSteel.line, 0.016f);
+        var lo = P(-1.5f, -0.13f, -1.32f, -0.145f, -1.2f, -0.1f, -1.06f, -0.15f, -0.94f, -0.1f, -0.8f, -0.15f, -0.68f, -0.1f, -0.55f, -0.145f, -0.45f, -0.13f);
+        var up = P(-1.5f, 0.13f, -0.45f, 0.13f);
+        k.lower.AddRange(lo); k.upper.AddRange(up);
+        k.art.PolyGradient(lo.Concat(up.Reverse()).ToArray(), Rubber.dark, V(0, -0.15f), Rubber.light, V(0, 0.13f), Rubber.line, 0.018f);
+        for (int i = 1; i < 12; i++) { float x = -1.5f + 1.05f * i / 12f; k.art.Line(V(x, -0.08f), V(x, 0.1f), 0.014f, C(0.02f, 0.02f, 0.02f, 0.7f)); }
+        k.art.Circle(V(-1.36f, 0.02f), 0.035f, C(0.02f, 0.02f, 0.02f), DarkSteel.light, 0.01f);
+        Guard(k, -0.45f, -0.36f, 0.15f, DarkSteel, hLow: 0.3f);
+        var spine = new List<Vector2> { V(-0.36f, 0.15f) };
+        for (int i = 0; i < 7; i++) { float x = -0.22f + i * 0.13f; spine.Add(V(x, 0.15f)); spine.Add(V(x + 0.09f, 0.22f)); spine.Add(V(x + 0.1f, 0.15f)); }
+        spine.AddRange(P(0.8f, 0.15f, 1.1f, 0.12f, 1.35f, 0.08f));
+        Body(k, spine.ToArray(), P(-0.36f, -0.19f, 0.7f, -0.2f, 1.2f, -0.15f, 1.45f, -0.07f), V(1.72f, 0.03f), DarkSteel, fuller: true);
         return k.Point("Tip", V(1.72f, 0.03f));
     }
 
