@@ -89,11 +89,20 @@ public static partial class BladeArt
     static Kit Balisong(bool oct)
     {
         var k = new Kit(oct);
-        Handle(k, -1.5f, -0.3f, 0.13f, Steel, Grip.Plain);
-        for (int i = 0; i < 5; i++) k.art.Poly(P(-1.35f + i * 0.2f, -0.03f, -1.2f + i * 0.2f, -0.03f, -1.2f + i * 0.2f, 0.05f, -1.35f + i * 0.2f, 0.05f), C(0.12f, 0.12f, 0.14f));
+        // two skeletonised handles closed on the blade, the latch swung down from the butt, pivot bushings and a kicker
+        var lo = P(-1.5f, -0.065f, -1.5f, -0.27f, -1.43f, -0.3f, -1.37f, -0.27f, -1.37f, -0.13f, -0.3f, -0.13f);
+        var up = P(-1.5f, 0.065f, -1.435f, 0.13f, -0.3f, 0.13f);
+        k.lower.AddRange(lo); k.upper.AddRange(up);
+        k.art.PolyGradient(P(-1.5f, -0.065f, -1.5f, -0.27f, -1.43f, -0.3f, -1.37f, -0.27f, -1.37f, -0.05f), DarkSteel.dark, V(-1.5f, 0), DarkSteel.light, V(-1.37f, 0), DarkSteel.line, 0.014f);
+        k.art.PolyGradient(P(-1.5f, -0.065f, -1.5f, -0.13f, -0.3f, -0.13f, -0.3f, 0.13f, -1.435f, 0.13f, -1.5f, 0.065f), Steel.dark, V(0, -0.13f), Steel.light, V(0, 0.13f), Steel.line, 0.018f);
+        for (int i = 0; i < 5; i++) k.art.Poly(P(-1.33f + i * 0.2f, -0.06f, -1.2f + i * 0.2f, -0.06f, -1.2f + i * 0.2f, 0.07f, -1.33f + i * 0.2f, 0.07f), C(0.12f, 0.12f, 0.14f), Steel.line, 0.01f);
         k.art.Line(V(-1.5f, 0f), V(-0.3f, 0f), 0.012f, C(0.2f, 0.22f, 0.25f));   // the two handles closed together
-        Rivets(k.art, 0.08f, -1.42f, -0.38f);
-        Body(k, P(-0.3f, 0.1f, 0.9f, 0.1f, 1.2f, 0.06f), P(-0.3f, -0.11f, 0.9f, -0.11f, 1.25f, -0.05f), V(1.56f, 0.04f), Steel);
+        k.art.Circle(V(-1.43f, -0.245f), 0.025f, C(0.1f, 0.1f, 0.12f));
+        foreach (float y in new[] { 0.065f, -0.065f }) k.art.Circle(V(-0.36f, y), 0.045f, BrassMat.light, BrassMat.line, 0.01f);
+        // a clip-point blade with a swedge, the kicker under its heel
+        var kicker = P(-0.3f, -0.11f, -0.24f, -0.18f, -0.12f, -0.18f, -0.08f, -0.11f);
+        Body(k, P(-0.3f, 0.1f, 0.7f, 0.1f, 1.0f, 0.075f, 1.24f, 0.06f), kicker.Concat(P(0.9f, -0.11f, 1.25f, -0.05f)).ToArray(), V(1.56f, 0.04f), Steel);
+        k.art.Line(V(0.72f, 0.085f), V(1.45f, 0.045f), 0.02f, C(1f, 1f, 1f, 0.55f));
         return k.Point("Tip", V(1.56f, 0.04f));
     }
 
