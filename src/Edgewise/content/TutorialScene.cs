@@ -138,6 +138,9 @@ public static class TutorialScene
         UIKit.Rect(g).Stretch().raycastTarget = false;
         var objectives = new List<Objective>();
         foreach (var o in d.objectives) objectives.Add(LevelScoring.MakeObjective(o, g.transform));
+        // A lesson that asks for the board takes its bullseye too: the red is part of the board to a player.
+        foreach (var goal in objectives.SelectMany(o => o.goals))
+            if (goal.type == Goal.WinConditions.target) goal.childrenCountAsTarget = true;
 
         Card(g.transform, "Start Card", "LESSON " + (index + 1) + " OF " + set.lessons.Count + "  ·  " + set.name.ToUpperInvariant(),
             d.card.title, d.card.text, TutorialArt.Picture(d.card.picture), "<color=#ffd27a>Click</color> to start throwing", null, null);
