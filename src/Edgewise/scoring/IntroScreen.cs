@@ -104,7 +104,7 @@ public class IntroScreen : Component
 
     /// <summary>The card's line naming the special and its key, e.g. "right button / Space: Flip".</summary>
     public static string SpecialLine(SpecialAbility.SpecialTypes type)
-        => "right button / Space: " + (type == SpecialAbility.SpecialTypes.AlternateSpriteFlip ? "Flip" : SpecialNames.Spaced(type.ToString()));
+        => "right button / Space: " + SpecialNames.Of(type);
 
     /// <summary>Fills the card for the selected blade.</summary>
     public void setDisplay()
