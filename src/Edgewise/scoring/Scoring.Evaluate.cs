@@ -59,7 +59,13 @@ public partial class Scoring
             if (gen != null) gen.lastHitConnected = true;
         }
         completedObjectives = completedObjectives.OrderBy(o => o.coinsForCompletion).ToList();   // stable
-        if (completedObjectives.Count == 0) return;
+        if (completedObjectives.Count == 0)
+        {
+            // A stick that pays nothing says why.
+            bool paid = currentObjectives.Any(o => o != null && o.refusedAsAlreadyPaid);
+            BounceFeedback.Find()?.ShowNoCoins(lastBladeUsed, paid ? BounceFeedback.AlreadyPaidWords : BounceFeedback.NoObjectiveWords);
+            return;
+        }
 
         resetScoreDisplay();
         int x = 0;
