@@ -158,7 +158,7 @@ public static class LessonBench
                 if (thrown != null && thrown.alreadyConnected) stuck++;
                 report?.Invoke(index++, thrown != null && thrown.alreadyConnected, thrown?.alreadyConnected == true ? thrown.lastContact.targetHit?.name : "", ok);
                 if (verbose)
-                    Console.WriteLine($"  {(ok ? "PASS" : thrown?.alreadyConnected == true ? "stuck " + thrown.lastContact.targetHit?.name : "miss"),-24} {a}");
+                    Console.WriteLine($"  {(ok ? "PASS " : "") + (thrown?.alreadyConnected == true ? "stuck " + thrown.lastContact.targetHit?.name : "miss"),-28} {a}");
             }
             return new LessonShare(set, name.Replace("Lesson - ", ""), blade, family, passed, attempts.Count, stuck);
         }

@@ -66,6 +66,7 @@ public static class Replay
 
     static void ClearTables()
     {
+        roomMade = 0;
         objectsRecorded = new Dictionary<string, recordedObject>();
         recordingEventIndex = new Dictionary<string, int>();
         hitEventsRecordedAtFrame = new Dictionary<int, recordedHitEvent>();
@@ -167,6 +168,9 @@ public static class Replay
 
     static bool IsAwake(Rigidbody2D rb) => rb != null && !rb.IsSleeping();
 
+    /// <summary>How many times a full record made room this level.</summary>
+    public static int roomMade;
+
     /// <summary>Steps kept after the best throw so far: its flight, its hit and the swing after it.</summary>
     public const int ReviewWindow = Capacity / 4;
 
@@ -211,6 +215,7 @@ public static class Replay
         F.RemoveRange(w, n - w);
         rec.positions.RemoveRange(w, n - w);
         rec.rotations.RemoveRange(w, n - w);
+        roomMade++;
         return true;
     }
 
