@@ -66,6 +66,8 @@ public class BounceFeedback : Renderer
     public void ShowStick(PierceHazard blade, Vector2 where)
     {
         if (blade == null || InReview()) return;
+        // The hit was judged as it went in: a stick that paid nothing keeps its words, at this point.
+        if (wordsOnly && labelBlade == blade && Time.unscaledTime - shownAt < 0.1f) { at = where; return; }
         text = "";
         at = where;
         isStick = true;
@@ -75,6 +77,7 @@ public class BounceFeedback : Renderer
 
     public const string AlreadyPaidWords = "NO COINS: ALREADY PAID";
     public const string NoObjectiveWords = "NO COINS: NO OBJECTIVE HERE";
+    public const string InABladeWords = "NO COINS: STUCK IN A BLADE";
 
     /// <summary>A stick that paid nothing: why, in words, where it went in (no marker: it did stick).</summary>
     public void ShowNoCoins(PierceHazard blade, string words)
@@ -84,8 +87,11 @@ public class BounceFeedback : Renderer
         at = blade.lastStickPoint;
         isStick = false;
         wordsOnly = true;
+        labelBlade = blade;
         shownAt = Time.unscaledTime;
     }
+
+    PierceHazard labelBlade;
 
     /// <summary>The label has no pointing marker (a stick that paid nothing).</summary>
     public bool wordsOnly { get; private set; }

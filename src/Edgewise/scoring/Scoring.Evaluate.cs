@@ -61,9 +61,7 @@ public partial class Scoring
         completedObjectives = completedObjectives.OrderBy(o => o.coinsForCompletion).ToList();   // stable
         if (completedObjectives.Count == 0)
         {
-            // A stick that pays nothing says why.
-            bool paid = currentObjectives.Any(o => o != null && o.refusedAsAlreadyPaid);
-            BounceFeedback.Find()?.ShowNoCoins(lastBladeUsed, paid ? BounceFeedback.AlreadyPaidWords : BounceFeedback.NoObjectiveWords);
+            BounceFeedback.Find()?.ShowNoCoins(lastBladeUsed, NoCoinsWords());
             return;
         }
 
@@ -156,6 +154,20 @@ public partial class Scoring
         award.creditDelay = k * 1.3f + 1.0f;
         creditRoutine = ScheduleStep(FlushPendingCredit, award.creditDelay);
     }
+
+    /// <summary>
+    /// Why the last stick paid nothing, in the player's words: it went into a blade already stuck,
+    /// into a target whose objective pays once and has paid, or where no objective asks for it.
+    /// </summary>
+    public string NoCoinsWords()
+    {
+        if (lastTargetHit != null && lastTargetHit.GetComponentInParent<PierceHazard>() != null) return BounceFeedback.InABladeWords;
+        bool paid = currentObjectives.Any(o => o != null && o.refusedAsAlreadyPaid && o.goals.Any(g => g != null && IsAboutWhereItStuck(g.type)));
+        return paid ? BounceFeedback.AlreadyPaidWords : BounceFeedback.NoObjectiveWords;
+    }
+
+    static bool IsAboutWhereItStuck(Goal.WinConditions type) => type is Goal.WinConditions.target or Goal.WinConditions.TargetGroup
+        or Goal.WinConditions.targetByPartialName or Goal.WinConditions.bounceObject or Goal.WinConditions.BounceObjectGroup;
 
     /// <summary>Coins of the last hit not yet added to the counter.</summary>
     public int pendingCredit;

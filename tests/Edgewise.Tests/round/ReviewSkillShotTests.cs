@@ -37,11 +37,11 @@ public class ReviewSkillShotTests : IDisposable
     }
 
     /// <summary>A flick from the lower left that sticks the far hanging board without touching anything first.</summary>
-    static readonly Swipe JadeLanternDirect = new(new Vector2(367, 437), 2, new[] { (new Vector2(313, 440), 8), (new Vector2(570, 261), 10) });
+    internal static readonly Swipe JadeLanternDirect = new(new Vector2(367, 437), 2, new[] { (new Vector2(313, 440), 8), (new Vector2(570, 261), 10) });
     /// <summary>A flat flick that sticks the main target.</summary>
     static readonly Swipe MainTargetFlat = new(new Vector2(455, 478), 3, new[] { (new Vector2(450, 490), 19), (new Vector2(656, 478), 9) });
 
-    static (GameHost host, generalFunctions gen) LevelSix(bool directHitUnlocked)
+    internal static (GameHost host, generalFunctions gen) LevelSix(bool directHitUnlocked)
     {
         GameHost.rethrowExceptions = true;
         var host = GameHost.Headless();
@@ -55,7 +55,7 @@ public class ReviewSkillShotTests : IDisposable
         return (host, Component.FindObjectOfType<generalFunctions>());
     }
 
-    static PierceHazard Throw(GameHost host, generalFunctions gen, Swipe swipe)
+    internal static PierceHazard Throw(GameHost host, generalFunctions gen, Swipe swipe)
     {
         host.RunFrames(ThrowLab.ScriptFrames(swipe) + 2, InputScript.Parse(ThrowLab.Script(swipe), "swipe"));
         var blade = gen.lastBladeThrown;
