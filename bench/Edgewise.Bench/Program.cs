@@ -11,6 +11,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "replay-figures") { ReplayBench.PrintFigures(); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
+        // The label of a stick that pays nothing, in the window: xvfb-run ... -- no-coins-shot FILE
+        if (args.Length > 1 && args[0] == "no-coins-shot") { CardShots.NoCoins(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         // ... -- throw-lab [count] [blade ids, comma-separated]
         if (args.Length > 0 && args[0] == "throw-lab")

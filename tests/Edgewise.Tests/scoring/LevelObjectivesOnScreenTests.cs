@@ -35,7 +35,7 @@ public class LevelObjectivesOnScreenTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch { }
     }
 
-    static string Plain(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]+>", "");
+    static string Plain(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]+>", "").Replace('\u00A0', ' ');
 
     [Fact]
     public void The_intro_and_pause_cards_list_the_level_s_objectives_with_their_coins_and_tick_those_done()
