@@ -74,6 +74,8 @@ public static class LessonBench
         // press low, pull slowly down-left, one smooth sweep right at the board
         ["low sweep"] = (A(497, 507, (367, 571, 17), (728, 402, 15)), 5, 45),
         ["sweep at the red"] = (A(509, 445, (519, 469, 12), (749, 398, 14)), 5, 45),
+        // what the first card used to say: pull back, then sweep forward towards the board and let go while moving
+        ["pull back, sweep forward"] = (A(420, 450, (320, 470, 12), (700, 400, 8)), 5, 45),
         // a big pull down-left, then a fast, long sweep right through the board
         ["hard low sweep"] = (A(375, 448, (242, 562, 14), (847, 387, 8)), 5, 45),
     };
