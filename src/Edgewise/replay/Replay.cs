@@ -179,7 +179,7 @@ public static class Replay
     /// cannot need: the best throw so far is the one replayed, or one still to come, so only the
     /// steps from its throw (for <see cref="ReviewWindow"/> steps) and those from the throw of a
     /// blade still in the air are kept, with the first sample and the last one before each kept
-    /// stretch, so the copy has a pose in the gaps. False when that frees too little.
+    /// stretch and the latest one, so the copy has a pose in the gaps. False when that frees too little.
     /// </summary>
     static bool MakeRoom(recordedObject rec)
     {
@@ -193,6 +193,7 @@ public static class Replay
         int n = F.Count;
         var keep = new bool[n];
         keep[0] = true;
+        keep[n - 1] = true;   // where it is now
         for (int i = 1; i < n; i++)
         {
             int f = F[i];
