@@ -11,6 +11,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "replay-figures") { ReplayBench.PrintFigures(); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
+        // The label of a stick that pays nothing, in the window: xvfb-run ... -- no-coins-shot FILE
+        if (args.Length > 1 && args[0] == "no-coins-shot") { CardShots.NoCoins(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         // ... -- throw-lab [count] [blade ids, comma-separated]
         if (args.Length > 0 && args[0] == "throw-lab")
@@ -34,6 +36,10 @@ public static class Program
         // The real window on a scripted Level 1, frame times and CPU per frame: xvfb-run ... -- window-frames [fps cap] [frames] [picture folder]
         if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 600, args.Length > 3 ? args[3] : null); return; }
         if (args.Length > 4 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1] == "before", int.Parse(args[2]), int.Parse(args[3]), args[4]); return; }
+        // Every lesson of the dojo against jittered attempts of its taught gesture: ... -- lessons [attempts] [sets] [family]
+        if (args.Length > 3 && args[0] == "lessons-explore") { LessonBench.Explore(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Length > 4 ? int.Parse(args[4]) : 1, args.Length > 5 ? int.Parse(args[5]) : 0); return; }
+        if (args.Length > 4 && args[0] == "lessons-hood") { LessonBench.Hood(int.Parse(args[1]), int.Parse(args[2]), args[3], int.Parse(args[4])); return; }
+        if (args.Length > 0 && args[0] == "lessons") { LessonBench.Run(args.Skip(1).ToArray()); return; }
         // The catalogue's throw table with its bounds: ... -- blade-table [count] [from] [to]
         if (args.Length > 0 && args[0] == "blade-table")
         {

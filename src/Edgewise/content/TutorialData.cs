@@ -46,7 +46,7 @@ public sealed class TutorialData
 {
     public const string FileName = "tutorial.json";
     public const int SetCount = 7;
-    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce" };
+    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce", "scoop", "sweep" };
 
     public LevelData room;
     public List<TutorialSetData> sets = new();

@@ -35,6 +35,9 @@ public class SpecialsTests : GameStateTest
         Assert.Equal(new[] { sound }, SoundsFrom(run, run.F(20)));
         Assert.Equal(1, gen.specialCue.shown);
         Assert.Equal(SpecialCue.WordsFor(type, gen), gen.specialCue.lastWords);
+        // The cue says the name the intro and pause cards give the special.
+        string cardName = IntroScreen.SpecialLine(type)["right button / Space: ".Length..];
+        Assert.Equal(cardName.ToUpperInvariant(), gen.specialCue.lastWords);
 
         switch (type)
         {
