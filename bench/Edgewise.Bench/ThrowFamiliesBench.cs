@@ -58,6 +58,67 @@ public static class ThrowFamiliesBench
         int total = ThrowLab.BladeNames().Count;
         var blades = args.Length > 0 && args[0] != "all" ? args[0].Split(',').Select(int.Parse).ToList() : args.Length > 0 ? Enumerable.Range(0, total).ToList() : new List<int> { 0 };
         string scene = args.Length > 1 ? args[1] : "Level 1";
-        Print(blades, scene, args.Length > 2 ? int.Parse(args[2]) : 40, args.Length > 3 ? int.Parse(args[3]) : 6);
+        int count = args.Length > 2 ? int.Parse(args[2]) : 40, waits = args.Length > 3 ? int.Parse(args[3]) : 12;
+        // handling variants after the counts, as for throw-tune ("field=value,...", "gen.FIELD=value")
+        if (args.Length <= 4) { Print(blades, scene, count, waits); return; }
+        foreach (var v in args.Skip(4))
+        {
+            Console.WriteLine();
+            Console.WriteLine("### variant: " + v);
+            foreach (int b in blades)
+            {
+                ThrowTune.Apply(b, v);
+                Print(new[] { b }, scene, count, waits);
+            }
+        }
+    }
+}
+
+/// <summary>The held blade's rotation and spin while the pointer stays still after the press: ... -- hold-pose BLADE [variant]</summary>
+public static class HoldPoseBench
+{
+    public static void Run(int blade, string variant)
+    {
+        GameHost.rethrowExceptions = false;
+        if (variant != null) ThrowTune.Apply(blade, variant);
+        StaticTempData.Reset();
+        var master = Master.CreateFresh();
+        master.selectedBlade = blade;
+        StaticTempData.master = master;
+        Time.timeScale = 1f;
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene("Level 1");
+        var gen = Component.FindObjectOfType<generalFunctions>();
+        ThrowLab.setUpLevel?.Invoke(gen);
+        var script = InputScript.Parse(ThrowLab.Intro + "90 down 420 480\n400 up\n", "pose");
+        host.RunFrames(91, script);
+        var line = new System.Text.StringBuilder();
+        for (int f = 0; f <= 180; f++)
+        {
+            if (f % 6 == 0 && gen.KnifeBehavior?.rb is Rigidbody2D rb)
+                line.Append($"{f / 60f:0.0}s {gen.KnifeBehavior.transform.eulerZ:0}° {rb.angularVelocity:0}/s | ");
+            host.RunFrame();
+        }
+        Console.WriteLine(line);
+        host.Shutdown();
+    }
+}
+
+/// <summary>Swipes that stick in the main target after a full forward turn (the full-turn skill shots): ... -- find-turn BLADE [how many]</summary>
+public static class FindTurnBench
+{
+    public static void Run(int blade, int wanted)
+    {
+        GameHost.rethrowExceptions = false;
+        var pool = ThrowLab.Families.SelectMany(f => ThrowLab.FamilySwipes(f, 60)).Concat(ThrowLab.Whirls(150, 11)).Concat(ThrowLab.HumanSwipes(600));
+        int found = 0;
+        foreach (var s in pool)
+        {
+            var o = ThrowLab.Throw(blade, s);
+            if (!o.stuckInMainTarget || o.forwardTurns < 1f) continue;
+            Console.WriteLine($"{o.forwardTurns:0.00} turns: {s}");
+            if (++found >= wanted) return;
+        }
     }
 }
