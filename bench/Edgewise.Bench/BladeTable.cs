@@ -73,3 +73,37 @@ public static class BladeTable
             Console.WriteLine($"natural flicks, mean: above the median price {dear.Average(r => r.natural):P0}, at or below it {cheap.Average(r => r.natural):P0}; main target {dear.Average(r => r.main):P0} against {cheap.Average(r => r.main):P0}");
     }
 }
+
+/// <summary>
+/// Handling variants of each blade against natural flicks, to find the blades' pose and grip:
+/// ... -- blade-tune-natural FROM TO "field=value,..." ... (each variant on top of the shipped data).
+/// </summary>
+public static class NaturalTune
+{
+    public static void Run(int from, int to, IReadOnlyList<string> variants)
+    {
+        GameHost.rethrowExceptions = false;
+        var set = ThrowLab.NaturalFlicks(BladeTable.NaturalCount);
+        for (int b = from; b <= Math.Min(to, ThrowLab.BladeNames().Count - 1); b++)
+        {
+            var cells = new List<string>();
+            foreach (var v in variants)
+            {
+                // "+N" on grabRotationPlacement turns the blade's own value by N degrees
+                string resolved = string.Join(",", v.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(kv =>
+                {
+                    var p = kv.Split('=');
+                    if (p[0] == "grabRotationPlacement" && (p[1].StartsWith('+') || p[1].StartsWith('~')))
+                        return "grabRotationPlacement=" + (BladeLibrary.Data[b].grabRotationPlacement + float.Parse(p[1][1..].Replace('m', '-'), System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    return kv;
+                }));
+                ThrowTune.Apply(b, resolved);
+                var f = ThrowLab.Measure(b, set);
+                cells.Add($"{(v.Length == 0 ? "shipped" : v)}: {f.anywhereShare:P0}");
+            }
+            BladeLibrary.Reset();
+            bladeCollection.Shared.knifeTemplates = BladeLibrary.LoadTemplates();
+            Console.WriteLine($"{b} {ThrowLab.BladeNames()[b]}: " + string.Join(" | ", cells));
+        }
+    }
+}
