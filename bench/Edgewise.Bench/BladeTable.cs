@@ -76,17 +76,20 @@ public static class BladeTable
 
 /// <summary>
 /// Handling variants of each blade against natural flicks, to find the blades' pose and grip:
-/// ... -- blade-tune-natural FROM TO "field=value,..." ... (each variant on top of the shipped data).
+/// ... -- blade-tune-natural FROM TO "field=value,..." ... (each variant on top of the shipped data; 84 natural flicks, and the main-target share of 200 human-like swipes).
 /// </summary>
 public static class NaturalTune
 {
     public static void Run(int from, int to, IReadOnlyList<string> variants)
     {
         GameHost.rethrowExceptions = false;
-        var set = ThrowLab.NaturalFlicks(BladeTable.NaturalCount);
+        var set = ThrowLab.NaturalFlicks(2 * BladeTable.NaturalCount);
+        var human = ThrowLab.HumanSwipes(200);
         for (int b = from; b <= Math.Min(to, ThrowLab.BladeNames().Count - 1); b++)
         {
             var cells = new List<string>();
+            BladeLibrary.Reset();
+            float shippedTurn = BladeLibrary.Data[b].grabRotationPlacement;
             foreach (var v in variants)
             {
                 // "+N" on grabRotationPlacement turns the blade's own value by N degrees
@@ -94,12 +97,13 @@ public static class NaturalTune
                 {
                     var p = kv.Split('=');
                     if (p[0] == "grabRotationPlacement" && (p[1].StartsWith('+') || p[1].StartsWith('~')))
-                        return "grabRotationPlacement=" + (BladeLibrary.Data[b].grabRotationPlacement + float.Parse(p[1][1..].Replace('m', '-'), System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                        return "grabRotationPlacement=" + (shippedTurn + float.Parse(p[1][1..].Replace('m', '-'), System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                     return kv;
                 }));
                 ThrowTune.Apply(b, resolved);
                 var f = ThrowLab.Measure(b, set);
-                cells.Add($"{(v.Length == 0 ? "shipped" : v)}: {f.anywhereShare:P0}");
+                var main = ThrowLab.Measure(b, human);
+                cells.Add($"{(v.Length == 0 ? "shipped" : v)}: {f.anywhereShare:P0} main {main.mainShare:P0}");
             }
             BladeLibrary.Reset();
             bladeCollection.Shared.knifeTemplates = BladeLibrary.LoadTemplates();

@@ -107,13 +107,15 @@ public partial class generalFunctions : Component
 
     /// <summary>
     /// While the blade is held, its angular drag fades out as its spin nears the blade's
-    /// heldSpinFreeAbove: the slow wobble of a plain flick is damped, a deliberate whirl keeps its spin.
+    /// heldSpinFreeAbove, and while the pointer laps: the slow wobble of a plain flick is damped, a
+    /// deliberate whirl keeps its spin.
     /// </summary>
     void ApplyHeldSpinDrag()
     {
-        if (KnifeBehavior == null || KnifeBehavior.heldSpinFreeAbove <= 0f || holdsOnKnife.Count == 0 || heldAngularDrag < 0f || BladeBody() is not { } body) return;
-        float share = 1f - MathF.Abs(body.angularVelocity) / KnifeBehavior.heldSpinFreeAbove;
-        body.angularDrag = heldAngularDrag * Math.Clamp(share, 0f, 1f);
+        if (KnifeBehavior == null || holdsOnKnife.Count == 0 || heldAngularDrag < 0f || BladeBody() is not { } body) return;
+        if (KnifeBehavior.heldSpinFreeAbove <= 0f && lapping <= 0f && body.angularDrag == heldAngularDrag) return;
+        float share = KnifeBehavior.heldSpinFreeAbove <= 0f ? 1f : 1f - MathF.Abs(body.angularVelocity) / KnifeBehavior.heldSpinFreeAbove;
+        body.angularDrag = heldAngularDrag * Math.Clamp(share, 0f, 1f) * (1f - lapping);
     }
 
     // ---- the hold while held ----

@@ -33,14 +33,16 @@ public class ThrowLabTests : IDisposable
     [Fact]
     public void The_kitchen_knifes_full_turn_skill_shot_stays_reachable_with_a_swipe()
     {
-        // A lap of the pointer, then a flick: the blade leaves the hand spinning and comes down point
-        // first into the main target more than a full forward turn later ("Spin n Pop").
-        var lap = new[] { (318, 367), (406, 331), (495, 367), (532, 456), (495, 545), (406, 582), (318, 545), (281, 456) }
-            .Select(p => (new System.Numerics.Vector2(p.Item1, p.Item2), 7));
-        var swipe = new Swipe(new System.Numerics.Vector2(281, 456), 2, lap.Append((new System.Numerics.Vector2(626, 442), 4)).ToArray());
-        var o = ThrowLab.Throw(0, swipe);
-        Assert.True(o.stuckInMainTarget, "it sticks in the main target: " + o.stuckIn);
-        Assert.True(o.forwardTurns >= 1f, "after a full forward turn: " + o.forwardTurns);
+        // A deliberate whirl (laps of the pointer, then a flick): the blade leaves the hand spinning
+        // and comes down point first into the main target more than a full forward turn later
+        // ("Spin n Pop"): two of the lab's 48 whirls.
+        foreach (int whirl in new[] { 9, 41 })
+        {
+            var swipe = ThrowLab.Whirls()[whirl];
+            var o = ThrowLab.Throw(0, swipe);
+            Assert.True(o.stuckInMainTarget, $"whirl {whirl} sticks in the main target: " + o.stuckIn);
+            Assert.True(o.forwardTurns >= 1f, $"whirl {whirl} after a full forward turn: " + o.forwardTurns);
+        }
     }
 
     [Theory]
