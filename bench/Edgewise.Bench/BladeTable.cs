@@ -17,7 +17,7 @@ public static class BladeTable
 {
     public const float Floor = 0.08f, Ceiling = 0.60f, NaturalFloor = 0.20f, NaturalCeiling = 0.60f;
     /// <summary>Natural flicks thrown per blade.</summary>
-    public const int NaturalCount = 42;
+    public const int NaturalCount = 84;
     public static readonly int[] StartList = { 33, 11, 5, 27, 59, 28, 0 };
 
     public sealed record Row(int id, string name, int price, float main, float anywhere, float near, float natural = float.NaN)
@@ -81,11 +81,14 @@ public static class BladeTable
 public static class NaturalTune
 {
     public static void Run(int from, int to, IReadOnlyList<string> variants)
+        => Run(Enumerable.Range(from, Math.Max(0, Math.Min(to, ThrowLab.BladeNames().Count - 1) - from + 1)).ToList(), variants);
+
+    public static void Run(IReadOnlyList<int> blades, IReadOnlyList<string> variants)
     {
         GameHost.rethrowExceptions = false;
-        var set = ThrowLab.NaturalFlicks(2 * BladeTable.NaturalCount);
+        var set = ThrowLab.NaturalFlicks(BladeTable.NaturalCount);
         var human = ThrowLab.HumanSwipes(200);
-        for (int b = from; b <= Math.Min(to, ThrowLab.BladeNames().Count - 1); b++)
+        foreach (int b in blades)
         {
             var cells = new List<string>();
             BladeLibrary.Reset();
