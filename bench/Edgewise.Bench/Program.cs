@@ -15,6 +15,13 @@ public static class Program
         if (args.Length > 1 && args[0] == "no-coins-shot") { CardShots.NoCoins(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]
         // ... -- throw-lab [count] [blade ids, comma-separated]
+        // The gestures new players make, per family, with the wait table: ... -- throw-lab families [blade ids|all] [scene] [per family] [wait gestures]
+        if (args.Length > 1 && args[0] == "throw-lab" && args[1] == "families") { ThrowFamiliesBench.Run(args.Skip(2).ToArray()); return; }
+        // ... -- blade-tune-natural FROM TO variants..., or blade-tune-natural ids variants... (ids comma-separated)
+        if (args.Length > 2 && args[0] == "blade-tune-natural" && args[1].Contains(',')) { NaturalTune.Run(args[1].Split(',').Select(int.Parse).ToList(), args.Skip(2).ToList()); return; }
+        if (args.Length > 2 && args[0] == "blade-tune-natural") { NaturalTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3).ToList()); return; }
+        if (args.Length > 1 && args[0] == "find-turn") { FindTurnBench.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 5); return; }
+        if (args.Length > 1 && args[0] == "hold-pose") { HoldPoseBench.Run(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
         if (args.Length > 0 && args[0] == "throw-lab")
         {
             ThrowLabBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToList() : null);

@@ -17,7 +17,7 @@ public static class BladeDataReader
         "name", "art", "mass", "scale", "weightDistribution", "grabPoint", "grabRotationPlacement",
         "optionalSecondGrabPoint", "secondGrabPoint", "numberOfGrips", "framesToPause", "springinessWhenHeld",
         "tags", "price", "special", "meter", "realismTangent", "pitch", "sound", "altSprite", "gravityScale",
-        "linearDrag", "angularDrag", "heldSpinFreeAbove", "outline", "edges", "skillShots",
+        "linearDrag", "angularDrag", "heldSpinFreeAbove", "heldPoseFrequency", "outline", "edges", "skillShots",
     };
 
     public static List<BladeData> Parse(string json, string file)
@@ -99,6 +99,7 @@ public static class BladeDataReader
         b.linearDrag = Num(e, "linearDrag", ctx, 0f, min: 0f);
         b.angularDrag = Num(e, "angularDrag", ctx, b.angularDrag, min: 0f);
         b.heldSpinFreeAbove = Num(e, "heldSpinFreeAbove", ctx, 0f, min: 0f);
+        b.heldPoseFrequency = Num(e, "heldPoseFrequency", ctx, 0f, min: 0f);
         b.special = Enum(e, "special", ctx, b.special);
         b.meter = Enum(e, "meter", ctx, b.meter);
         b.altSprite = Enum(e, "altSprite", ctx, b.altSprite);

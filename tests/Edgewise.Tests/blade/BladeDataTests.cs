@@ -123,6 +123,7 @@ public class BladeDataTests
         new object[] { (Action<JsonObject>)(b => b.Remove("art")), "field 'art'", "missing" },
         new object[] { (Action<JsonObject>)(b => b["mass"] = -1), "field 'mass'", "below" },
         new object[] { (Action<JsonObject>)(b => b["mass"] = "heavy"), "field 'mass'", "expected a number" },
+        new object[] { (Action<JsonObject>)(b => b["heldPoseFrequency"] = -0.5), "field 'heldPoseFrequency'", "below" },
         new object[] { (Action<JsonObject>)(b => b["special"] = "Teleport"), "field 'special'", "unknown value" },
         new object[] { (Action<JsonObject>)(b => b["tags"] = new JsonArray("knife", "shiny")), "field 'tags[1]'", "unknown tag" },
         new object[] { (Action<JsonObject>)(b => b["edges"] = new JsonArray()), "field 'edges'", "at least one marked edge" },

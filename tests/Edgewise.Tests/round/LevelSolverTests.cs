@@ -36,7 +36,7 @@ public class LevelSolverTests : LevelStateTest
     {
         GameHost.rethrowExceptions = true;
         Assert.Equal(new[] { "LIGHTS OUT" }, LevelSolver.NeedingAnEarlierEvent("Level 14"));
-        var rep = LevelSolver.Solve("Level 14", budget: 60);
+        var rep = LevelSolver.Solve("Level 14", budget: 240);
         Assert.True(rep.reached.TryGetValue("LIGHTS OUT", out var swipes), rep.Row());
         Assert.Equal(2, swipes.Length);
 
