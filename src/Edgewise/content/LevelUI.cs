@@ -41,10 +41,12 @@ public static class LevelUI
         var count = UIKit.Label("Blade Count", counter.transform, "", 64f, UIKit.paper, TextAlignment.MiddleRight);
         UIKit.Rect(count.gameObject).Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(140f, 90f), new Vector2(1f, 0.5f));
         gen.BladeCounter = counter;
+        counter.AddComponent<HudArea>();
 
         // Pause button, top right, inside the top sixth where a touch never grabs a blade.
         var pauseButton = UIKit.Button("Pause Button", hud.transform, "<b>II</b>", 56f, gen.PauseGame);
         UIKit.Rect(pauseButton.gameObject).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(110f, 110f));
+        pauseButton.gameObject.AddComponent<HudArea>();
 
         var notes = UIKit.Node("Objective Notifications", root);
         UIKit.Rect(notes).Stretch();
