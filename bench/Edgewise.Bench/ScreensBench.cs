@@ -292,19 +292,7 @@ public static class ScreensBench
             var host = Open("Level 1", Scratch);
             try
             {
-                var sb = new StringBuilder();
-                foreach (var line in LevelRunBench.Script(review: false).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    var p = line.Split(' ');
-                    if (p[1] is "down" or "drag" or "move")
-                    {
-                        var v = Lab.ThrowLab.ToWindow(new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
-                        p[2] = ((int)MathF.Round(v.X)).ToString(CultureInfo.InvariantCulture);
-                        p[3] = ((int)MathF.Round(v.Y)).ToString(CultureInfo.InvariantCulture);
-                    }
-                    sb.Append(string.Join(' ', p)).Append('\n');
-                }
-                return lessonsOfLevelOne = sb.ToString();
+                return lessonsOfLevelOne = Lab.ThrowLab.ToWindowScript(LevelRunBench.Script(review: false));
             }
             finally { host.Shutdown(); }
         }

@@ -83,14 +83,34 @@ public static class ThrowLab
         return new Vector2(Screen.width * 0.5f + (world.X - zc.originalPos.X) * perUnit, Screen.height * 0.5f - (world.Y - zc.originalPos.Y) * perUnit);
     }
 
+    /// <summary>A whole input script written for that 1280×720 design view, its points moved to this window's play view (see <see cref="ToWindow"/>).</summary>
+    public static string ToWindowScript(string script)
+    {
+        var sb = new StringBuilder();
+        foreach (var raw in script.Split('\n'))
+        {
+            var p = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length >= 4 && p[1] is "down" or "drag" or "move")
+            {
+                var v = ToWindow(new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
+                p[2] = v.X.ToString("0.###", CultureInfo.InvariantCulture);
+                p[3] = v.Y.ToString("0.###", CultureInfo.InvariantCulture);
+                sb.Append(string.Join(' ', p)).Append('\n');
+            }
+            else sb.Append(raw).Append('\n');
+        }
+        return sb.ToString();
+    }
+
     public static string Script(Swipe s)
     {
         var sb = new StringBuilder(Intro);
         int f = FirstGrabFrame;
         string P(Vector2 design)
         {
+            // Fractions of a pixel: the same world points as on the design view, not a pixel off.
             var v = ToWindow(design);
-            return ((int)MathF.Round(v.X)).ToString(CultureInfo.InvariantCulture) + " " + ((int)MathF.Round(v.Y)).ToString(CultureInfo.InvariantCulture);
+            return v.X.ToString("0.###", CultureInfo.InvariantCulture) + " " + v.Y.ToString("0.###", CultureInfo.InvariantCulture);
         }
         sb.Append(f).Append(" down ").Append(P(s.start)).Append('\n');
         f += Math.Max(1, s.holdFrames);

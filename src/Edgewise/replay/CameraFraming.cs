@@ -44,8 +44,9 @@ public static class CameraFraming
     }
 
     /// <summary>
-    /// The world boxes of the scene's targets. A target hung on a hinge from a fixed point starts
-    /// swung out and swings as far to the other side, so its mirror image about the pivot counts too.
+    /// The world boxes of the scene's targets, each the room it takes as it moves: a target hung on
+    /// a hinge from a fixed point starts swung out and swings as far to the other side through its
+    /// lowest point under the pivot; a moving board travels its whole trip.
     /// </summary>
     public static List<Rect> TargetBoxes()
     {
@@ -59,19 +60,43 @@ public static class CameraFraming
                 if (!c.enabled || c.isTrigger) continue;
                 var b = c.bounds;
                 var r = Rect.MinMax(new Vector2(b.min.X, b.min.Y), new Vector2(b.max.X, b.max.Y));
-                box = box is { } u ? Rect.MinMax(Vector2.Min(u.min, r.min), Vector2.Max(u.max, r.max)) : r;
+                box = box is { } u ? Union(u, r) : r;
             }
             if (box is not { } found) continue;
-            boxes.Add(found);
+            var room = found;
             var hinge = t.GetComponent<HingeJoint2D>();
             if (hinge != null && hinge.connectedBody == null)
             {
-                float px = hinge.WorldConnectedAnchor().X;
-                boxes.Add(new Rect(2f * px - found.xMax, found.y, found.width, found.height));
+                var pivot = hinge.WorldConnectedAnchor();
+                // Swept through the swing, with room to spare: a knock, or gravity changing with the time scale, swings it further than it starts.
+                var arm = found.center - pivot;
+                float start = MathF.Atan2(arm.X, -arm.Y);
+                float reach = MathF.Abs(start) * 2f + 12f * MathF.PI / 180f;
+                var corners = new[] { found.min, found.max, new Vector2(found.xMin, found.yMax), new Vector2(found.xMax, found.yMin) };
+                for (float a = -reach; a <= reach + 1e-4f; a += 2f * MathF.PI / 180f)
+                {
+                    float turn = a - start, c = MathF.Cos(turn), sn = MathF.Sin(turn);
+                    foreach (var k in corners)
+                    {
+                        var d = k - pivot;
+                        var q = pivot + new Vector2(d.X * c + d.Y * sn, -d.X * sn + d.Y * c);
+                        room = Union(room, new Rect(q.X, q.Y, 0f, 0f));
+                    }
+                }
             }
+            var mover = t.GetComponent<MovingTarget>();
+            if (mover != null)
+            {
+                var p = t.transform.position;
+                var atStart = new Rect(found.x - (p.X - mover.origin.X), found.y - (p.Y - mover.origin.Y), found.width, found.height);
+                room = Union(room, Union(atStart, new Rect(atStart.x + mover.travel.X, atStart.y + mover.travel.Y, found.width, found.height)));
+            }
+            boxes.Add(room);
         }
         return boxes;
     }
+
+    static Rect Union(Rect a, Rect b) => Rect.MinMax(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max));
 
     /// <summary>A target's box as window fractions in the view centred on <paramref name="centre"/> with half-height <paramref name="size"/>.</summary>
     public static Rect ToViewport(Rect world, Vector2 centre, float size, float aspect)
@@ -110,7 +135,7 @@ public static class CameraFraming
     /// does, the widest view tried.
     /// </summary>
     public static (Vector2 centre, float size) Fit(Vector2 designCentre, float designSize, float aspect,
-                                                   IReadOnlyList<Rect> targets, IReadOnlyList<Rect> hud)
+                                                   IReadOnlyList<Rect> targets, IReadOnlyList<Rect> hud, float minCentreX = float.MinValue)
     {
         var corner = new Vector2(designCentre.X - designSize * designAspect, designCentre.Y - designSize);
         Vector2 CentreFor(float s, float slide) => new(corner.X + s * aspect + slide, corner.Y + s);
@@ -119,9 +144,10 @@ public static class CameraFraming
         for (float s = designSize; s <= widest; s += step)
         {
             float slideStep = s * aspect * widestSlide / 12f;
+            float least = MathF.Max(0f, minCentreX - CentreFor(s, 0f).X);
             for (int k = 0; k <= 12; k++)
-                if (AllClear(targets, CentreFor(s, k * slideStep), s, aspect, hud)) return (CentreFor(s, k * slideStep), s);
+                if (AllClear(targets, CentreFor(s, least + k * slideStep), s, aspect, hud)) return (CentreFor(s, least + k * slideStep), s);
         }
-        return (CentreFor(widest, 0f), widest);
+        return (CentreFor(widest, MathF.Max(0f, minCentreX - CentreFor(widest, 0f).X)), widest);
     }
 }

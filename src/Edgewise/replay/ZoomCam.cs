@@ -89,7 +89,7 @@ public class ZoomCam : Component
         var (playCentre, playSize) = CameraFraming.Fit(Vector2.Zero, designZoom, aspect, targets, hud);
         originalZoom = playSize;
         originalPos = new Vector3(playCentre.X, playCentre.Y, originalPos.Z);
-        var (overCentre, overSize) = CameraFraming.Fit(designOverview.centre, designOverview.size, aspect, targets, hud);
+        var (overCentre, overSize) = CameraFraming.Fit(designOverview.centre, designOverview.size, aspect, targets, hud, originalPos.X);
         bool inOverview = !followObject && destinationPos == zoomedOutPosition;
         zoomedOutPosition = new Vector3(overCentre.X, overCentre.Y, zoomedOutPosition.Z);
         zoomedOutViewOrthographic = overSize;

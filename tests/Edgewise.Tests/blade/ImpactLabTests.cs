@@ -33,9 +33,9 @@ public class ThrowLabTests : IDisposable
     [Fact]
     public void The_kitchen_knifes_full_turn_skill_shot_stays_reachable_with_a_swipe()
     {
-        // A pull down and a fast flick up and right: the blade turns over three times and comes down
-        // point first into the main target, more than a full forward turn after it left the hand ("Spin n Pop").
-        var swipe = new Swipe(new System.Numerics.Vector2(347, 506), 20, new[] { (new System.Numerics.Vector2(304, 579), 20), (new System.Numerics.Vector2(720, 439), 6) });
+        // A high flick that clips the beam: the blade turns over and comes down point first into
+        // the main target, a full forward turn after it left the hand ("Spin n Pop").
+        var swipe = new Swipe(new System.Numerics.Vector2(421, 509), 8, new[] { (new System.Numerics.Vector2(363, 499), 24), (new System.Numerics.Vector2(650, 264), 8) });
         var o = ThrowLab.Throw(0, swipe);
         Assert.True(o.stuckInMainTarget, "it sticks in the main target: " + o.stuckIn);
         Assert.True(o.forwardTurns >= 1f, "after a full forward turn: " + o.forwardTurns);
