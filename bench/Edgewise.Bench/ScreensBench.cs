@@ -8,12 +8,13 @@ namespace Edgewise.Bench;
 
 /// <summary>
 /// Pictures of every screen at every window size, and a contact sheet per size:
-///   dotnet run -c Release --project bench/Edgewise.Bench -- screens [OUTDIR] [--game DIR] [--sizes 1280x720,...] [--only WORD,...] [--fullscreen] [--jobs N]
+///   dotnet run -c Release --project bench/Edgewise.Bench -- screens [OUTDIR] [--game DIR] [--sizes 1280x720,...] [--only WORD,...] [--fullscreen] [--jobs N] [--keep]
 /// Each picture is the real game in its own process under xvfb-run, started with --scene, an
 /// --input script and --screenshot, in a data folder of its own (a returning player's record
 /// and the window's size in its preferences). Where a script clicks a button or a tile, the
 /// point is found by laying the same scene out headless at the same size. --game DIR runs the
-/// game built in another folder (an older build, for before-and-after pictures).
+/// game built in another folder (an older build, for before-and-after pictures); --keep takes only
+/// the pictures not there yet.
 /// Pictures go to OUTDIR/WxH/NAME.png (default bench/out/screens), sheets to OUTDIR/contact-WxH.png.
 /// </summary>
 public static class ScreensBench
@@ -28,7 +29,7 @@ public static class ScreensBench
         string outDir = Path.Combine("bench", "out", "screens"), gameDir = AppContext.BaseDirectory;
         var sizes = DefaultSizes.ToList();
         string[] only = null;
-        bool fullscreen = false;
+        bool fullscreen = false, keep = false;
         int jobs = Math.Max(1, Math.Min(8, Environment.ProcessorCount / 3));
         for (int i = 0; i < args.Length; i++)
         {
@@ -38,6 +39,7 @@ public static class ScreensBench
                 case "--sizes": sizes = args[++i].Split(',').Select(ParseSize).ToList(); break;
                 case "--only": only = args[++i].Split(','); break;
                 case "--fullscreen": fullscreen = true; break;
+                case "--keep": keep = true; break;
                 case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: outDir = args[i]; break;
             }
@@ -62,7 +64,8 @@ public static class ScreensBench
                 string script;
                 try { script = s.script?.Invoke(w, h) is { } text ? text : null; }
                 catch (Exception ex) { Console.WriteLine($"{s.name} at {w}x{h}: no script ({ex.Message})"); continue; }
-                work.Add((s, w, h, script, Path.Combine(dir, s.name + ".png")));
+                string png = Path.Combine(dir, s.name + ".png");
+                if (!keep || !File.Exists(png)) work.Add((s, w, h, script, png));
             }
             layout.Dispose();
         }
@@ -143,7 +146,23 @@ public static class ScreensBench
     }
 
     /// <summary>The frame of the grab after the fifteenth blade, which starts the review.</summary>
-    const int ReviewFrame = 90 + 15 * 240 + 60;
+    const int ReviewFrame = 90 + 15 * ThrowSpacing + 60;
+    /// <summary>Frames from one throw to the next, as in the level-run bench.</summary>
+    const int ThrowSpacing = 240;
+
+    /// <summary>The level-run bench's fifteen throws on Level 1 (points on the 1280×720 design view).</summary>
+    static string LevelOneScript()
+    {
+        var s = new StringBuilder("20 down 500 420\n23 up\n50 down 500 420\n53 up\n");
+        int f = 90;
+        for (int i = 0; i < 15; i++)
+        {
+            int y = 515 + (i % 4) * 5 - 7, x = 592 + (i % 3) * 6;
+            s.Append($"{f} down 480 497\n{f + 12} drag 364 511 25\n{f + 37} drag {x} {y} 5\n{f + 43} up\n");
+            f += ThrowSpacing;
+        }
+        return s.ToString();
+    }
 
     // ---------------- records and runs ----------------
 
@@ -172,7 +191,19 @@ public static class ScreensBench
         StaticTempData.Reset();
     }
 
+    /// <summary>One picture; a virtual display taken by someone else is skipped for a free one.</summary>
     static bool TakePicture(string game, Shot shot, int w, int h, string script, string png, string record, bool fullscreen, int display)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            int n = display + attempt * 40;
+            while (File.Exists($"/tmp/.X{n}-lock")) n += 40;
+            var (ok, displayBusy) = TakePictureOn(game, shot, w, h, script, png, record, fullscreen, n, attempt == 3);
+            if (ok || !displayBusy || attempt == 3) return ok;
+        }
+    }
+
+    static (bool ok, bool displayBusy) TakePictureOn(string game, Shot shot, int w, int h, string script, string png, string record, bool fullscreen, int display, bool last)
     {
         string data = Path.Combine(Path.GetTempPath(), "edgewise-screens-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -197,10 +228,12 @@ public static class ScreensBench
             using var p = Process.Start(psi);
             var output = p.StandardOutput.ReadToEndAsync();
             var errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromMinutes(4))) { p.Kill(true); Console.WriteLine($"{shot.name} {w}x{h}: timed out"); return false; }
+            if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(true); Console.WriteLine($"{shot.name} {w}x{h}: timed out"); return (false, false); }
             bool ok = p.ExitCode == 0 && File.Exists(png);
-            Console.WriteLine(ok ? $"{w}x{h} {shot.name}" : $"{w}x{h} {shot.name}: failed ({p.ExitCode}) {errors.Result.Trim()} {output.Result.Trim()}");
-            return ok;
+            bool busy = !ok && errors.Result.Contains("Xvfb failed to start");
+            if (ok) Console.WriteLine($"{w}x{h} {shot.name}");
+            else if (!busy || last) Console.WriteLine($"{w}x{h} {shot.name}: failed ({p.ExitCode}) {errors.Result.Trim()} {output.Result.Trim()}");
+            return (ok, busy);
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
@@ -292,7 +325,7 @@ public static class ScreensBench
             var host = Open("Level 1", Scratch);
             try
             {
-                return lessonsOfLevelOne = Lab.ThrowLab.ToWindowScript(LevelRunBench.Script(review: false));
+                return lessonsOfLevelOne = Lab.ThrowLab.ToWindowScript(LevelOneScript());
             }
             finally { host.Shutdown(); }
         }
