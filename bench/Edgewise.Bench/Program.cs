@@ -53,6 +53,8 @@ public static class Program
             BladeTable.Print(args.Length > 1 ? int.Parse(args[1]) : 200, args.Length > 2 ? int.Parse(args[2]) : 0, args.Length > 3 ? int.Parse(args[3]) : int.MaxValue);
             return;
         }
+        // Every screen at every window size, pictures and a contact sheet per size: ... -- screens [OUTDIR] [--game DIR] [--sizes WxH,...] [--only WORD,...] [--fullscreen]
+        if (args.Length > 0 && args[0] == "screens") { ScreensBench.Run(args.Skip(1).ToArray()); return; }
         // Outline and marked points of the recipes built from shared parts, as blades.json text: ... -- blade-shapes
         if (args.Length > 0 && args[0] == "blade-shapes") { BladeShapes.Print(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

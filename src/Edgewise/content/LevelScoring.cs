@@ -40,10 +40,12 @@ public static class LevelScoring
         gen.scoring = scoring;
 
         BuildMessages(scoring, gen.ObjectiveNotifications.transform);
-        scoring.coinDisplay = StartScene.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(-36f, -168f));
+        // In the top row beside the pause button, so the HUD is one thin band over the corners.
+        scoring.coinDisplay = StartScene.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(-166f, -46f));
         gen.coinDisplay = scoring.coinDisplay;
         // The counter only shows: the pause button beside it keeps its clicks.
         foreach (var r in scoring.coinDisplay.gameObject.GetComponentsInChildren<UIRect>(true)) r.raycastTarget = false;
+        CoinArea(scoring.coinDisplay);
         var meter = BuildMeter(hud);
         scoring.moneyShotBars = meter;
         gen.moneyShotMeter = meter;
@@ -51,6 +53,17 @@ public static class LevelScoring
         gen.introScreenObject = BuildIntroCard(root, "Intro Card", new Vector2(0f, -312f)).gameObject;
         if (gen.pauseScreenObject != null) BuildPauseCard(gen.pauseScreenObject.transform);
         return scoring;
+    }
+
+    /// <summary>The room the coin pill takes with a level's coins (up to five digits): no target may start under it.</summary>
+    static void CoinArea(CoinDisplay coins)
+    {
+        var badge = coins.bgTransform.GetComponent<UIRect>();
+        float h = badge.sizeDelta.Y, digit = coins.uiUnit * 4f;
+        var area = UIKit.Node("Coin Area", coins.transform);
+        UIKit.Rect(area).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(digit * 5f + h * 1.6f, h), new Vector2(1f, 0.5f));
+        UIKit.Rect(area).raycastTarget = false;
+        area.AddComponent<HudArea>();
     }
 
     static AudioClip Clip(string name) => SoundBank.TryGet(name, out var c) ? c : null;
