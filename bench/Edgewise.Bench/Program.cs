@@ -31,9 +31,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
         // Skia against the built-in fill on the sprites of real scenes: ... -- raster
         if (args.Length > 0 && args[0] == "raster") { RasterBench.PrintFigures(); return; }
-        // The real window on a scripted Level 1, frame times and CPU per frame: xvfb-run ... -- window-frames [fps cap] [frames] [picture folder]
-        if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 600, args.Length > 3 ? args[3] : null); return; }
-        if (args.Length > 4 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1] == "before", int.Parse(args[2]), int.Parse(args[3]), args[4]); return; }
+        // The real window in play, scene by scene (optionally side by side with another build): xvfb-run ... -- window-frames [--scene LIST] [--against DIR] ...
+        if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Skip(1).ToArray()); return; }
+        if (args.Length > 3 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1], int.Parse(args[2]), args[3] == "-" ? null : args[3]); return; }
         // The catalogue's throw table with its bounds: ... -- blade-table [count] [from] [to]
         if (args.Length > 0 && args[0] == "blade-table")
         {
