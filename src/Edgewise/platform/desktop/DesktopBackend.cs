@@ -162,7 +162,9 @@ public sealed class DesktopBackend : IPlatformBackend
         else shakeOffset = Vector2.Zero;
         draw.SweepTextures();
         Raylib.BeginDrawing();
+        draw.BeginFrame();
         DrawScene(scene);
+        draw.EndFrame();
         Raylib.EndDrawing();
         pacer.Wait();
     }
@@ -192,6 +194,7 @@ public sealed class DesktopBackend : IPlatformBackend
         // New sprites are rasterised together, on all cores, before anything is drawn.
         collector.wanted.Clear();
         collector.seen.Clear();
+        collector.smallest.Clear();
         if (cam != null)
         {
             collector.scale = h / (2f * Math.Max(1e-3f, cam.orthographicSize));
@@ -200,6 +203,7 @@ public sealed class DesktopBackend : IPlatformBackend
         foreach (var canvas in canvases) { collector.scale = canvas.scaleFactor; VisitCanvasTree(canvas.gameObject, collector); }
         draw.Prepare(collector.wanted, h);
         draw.Upgrade(collector.seen, h);
+        if (!legacyFill) draw.ChooseFilters(collector.smallest);
 
         if (cam == null) Clear(bg);
         else
@@ -266,8 +270,9 @@ public sealed class DesktopBackend : IPlatformBackend
         if (!pictureFits && !holdingStill)
         {
             // Still moving: the picture would be used once only, so the layers go straight to the
-            // screen; the picture is made once the view holds still.
-            DrawBackdrop(n, clear);
+            // screen (or, where that loses no detail, through a smaller picture); the picture is made
+            // once the view holds still.
+            if (!DrawSmaller(n, camPos, halfHeight, clear, w, h)) DrawBackdrop(n, clear);
             return n;
         }
         if (!pictureFits)
@@ -279,13 +284,51 @@ public sealed class DesktopBackend : IPlatformBackend
         }
         // Copied as it is (no blending): the picture already holds the backdrop over the clear colour,
         // so the screen needs no clearing first.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var tex = backdropPicture.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        draw.CopyPicture(backdropPicture.Texture, w, h);
         return n;
+    }
+
+    // Pictures for a moving backdrop whose textures are coarser than the screen, by size.
+    readonly Dictionary<(int w, int h), RenderTexture2D> smallPictures = new();
+
+    /// <summary>
+    /// Texels of the coarsest-allowed backdrop texture per screen pixel: below this (in steps of an
+    /// eighth) the moving backdrop is drawn into a picture that much smaller and stretched: each of
+    /// its pixels still covers no more than a texel, so it keeps every detail the textures have.
+    /// </summary>
+    public const float smallestPicture = 0.5f, largestPicture = 0.75f;
+
+    /// <summary>
+    /// Draws the first <paramref name="n"/> renderers through a picture smaller than the screen when
+    /// all of them have textures coarser than the screen's pixels. False when that would lose detail.
+    /// </summary>
+    bool DrawSmaller(int n, Vector2 camPos, float halfHeight, Color clear, int w, int h)
+    {
+        if (legacyFill) return false;
+        float density = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            if (worldList[i] is not SpriteRenderer { sprite: Sprite s } sr || s.texture == null) return false;
+            float onScreen = MathF.Sqrt(MathF.Abs(sr.drawMatrix.GetDeterminant())) * h / (2f * Math.Max(1e-3f, halfHeight));
+            if (onScreen <= 0f) return false;
+            density = Math.Max(density, s.texturePixelsPerUnit / onScreen);
+        }
+        float k = Math.Max(smallestPicture, MathF.Ceiling(density * 8f) / 8f);
+        if (k > largestPicture) return false;
+        int pw = Math.Max(1, (int)MathF.Round(w * k)), ph = Math.Max(1, (int)MathF.Round(h * k));
+        if (!smallPictures.TryGetValue((pw, ph), out var picture))
+        {
+            picture = Raylib.LoadRenderTexture(pw, ph);
+            if (picture.Id == 0) return false;
+            smallPictures[(pw, ph)] = picture;
+        }
+        Raylib.BeginTextureMode(picture);
+        draw.BeginWorld(camPos, halfHeight, pw, ph, shakeOffset * ((float)ph / h));
+        DrawBackdrop(n, clear);
+        Raylib.EndTextureMode();
+        draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
+        draw.CopyPicture(picture.Texture, w, h);
+        return true;
     }
 
     readonly Stillness stillness = new();
@@ -333,7 +376,9 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         // Draw the last frame again and read it back before it is presented.
         Raylib.BeginDrawing();
+        draw.BeginFrame();
         DrawScene(lastScene);
+        draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -369,6 +414,8 @@ public sealed class DesktopBackend : IPlatformBackend
         if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         if (haveBackdropPicture) { Raylib.UnloadRenderTexture(backdropPicture); haveBackdropPicture = false; }
+        foreach (var p in smallPictures.Values) Raylib.UnloadRenderTexture(p);
+        smallPictures.Clear();
         draw.Unload();
         Raylib.CloseWindow();
     }
