@@ -25,6 +25,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "level-solver") { LevelSolverBench.Run(args.Skip(1).ToArray()); return; }
         // A whole scripted Level 1, side by side with and without the at-rest blade filter: ... -- level-run [runs]
         if (args.Length > 0 && args[0] == "level-run") { LevelRunBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 3); return; }
+        // The same level, each time in a new process: x real time, worst frame, collections: ... -- level-run-cold [runs]
+        if (args.Length > 0 && args[0] == "level-run-cold") { ColdLevelBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 8); return; }
+        if (args.Length > 0 && args[0] == "level-run-cold-one") { ColdLevelBench.RunOne(); return; }
         // Level after level in one process, the heap after each: ... -- levels-memory [levels]
         if (args.Length > 0 && args[0] == "levels-memory") { LevelRunBench.PrintMemory(args.Length > 1 ? int.Parse(args[1]) : 100); return; }
         // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs]
@@ -33,6 +36,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "raster") { RasterBench.PrintFigures(); return; }
         // The real window in play, scene by scene (optionally side by side with another build): xvfb-run ... -- window-frames [--scene LIST] [--against DIR] ...
         if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Skip(1).ToArray()); return; }
+        // A level's frame as drawn in play (moving view included): xvfb-run ... -- window-shot LEVEL FRAMES FILE
+        if (args.Length > 3 && args[0] == "window-shot") { WindowBench.Shot(args[1], int.Parse(args[2]), args[3]); return; }
         if (args.Length > 3 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1], int.Parse(args[2]), args[3] == "-" ? null : args[3]); return; }
         // The catalogue's throw table with its bounds: ... -- blade-table [count] [from] [to]
         if (args.Length > 0 && args[0] == "blade-table")

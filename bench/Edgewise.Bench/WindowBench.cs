@@ -19,7 +19,7 @@ namespace Edgewise.Bench;
 /// </summary>
 public static class WindowBench
 {
-    public static readonly string[] table = { "Level 1", "Level 3", "Level 14", "Dojo", "main screen", "collection" };
+    public static readonly string[] table = { "Level 1", "Level 3", "Level 14", "review", "Dojo", "main screen", "collection" };
 
     public static void Run(string[] args)
     {
@@ -201,6 +201,23 @@ public static class WindowBench
                 Add("review", f => f.scene == what && F(f) >= reviewAt);
                 Add("results", f => f.scene == "End of Level");
             }
+            else if (what == "review")
+            {
+                // Throws placed into the main target, so the best one earns its replay.
+                m.ownedBladeIndex = 0;
+                m.ownedBlades[0].bronzeMastery = 5;
+                StaticTempData.level_name = "Level 1";
+                host.LoadScene("Level 1");
+                var gen = Component.FindObjectOfType<generalFunctions>();
+                PlacedThrows.PassIntro(host);
+                var target = GameObject.Find("Main Target").transform.position;
+                for (int n = 1; n <= 15; n++) PlacedThrows.Throw(host, gen, target, n % 3 == 0 ? 150f : 30f, 6f + n % 5);
+                PlacedThrows.Press(host);
+                int from = Time.frameCount;
+                for (int i = 0; i < 3000 && !gen.coinHasBeenRevealedInReplay && SceneManager.GetActiveScene()?.name == "Level 1"; i++) Frames(1);
+                Frames(120);
+                Add("review", f => f.frame > from && f.scene == "Level 1");
+            }
             else if (what == "collection")
             {
                 host.LoadScene("start");
@@ -224,6 +241,47 @@ public static class WindowBench
             }
             foreach (var part in parts) if (part != null) Console.WriteLine(part);
             if (shot != null && backend.SaveScreenshot(shot, out _)) Console.WriteLine("picture: " + shot);
+        }
+        finally
+        {
+            host.Shutdown();
+            Storage.OverrideDataFolder(null);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A picture of a level's frame as drawn in play, after the given number of frames of the level script.</summary>
+    public static void Shot(string level, int frames, string path)
+    {
+        bool level_ = level.StartsWith("Level ", StringComparison.Ordinal);
+        string data = LevelRunBench.TempDir("shot");
+        Storage.OverrideDataFolder(data);
+        var backend = new DesktopBackend(60) { fixedFrameTime = 1f / 60f };
+        var host = new GameHost(backend) { frameCapOverride = 60 };
+        try
+        {
+            Clock.Set(DateTime.Now);
+            StaticTempData.master = Master.CreateFresh();
+            Scenes.RegisterAll();
+            StaticTempData.level_name = level;
+            host.LoadScene(level);
+            if (level_) host.script = InputScript.Parse(LevelScript(), "window shot");
+            for (int i = 1; i < frames; i++) host.RunFrame();
+            // Through reflection, so another build without it (run through --against) takes a
+            // screenshot instead: a build that draws a moving view straight at full size looks the same in both.
+            var capture = typeof(DesktopBackend).GetField("captureNextFrame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+            capture?.SetValue(backend, path);
+            host.RunFrame();
+            if (capture == null) backend.SaveScreenshot(path, out _);
+            Console.WriteLine("picture: " + path);
+            // The same frame drawn again straight, to compare with the frame as it was put together in play.
+            var straight = typeof(DesktopBackend).GetField("drawFramesStraight", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+            if (straight != null && Environment.GetEnvironmentVariable("EDGEWISE_SHOT_STRAIGHT") is string other)
+            {
+                straight.SetValue(null, true);
+                backend.SaveScreenshot(other, out _);
+                Console.WriteLine("drawn straight: " + other);
+            }
         }
         finally
         {

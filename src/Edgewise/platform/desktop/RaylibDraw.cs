@@ -18,6 +18,28 @@ internal sealed class RaylibDraw : IDraw
     Vector2 origin; float scale = 1f; int screenW, screenH;
 
     public float pixelsPerUnit => scale;
+
+    /// <summary>The current space: where its origin lies in window pixels, its pixels per unit, the target's size.</summary>
+    internal readonly record struct Space(Vector2 origin, float scale, int w, int h);
+
+    internal Space space
+    {
+        get => new(origin, scale, screenW, screenH);
+        set { origin = value.origin; scale = value.scale; screenW = value.w; screenH = value.h; }
+    }
+
+    // A box every clip is kept within (the part of a picture being drawn again), or none.
+    (int x, int y, int w, int h)? baseClip;
+
+    /// <summary>Keeps all drawing inside this box of window pixels until set to null.</summary>
+    internal void SetBaseClip((int x, int y, int w, int h)? box)
+    {
+        clips.Clear();
+        baseClip = box;
+        if (box is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+        else Raylib.EndScissorMode();
+    }
+
     /// <summary>Seconds spent making textures since the backend last asked (a loading hitch, not game time).</summary>
     public float uploadSeconds;
 
@@ -96,6 +118,7 @@ internal sealed class RaylibDraw : IDraw
     public const float minifiedAbove = 1.4f;
 
     public static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
 
     /// <summary>Every few seconds, frees the textures of sprites nothing uses any more.</summary>
     public void SweepTextures()
@@ -396,9 +419,9 @@ internal sealed class RaylibDraw : IDraw
     {
         var tl = Px(new Vector2(rect.xMin, rect.yMax));
         var box = ((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(rect.width * scale), (int)MathF.Ceiling(rect.height * scale));
-        if (clips.Count > 0)
+        if (clips.Count > 0 || baseClip != null)
         {
-            var o = clips.Peek();
+            var o = clips.Count > 0 ? clips.Peek() : baseClip.Value;
             int x0 = Math.Max(o.x, box.Item1), y0 = Math.Max(o.y, box.Item2);
             int x1 = Math.Min(o.x + o.w, box.Item1 + box.Item3), y1 = Math.Min(o.y + o.h, box.Item2 + box.Item4);
             box = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -411,13 +434,17 @@ internal sealed class RaylibDraw : IDraw
     {
         if (clips.Count == 0) return;
         clips.Pop();
-        if (clips.Count == 0) Raylib.EndScissorMode();
-        else { var o = clips.Peek(); Raylib.BeginScissorMode(o.x, o.y, o.w, o.h); }
+        if (clips.Count > 0) { var o = clips.Peek(); Raylib.BeginScissorMode(o.x, o.y, o.w, o.h); }
+        else if (baseClip is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+        else Raylib.EndScissorMode();
     }
 
     public void ResetClip()
     {
-        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        if (clips.Count == 0) return;
+        clips.Clear();
+        if (baseClip is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+        else Raylib.EndScissorMode();
     }
 
     public void Unload()
