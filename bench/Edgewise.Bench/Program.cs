@@ -25,13 +25,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "level-solver") { LevelSolverBench.Run(args.Skip(1).ToArray()); return; }
         // A whole scripted Level 1, side by side with and without the at-rest blade filter: ... -- level-run [runs]
         if (args.Length > 0 && args[0] == "level-run") { LevelRunBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 3); return; }
-        // The same level, each time in a new process: x real time, worst frame, collections: ... -- level-run-cold [runs]
-        if (args.Length > 0 && args[0] == "level-run-cold") { ColdLevelBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 8); return; }
+        // The same level, each time in a new process: x real time, worst frame, collections: ... -- level-run-cold [runs] [--against DIR]
+        if (args.Length > 0 && args[0] == "level-run-cold") { ColdLevelBench.PrintFigures(args.Skip(1).ToArray()); return; }
         if (args.Length > 0 && args[0] == "level-run-cold-one") { ColdLevelBench.RunOne(); return; }
         // Level after level in one process, the heap after each: ... -- levels-memory [levels]
         if (args.Length > 0 && args[0] == "levels-memory") { LevelRunBench.PrintMemory(args.Length > 1 ? int.Parse(args[1]) : 100); return; }
-        // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs]
-        if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
+        // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs] [--against DIR] [--published DIR]
+        if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Skip(1).ToArray()); return; }
         // Skia against the built-in fill on the sprites of real scenes: ... -- raster
         if (args.Length > 0 && args[0] == "raster") { RasterBench.PrintFigures(); return; }
         // The real window in play, scene by scene (optionally side by side with another build): xvfb-run ... -- window-frames [--scene LIST] [--against DIR] ...

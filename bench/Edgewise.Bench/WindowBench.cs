@@ -75,7 +75,7 @@ public static class WindowBench
 
     static string Slug(string s) => s.ToLowerInvariant().Replace(' ', '-');
 
-    static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "?"; }
@@ -85,7 +85,7 @@ public static class WindowBench
     /// A copy of another build's output with this bench put in: the other game, driven the same way.
     /// Only game members that both builds have are used here.
     /// </summary>
-    static string Hybrid(string otherOutput)
+    internal static string Hybrid(string otherOutput)
     {
         string dir = LevelRunBench.TempDir("hybrid");
         Copy(otherOutput, dir);
