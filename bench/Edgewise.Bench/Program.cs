@@ -34,15 +34,20 @@ public static class Program
         if (args.Length > 0 && args[0] == "level-solver") { LevelSolverBench.Run(args.Skip(1).ToArray()); return; }
         // A whole scripted Level 1, side by side with and without the at-rest blade filter: ... -- level-run [runs]
         if (args.Length > 0 && args[0] == "level-run") { LevelRunBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 3); return; }
+        // The same level, each time in a new process: x real time, worst frame, collections: ... -- level-run-cold [runs] [--against DIR]
+        if (args.Length > 0 && args[0] == "level-run-cold") { ColdLevelBench.PrintFigures(args.Skip(1).ToArray()); return; }
+        if (args.Length > 0 && args[0] == "level-run-cold-one") { ColdLevelBench.RunOne(); return; }
         // Level after level in one process, the heap after each: ... -- levels-memory [levels]
         if (args.Length > 0 && args[0] == "levels-memory") { LevelRunBench.PrintMemory(args.Length > 1 ? int.Parse(args[1]) : 100); return; }
-        // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs]
-        if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 5); return; }
+        // A new process per run, to its first drawn frame, headless and (under a display) windowed: ... -- cold-start [runs] [--against DIR] [--published DIR]
+        if (args.Length > 0 && args[0] == "cold-start") { ColdStartBench.PrintFigures(args.Skip(1).ToArray()); return; }
         // Skia against the built-in fill on the sprites of real scenes: ... -- raster
         if (args.Length > 0 && args[0] == "raster") { RasterBench.PrintFigures(); return; }
-        // The real window on a scripted Level 1, frame times and CPU per frame: xvfb-run ... -- window-frames [fps cap] [frames] [picture folder]
-        if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Length > 1 ? int.Parse(args[1]) : 60, args.Length > 2 ? int.Parse(args[2]) : 600, args.Length > 3 ? args[3] : null); return; }
-        if (args.Length > 4 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1] == "before", int.Parse(args[2]), int.Parse(args[3]), args[4]); return; }
+        // The real window in play, scene by scene (optionally side by side with another build): xvfb-run ... -- window-frames [--scene LIST] [--against DIR] ...
+        if (args.Length > 0 && args[0] == "window-frames") { WindowBench.Run(args.Skip(1).ToArray()); return; }
+        // A level's frame as drawn in play (moving view included): xvfb-run ... -- window-shot LEVEL FRAMES FILE
+        if (args.Length > 3 && args[0] == "window-shot") { WindowBench.Shot(args[1], int.Parse(args[2]), args[3]); return; }
+        if (args.Length > 3 && args[0] == "window-frames-one") { WindowBench.RunOne(args[1], int.Parse(args[2]), args[3] == "-" ? null : args[3]); return; }
         // Every lesson of the dojo against jittered attempts of its taught gesture: ... -- lessons [attempts] [sets] [family]
         if (args.Length > 3 && args[0] == "lessons-explore") { LessonBench.Explore(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), args.Length > 4 ? int.Parse(args[4]) : 1, args.Length > 5 ? int.Parse(args[5]) : 0); return; }
         if (args.Length > 4 && args[0] == "lessons-hood") { LessonBench.Hood(int.Parse(args[1]), int.Parse(args[2]), args[3], int.Parse(args[4])); return; }
