@@ -21,6 +21,8 @@ public static class Program
   --smoke             the smoke run: Dojo, 300 frames of a scripted drag, screenshot smoke.png;
                       fails when the frame is blank
   --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
+  --replay FILE       play a kept replay (.ewr, from the data folder's replays/) in the
+                      replay theatre; headless, one pass and exit
   --help              this text";
 
     // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.
@@ -35,6 +37,25 @@ public static class Program
     static string MsSinceStart() =>
         (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// --replay: the theatre on the file. A file that cannot be played is said on the console and, in
+    /// the window, on the notice card over the main screen. True when the theatre (or nothing) was loaded.
+    /// </summary>
+    static bool StartReplay(string file, bool headless, ref int code)
+    {
+        if (file == null) return false;
+        if (!ReplayKeeper.TryOpen(file, out var replay, out string message))
+        {
+            Console.Error.WriteLine("edgewise: " + message);
+            if (headless) { code = 2; return true; }
+            Notices.Post(message);
+            return false;
+        }
+        ReplayTheatre.quitAtEnd = headless;
+        ReplayTheatre.Play(replay, false);
+        return true;
+    }
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -45,7 +66,7 @@ public static class Program
         bool headless = false, smoke = false;
         // The start-up benchmark asks for the time from process start to the first drawn frame.
         bool reportStart = reportStartMode is "1" or "2";
-        string exportSounds = null;
+        string exportSounds = null, replayFile = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -74,6 +95,7 @@ public static class Program
                     case "--headless": headless = true; break;
                     case "--smoke": smoke = true; break;
                     case "--export-sounds": exportSounds = Next(); break;
+                    case "--replay": replayFile = Next(); break;
                     case "--help": case "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {a}");
                 }
@@ -157,9 +179,9 @@ public static class Program
         int code = 0;
         try
         {
-            DirectSceneStart.Prepare(scene);
             Stamp("backend open");
-            host.LoadScene(scene);
+            if (!StartReplay(replayFile, headless, ref code)) { DirectSceneStart.Prepare(scene); host.LoadScene(scene); }
+            if (code != 0) return code;
             Stamp("scene loaded");
             int n = 0;
             while (frames < 0 || n < frames)

@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Numerics;
+using Edgewise.Platform;
+
+namespace Edgewise;
+
+/// <summary>
+/// Plays a kept replay in its level's own scene, as the review did: the sprite copies, the review's
+/// camera on the thrown blade, its slow motion, its captions and the coin reveal at the hit. The
+/// level itself stands still (its controller is switched off). Escape, or BACK, leaves: to the
+/// trophy shelf when the theatre was opened from it, else to the main screen.
+/// </summary>
+public sealed class ReplayTheatre : Component
+{
+    public ReplayFile file;
+    public bool returnToShelf;
+    /// <summary>Ends the process after the first pass (a headless run from the command line).</summary>
+    public static bool quitAtEnd;
+
+    /// <summary>The theatre playing now (null when none).</summary>
+    public static ReplayTheatre Current { get; private set; }
+
+    public generalFunctions gen;
+    public bool ready;
+    /// <summary>Passes played to their end.</summary>
+    public int passes;
+    /// <summary>Seconds of real time since the pass started.</summary>
+    public float passSeconds;
+    /// <summary>Each copy's pose at the end of the first pass, by copy name.</summary>
+    public readonly Dictionary<string, (Vector2 position, float rotation)> endOfPass = new();
+    public TextLabel title;
+    public GameObject overlay;
+    int captionsShown;
+    float lastFrame;
+
+    static ReplayFile pending;
+    static bool pendingToShelf;
+
+    /// <summary>Opens the theatre on a replay file; false (with the reason on the notice card) when it cannot be played.</summary>
+    public static bool Open(string path, bool fromShelf)
+    {
+        if (!ReplayKeeper.TryOpen(path, out var f, out string message))
+        {
+            Menu.Log(message, "red");
+            Notices.Post(message);
+            return false;
+        }
+        Play(f, fromShelf);
+        return true;
+    }
+
+    /// <summary>Loads the replay's level and plays <paramref name="f"/> in it.</summary>
+    public static void Play(ReplayFile f, bool fromShelf)
+    {
+        var entry = LevelCatalog.Entries.First(e => e.ok && e.data?.name == f.levelName);
+        pending = f;
+        pendingToShelf = fromShelf;
+        StaticTempData.master ??= Master.CreateFresh();
+        StaticTempData.level_name = f.levelName;
+        StaticTempData.level_index = Math.Max(0, Array.FindIndex(LevelManager.Shared.levelsToUse, l => l != null && l.sceneName == entry.sceneName));
+        Time.timeScale = 1f;
+        SceneManager.sceneLoaded -= AddToLoadedScene;
+        SceneManager.sceneLoaded += AddToLoadedScene;
+        SceneManager.LoadScene(entry.sceneName);
+    }
+
+    static void AddToLoadedScene(Scene scene)
+    {
+        SceneManager.sceneLoaded -= AddToLoadedScene;
+        if (pending == null) return;
+        var t = new GameObject("Replay Theatre").AddComponent<ReplayTheatre>();
+        t.file = pending;
+        t.returnToShelf = pendingToShelf;
+        pending = null;
+    }
+
+    public override void Awake() => Current = this;
+
+    public override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    public override void Update()
+    {
+        // Set up after every Start of the scene: the level controller's own start empties the recorder.
+        if (!ready) { SetUp(); return; }
+        if (Input.backPressed) { Leave(); return; }
+
+        passSeconds += Time.unscaledDeltaTime;
+        if (holding)
+        {
+            if (passSeconds < holdUntil) return;
+            holding = false;
+            if (quitAtEnd) { Application.Quit(); return; }
+            StartPass();
+            return;
+        }
+        ShowCaptions();
+        Replay.playbackAction();
+        if (Replay.playbackFrame < lastFrame) EndOfPass();
+        lastFrame = Replay.playbackFrame;
+    }
+
+    /// <summary>Seconds the last frame is held, with the coins won, before the replay starts again.</summary>
+    public const float FinalHoldSeconds = 1.5f;
+    /// <summary>The final frame is on screen.</summary>
+    public bool holding;
+    float holdUntil;
+
+    void SetUp()
+    {
+        ready = true;
+        gen = FindObjectOfType<generalFunctions>();
+        if (gen == null || file == null)
+        {
+            Notices.Post("The replay cannot be played: its level has no controller.");
+            Leave();
+            return;
+        }
+        gen.enabled = false;                      // no intro card, no touches, no recording
+        gen.roundHasStarted = true;
+        gen.introScreenObject?.SetActive(false);
+        gen.pauseScreenObject?.SetActive(false);
+        gen.moneyShotBars?.SetActive(false);
+        gen.BladeCounter?.SetActive(false);
+        if (gen.coinDisplay != null) gen.coinDisplay.gameObject.SetActive(false);
+        gen.coinsEarnedForBestThrow = file.throwValue;
+        gen.coinHasBeenRevealedInReplay = false;
+
+        var scene = SceneManager.GetActiveScene();
+        var template = bladeCollection.Shared.knifeTemplates[file.bladeId];
+        var blades = new Dictionary<string, GameObject>();
+        Replay.LoadKept(file, r =>
+        {
+            if (r.kind == ReplayFile.SourceKind.Scene)
+                return ReplayKeeper.FindByPath(scene, r.owner)?.GetComponent<SpriteRenderer>();
+            // A thrown blade is drawn from its template: a detached tree that never runs.
+            if (!blades.TryGetValue(r.owner, out var tree))
+            {
+                tree = template.BuildDetached();
+                tree.name = r.owner;
+                blades[r.owner] = tree;
+            }
+            if (r.part == "") return tree.GetComponent<SpriteRenderer>();
+            return tree.GetComponentsInChildren<SpriteRenderer>(true).FirstOrDefault(s => s.gameObject.name == r.part);
+        });
+        StartPass();
+        BuildOverlay();
+        Menu.Log("Replay theatre: " + file.levelName + ", " + file.reviewedBlade + ", " + file.throwValue + " coins, "
+                 + file.frameCount + " frames at " + F(file.replaySpeed) + " x " + F(file.timeScale), "cyan");
+    }
+
+    /// <summary>From the throw, as the review started its replay.</summary>
+    void StartPass()
+    {
+        gen.coinHasBeenRevealedInReplay = false;
+        gen.replayCoinImage?.SetActive(false);
+        if (!Replay.playbackIsOn) Replay.startPlayback();
+        Replay.skipToIndex(file.reviewedBlade, 10);
+        gen.replayTextHolder?.SetActive(true);
+        if (gen.replayCoinText != null) gen.replayCoinText.text = "";
+        if (gen.replayCoinTextScoreSide != null)
+        {
+            gen.replayCoinTextScoreSide.gameObject.SetActive(true);
+            gen.replayCoinTextScoreSide.text = "";
+        }
+        Replay.setCameraFocusOnObjectByPartialName(file.reviewedBlade);
+        Replay.replaySpeed = file.replaySpeed;
+        Time.timeScale = file.timeScale;
+        if (gen.mainCam != null) gen.mainCam.orthographicSize = file.cameraSize;
+        foreach (var body in gen.allDynamicObjects) if (body != null) body.Sleep();
+        passSeconds = 0f;
+        captionsShown = 0;
+        lastFrame = Replay.playbackFrame;
+    }
+
+    void EndOfPass()
+    {
+        passes++;
+        // The loop has begun again at frame 0: show the last frame instead, and hold it.
+        Replay.setLastFramePlayedToIndex(Math.Max(0, Replay.frameCount - 1));
+        holding = true;
+        holdUntil = passSeconds + FinalHoldSeconds;
+        if (passes == 1)
+        {
+            foreach (var copy in Replay.playbackObjects.Values)
+            {
+                if (copy == null) continue;
+                var p = copy.position;
+                endOfPass[copy.gameObject.name] = (new Vector2(p.X, p.Y), copy.rotation);
+                Menu.Log("Replay end pose: " + copy.gameObject.name + " at "
+                         + F(p.X) + " " + F(p.Y) + " " + F(copy.rotation));
+            }
+        }
+    }
+
+    static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>The review's captions at the review's times (its replay began 0.8 s after the review did).</summary>
+    void ShowCaptions()
+    {
+        if (gen.coinHasBeenRevealedInReplay || gen.replayCoinText == null) return;
+        int due = 0;
+        while (due < file.captions.Count && file.captions[due].delay - 0.8f <= passSeconds) due++;
+        if (due == captionsShown) return;
+        captionsShown = due;
+        string message = "", score = "";
+        for (int j = 0; j < due; j++)
+        {
+            var c = file.captions[j];
+            string alpha = generalFunctions.CaptionAlpha(due, j);
+            if (c.multiplier <= 1f)
+            {
+                message += "<color=#ffffff" + alpha + ">" + c.name + "</color>\n";
+                score += "+<color=#ffb800" + alpha + ">" + c.coins + "</color>\n";
+            }
+            else
+            {
+                message += "<color=#ffffff" + alpha + ">" + c.name + " </color>\n";
+                score += "x<color=#C440FF" + alpha + ">" + c.multiplier.ToString(CultureInfo.InvariantCulture) + "</color>\n";
+            }
+        }
+        gen.replayCoinText.text = message;
+        if (gen.replayCoinTextScoreSide != null) gen.replayCoinTextScoreSide.text = score;
+    }
+
+    void BuildOverlay()
+    {
+        overlay = UIKit.Canvas("Theatre Overlay", 900);
+        var v = overlay.transform;
+        var back = UIKit.Button("Theatre Back", v, "<b>←  BACK</b>", 36f, Leave, Color.FromRgb(0x1C2029, 0.85f));
+        UIKit.Rect(back.gameObject).Place(new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(230f, 90f), new Vector2(0f, 1f));
+        string when = file.recordedAtTicks > 0 && file.recordedAtTicks <= DateTime.MaxValue.Ticks
+            ? "  <color=#8b93a3><size=26>" + new DateTime(file.recordedAtTicks, DateTimeKind.Utc).ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture) + "</size></color>" : "";
+        title = UIKit.Label("Theatre Title", v, "<b>REPLAY</b>  " + (file.levelName ?? "").ToUpperInvariant()
+            + "  <color=#FFB800>" + file.throwValue.ToString("N0", CultureInfo.InvariantCulture) + "</color>" + when, 34f, UIKit.paper, TextAlignment.MiddleLeft);
+        UIKit.Rect(title.gameObject).Place(new Vector2(0f, 1f), new Vector2(300f, -36f), new Vector2(1000f, 90f), new Vector2(0f, 1f));
+    }
+
+    /// <summary>Back to the trophy shelf (or the main screen), with the recorder as a fresh process has it.</summary>
+    public void Leave()
+    {
+        Replay.ResetProcessState();
+        Time.timeScale = 1f;
+        if (returnToShelf)
+        {
+            SceneManager.sceneLoaded -= OpenShelf;
+            SceneManager.sceneLoaded += OpenShelf;
+        }
+        SceneSwitch.FadeTo(gameObject, "start");
+        enabled = false;
+    }
+
+    static void OpenShelf(Scene scene)
+    {
+        SceneManager.sceneLoaded -= OpenShelf;
+        if (scene.name != "start") return;
+        new GameObject("Shelf Opener").AddComponent<ShelfOpener>();
+    }
+
+    /// <summary>Shows the trophy shelf once the main screen has started.</summary>
+    sealed class ShelfOpener : Component
+    {
+        public override void Update()
+        {
+            var main = FindObjectOfType<MainSelectScreen>();
+            if (main?.trophyView != null && !main.trophyView.shown) main.showTrophies();
+            Destroy(gameObject);
+        }
+    }
+}
