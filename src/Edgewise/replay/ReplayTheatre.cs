@@ -88,11 +88,12 @@ public sealed class ReplayTheatre : Component
         if (Input.backPressed) { Leave(); return; }
 
         passSeconds += Time.unscaledDeltaTime;
+        KeepClipGoing();
         if (holding)
         {
             if (passSeconds < holdUntil) return;
             holding = false;
-            if (quitAtEnd) { Application.Quit(); return; }
+            if (quitAtEnd && clip == null) { Application.Quit(); return; }
             StartPass();
             return;
         }
@@ -121,6 +122,10 @@ public sealed class ReplayTheatre : Component
         gen.enabled = false;                      // no intro card, no touches, no recording
         gen.roundHasStarted = true;
         gen.introScreenObject?.SetActive(false);
+        gen.primaryLevelNameDisplay?.gameObject.SetActive(false);
+        gen.ChangeUIState(generalFunctions.UIState.MainUI);
+        // The review's camera: following (the level's start showed the overview), at the review's zoom.
+        gen.zoomCam?.goBackToNormalView();
         gen.pauseScreenObject?.SetActive(false);
         gen.moneyShotBars?.SetActive(false);
         gen.BladeCounter?.SetActive(false);
@@ -147,6 +152,7 @@ public sealed class ReplayTheatre : Component
         });
         StartPass();
         BuildOverlay();
+        if (exportGifPath != null) StartClip(exportGifPath);
         Menu.Log("Replay theatre: " + file.levelName + ", " + file.reviewedBlade + ", " + file.throwValue + " coins, "
                  + file.frameCount + " frames at " + F(file.replaySpeed) + " x " + F(file.timeScale), "cyan");
     }
@@ -182,6 +188,7 @@ public sealed class ReplayTheatre : Component
         Replay.setLastFramePlayedToIndex(Math.Max(0, Replay.frameCount - 1));
         holding = true;
         holdUntil = passSeconds + FinalHoldSeconds;
+        if (capturing) { grabFinal = true; RequestGrab(); }
         if (passes == 1)
         {
             foreach (var copy in Replay.playbackObjects.Values)
@@ -233,14 +240,130 @@ public sealed class ReplayTheatre : Component
         UIKit.Rect(back.gameObject).Place(new Vector2(0f, 1f), new Vector2(40f, -36f), new Vector2(230f, 90f), new Vector2(0f, 1f));
         string when = file.recordedAtTicks > 0 && file.recordedAtTicks <= DateTime.MaxValue.Ticks
             ? "  <color=#8b93a3><size=26>" + new DateTime(file.recordedAtTicks, DateTimeKind.Utc).ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture) + "</size></color>" : "";
+        saveClip = UIKit.Button("Save Clip", v, "<b>SAVE CLIP</b>", 34f, () => StartClip(ClipWriter.NewClipPath(file.levelName, Clock.Now)), Color.FromRgb(0x7A3E12, 0.95f));
+        UIKit.Rect(saveClip.gameObject).Place(new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(260f, 90f), new Vector2(1f, 1f));
+        progress = UIKit.Panel("Clip Progress", v, Color.FromRgb(0x10131A, 0.9f), 14f);
+        UIKit.Rect(progress).Place(new Vector2(1f, 1f), new Vector2(-40f, -140f), new Vector2(520f, 64f), new Vector2(1f, 1f)).raycastTarget = false;
+        var bar = UIKit.Panel("Clip Progress Bar", progress.transform, Color.FromRgb(0xD9822B), 10f);
+        UIKit.Rect(bar).Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(504f, 48f), new Vector2(0f, 0.5f)).raycastTarget = false;
+        progressBar = bar.GetComponent<UIImage>();
+        progressText = UIKit.Label("Clip Progress Text", progress.transform, "", 28f, UIKit.paper);
+        UIKit.Rect(progressText.gameObject).Stretch();
+        progress.SetActive(false);
+
+        // The corner mark is drawn under the theatre's own controls, so the clip has it and not them.
+        var markCanvas = UIKit.Canvas("Clip Mark", ClipGrabBelowOrder - 1);
+        var mark = UIKit.Label("Clip Mark Text", markCanvas.transform, "<b>EDGEWISE</b>  <color=#FFB800>" + (file.levelName ?? "").ToUpperInvariant() + "</color>", 30f, UIKit.paper, TextAlignment.LowerRight);
+        UIKit.Rect(mark.gameObject).Place(new Vector2(1f, 0f), new Vector2(-30f, 24f), new Vector2(600f, 50f), new Vector2(1f, 0f));
+        clipMark = markCanvas;
+        clipMark.SetActive(false);
+
         title = UIKit.Label("Theatre Title", v, "<b>REPLAY</b>  " + (file.levelName ?? "").ToUpperInvariant()
             + "  <color=#FFB800>" + file.throwValue.ToString("N0", CultureInfo.InvariantCulture) + "</color>" + when, 34f, UIKit.paper, TextAlignment.MiddleLeft);
         UIKit.Rect(title.gameObject).Place(new Vector2(0f, 1f), new Vector2(300f, -36f), new Vector2(1000f, 90f), new Vector2(0f, 1f));
     }
 
+    // ---------------- the clip ----------------
+
+    /// <summary>Canvases from this sorting order up (the theatre's controls, notices, the fade) are left out of clips.</summary>
+    public const int ClipGrabBelowOrder = 900;
+    /// <summary>Most frames a clip takes of one pass; a longer pass takes every second, third … frame.</summary>
+    public const int MaxClipFrames = 200;
+    /// <summary>Set by --export-gif: the clip is written here, and the process ends when it is.</summary>
+    public static string exportGifPath;
+    /// <summary>The last clip's writer (the bench and tests read its figures).</summary>
+    public static ClipWriter lastClip;
+
+    public ClipWriter clip;
+    public bool capturing;
+    public Button saveClip;
+    public GameObject progress, clipMark;
+    public UIImage progressBar;
+    public TextLabel progressText;
+    bool grabFinal;
+    readonly System.Diagnostics.Stopwatch clipWatch = new();
+    int grabInterval = 2, framesSinceGrab;
+
+    /// <summary>SAVE CLIP: the pass from the throw again, every frame (or every few) grabbed from the window into a GIF.</summary>
+    public void StartClip(string path)
+    {
+        if (clip != null && !clip.finished) return;
+        if (GameHost.Current?.backend is not DesktopBackend)
+        {
+            string why = "Clips are drawn from the game's window, and this run has none.";
+            Notices.Post(why);
+            if (exportGifPath != null) { Console.Error.WriteLine("edgewise: " + why + " Run it without --headless (under xvfb-run where there is no display)."); Application.Quit(); }
+            return;
+        }
+        float step = Math.Max(1e-3f, file.replaySpeed * file.timeScale);
+        float passFrames = Math.Max(1f, (file.frameCount - 10) / step);
+        grabInterval = Math.Max(2, (int)MathF.Ceiling(passFrames / MaxClipFrames));
+        clip = lastClip = new ClipWriter(path, (int)MathF.Round(grabInterval * 100f / 60f));
+        clipWatch.Restart();
+        Menu.Log("Writing a clip to " + path + ": every " + grabInterval + " frames of about " + (int)passFrames, "cyan");
+        holding = false;
+        StartPass();
+        capturing = true;
+        grabFinal = false;
+        framesSinceGrab = 0;
+        clipMark?.SetActive(true);
+        progress?.SetActive(true);
+        if (saveClip != null) saveClip.interactable = false;
+        RequestGrab();
+    }
+
+    void RequestGrab()
+    {
+        var c = clip;
+        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h) => c.Add(rgba, w, h));
+    }
+
+    void KeepClipGoing()
+    {
+        if (clip == null) return;
+        if (capturing)
+        {
+            if (grabFinal)
+            {
+                // the final frame was grabbed in the last draw: it is held, with its coins
+                capturing = false;
+                clip.Finish((int)(FinalHoldSeconds * 100));
+                clip.captureSeconds = clipWatch.Elapsed.TotalSeconds;
+                clipMark?.SetActive(false);
+            }
+            else if (++framesSinceGrab >= grabInterval) { framesSinceGrab = 0; RequestGrab(); }
+        }
+        float done = capturing
+            ? 0.8f * Math.Clamp((Replay.playbackFrame - 10f) / Math.Max(1f, file.frameCount - 10f), 0f, 1f)
+            : 0.8f + 0.2f * clip.EncodeProgress;
+        if (progressBar != null) progressBar.fillAmount = done;
+        if (progressText != null) progressText.text = "<b>SAVING CLIP  " + (int)(done * 100f) + "%</b>";
+        if (!clip.finished) return;
+
+        var finished = clip;
+        clip = null;
+        progress?.SetActive(false);
+        if (saveClip != null) saveClip.interactable = true;
+        string message = finished.Now == ClipWriter.Stage.Done
+            ? "Your clip is saved as " + string.Join(" and ", finished.written) + "."
+            : "The clip could not be written: " + finished.error;
+        Menu.Log(message, finished.Now == ClipWriter.Stage.Done ? "cyan" : "red");
+        if (exportGifPath != null)
+        {
+            if (finished.Now == ClipWriter.Stage.Done) Console.WriteLine("clip written: " + string.Join(", ", finished.written) + " (" + finished.framesScaled + " frames; "
+                + finished.captureSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s drawing and taking frames, "
+                + finished.encodeSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s encoding)");
+            else { Console.Error.WriteLine("edgewise: " + message); Environment.ExitCode = 1; }
+            Application.Quit();
+            return;
+        }
+        Notices.Post(message);
+    }
+
     /// <summary>Back to the trophy shelf (or the main screen), with the recorder as a fresh process has it.</summary>
     public void Leave()
     {
+        if (clip != null && capturing) clip.Cancel();
         Replay.ResetProcessState();
         Time.timeScale = 1f;
         if (returnToShelf)

@@ -19,6 +19,9 @@ public sealed class DesktopBackend : IPlatformBackend
     float shakeStrength, shakeTime, shakeLength;
     Vector2 shakeOffset;
 
+    /// <summary>A window of this size instead of the player's (which is then neither used nor changed): a clip export sets it.</summary>
+    public static (int width, int height)? openAtSize;
+
     /// <param name="frameCap">Frames per second at most; 0 draws as fast as it can (and without waiting for the display).</param>
     public DesktopBackend(int frameCap = 60)
     {
@@ -29,7 +32,7 @@ public sealed class DesktopBackend : IPlatformBackend
         var flags = ConfigFlags.ResizableWindow | (legacyFill ? ConfigFlags.Msaa4xHint : 0);
         if (frameCap != 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (w, h, full) = WindowPrefs.Load();
+        var (w, h, full) = openAtSize is (int ow, int oh) ? (ow, oh, false) : WindowPrefs.Load();
         Raylib.InitWindow(w, h, "Edgewise");
         Raylib.SetWindowMinSize(WindowPrefs.minWidth, WindowPrefs.minHeight);
         windowedSize = (w, h);
@@ -217,10 +220,42 @@ public sealed class DesktopBackend : IPlatformBackend
         }
         foreach (var canvas in canvases)
         {
+            if (frameGrab != null && canvas.sortingOrder >= grabBelowOrder) GrabFrame();
             draw.BeginCanvas(canvas.scaleFactor, w, h, canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset);
             VisitCanvasTree(canvas.gameObject, draw);
         }
+        if (frameGrab != null) GrabFrame();
         draw.ResetClip();
+    }
+
+    Action<byte[], int, int> frameGrab;
+    int grabBelowOrder;
+
+    /// <summary>
+    /// Hands the next frame drawn to <paramref name="take"/> (RGBA bytes, top row first, width,
+    /// height), as it looks before the canvases of sorting order <paramref name="belowOrder"/> and
+    /// above are drawn over it. Called on the main thread, during the draw.
+    /// </summary>
+    public void GrabNextFrame(int belowOrder, Action<byte[], int, int> take)
+    {
+        grabBelowOrder = belowOrder;
+        frameGrab = take;
+    }
+
+    unsafe void GrabFrame()
+    {
+        var take = frameGrab;
+        frameGrab = null;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return;
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            take(bytes, img.Width, img.Height);
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     /// <summary>
@@ -371,7 +406,7 @@ public sealed class DesktopBackend : IPlatformBackend
     public void Shutdown()
     {
         if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        if (openAtSize == null) WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         if (haveBackdropPicture) { Raylib.UnloadRenderTexture(backdropPicture); haveBackdropPicture = false; }
         draw.Unload();
         Raylib.CloseWindow();
