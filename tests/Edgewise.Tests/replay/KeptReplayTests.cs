@@ -287,3 +287,65 @@ public class KeptReplayTests : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }
+
+public class ReplayClipTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("edgewise-clip-test-").FullName;
+
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    /// <summary>The game with a window: on the display there is, else under a virtual X server of its own.</summary>
+    static (int code, string output) RunInWindow(string dataDir, params string[] args)
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        if (display) return KeptReplayTests.RunGame(dataDir, args);
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Edgewise.dll") }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["EDGEWISE_DATA_DIR"] = Path.Combine(dataDir, "data");
+        using var p = Process.Start(psi);
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(180))) { p.Kill(true); return (-1, "timed out"); }
+        p.WaitForExit();
+        return (p.ExitCode, o.Result + e.Result);
+    }
+
+    [Fact]
+    public void Export_gif_writes_an_animated_clip_that_ImageMagick_reads_frame_by_frame()
+    {
+        string file = Path.Combine(dir, "best.ewr"), gif = Path.Combine(dir, "clip.gif");
+        File.WriteAllBytes(file, LevelOneReview.Get().best);
+        var (code, output) = RunInWindow(dir, "--replay", file, "--export-gif", gif);
+        Assert.True(code == 0, output);
+        Assert.Contains("clip written: " + gif, output);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        // "identify FILE" prints one line a frame
+        var id = new ProcessStartInfo("identify") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        id.ArgumentList.Add(gif);
+        using var p = Process.Start(id);
+        int frames = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        Assert.True(frames > 60, frames + " frames");
+        Assert.True(new FileInfo(gif).Length < 8 * 1024 * 1024);
+
+        // Headless there is nothing drawn to take a clip from: refused, with the way to do it.
+        var (refused, why) = KeptReplayTests.RunGame(dir, "--headless", "--replay", file, "--export-gif", gif + "2");
+        Assert.Equal(2, refused);
+        Assert.Contains("xvfb-run", why);
+        Assert.False(File.Exists(gif + "2"));
+    }
+
+    [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/p/Bilder")]
+    [InlineData("# comment\nXDG_PICTURES_DIR=\"/data/pics\"", "/data/pics")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", null)]                  // the home folder itself: not a pictures folder
+    [InlineData("XDG_PICTURES_DIR=\"$OTHER/pics\"", null)]
+    [InlineData("XDG_MUSIC_DIR=\"$HOME/Music\"", null)]
+    public void The_pictures_folder_is_read_from_user_dirs_as_xdg_user_dir_does(string text, string expected)
+    {
+        string f = Path.Combine(dir, "user-dirs.dirs");
+        File.WriteAllText(f, text);
+        Assert.Equal(expected, ClipWriter.FromUserDirs(f, "/home/p"));
+    }
+}
