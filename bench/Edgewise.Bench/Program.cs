@@ -11,6 +11,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "replay-figures") { ReplayBench.PrintFigures(); return; }
         // Kept replay size and load time, and its clip through the window: xvfb-run ... -- replay-clip [OUTDIR]
         if (args.Length > 0 && args[0] == "replay-clip") { ReplayClipBench.Run(args.Length > 1 ? args[1] : null); return; }
+        // Pictures of WATCH on the trophy shelf, the theatre and SAVE CLIP: xvfb-run ... -- replay-shots OUTDIR
+        if (args.Length > 1 && args[0] == "replay-shots") { ReplayShots.Run(args[1]); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]

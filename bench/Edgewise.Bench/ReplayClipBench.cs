@@ -100,3 +100,76 @@ public static class ReplayClipBench
         catch (System.ComponentModel.Win32Exception) { return -1; }
     }
 }
+
+/// <summary>
+/// Pictures of the replay theatre in the window: WATCH on the trophy shelf, the theatre, SAVE CLIP's progress bar:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Edgewise.Bench -- replay-shots OUTDIR
+/// </summary>
+public static class ReplayShots
+{
+    public static void Run(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        string data = Path.Combine(outDir, "data");
+        ReplayClipBench.MakeReplay(data);
+        LevelRunBench.ResetProcess(true);
+        Storage.OverrideDataFolder(data);
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", Path.Combine(outDir, "pictures"));
+        var host = new GameHost(new DesktopBackend());
+        try
+        {
+            var master = Master.CreateFresh();
+            master.completedBasicTraining = true;
+            master.tutorialSetsFinished = 7;
+            master.save();
+            StaticTempData.Reset();
+            Scenes.RegisterAll();
+            SceneManager.LoadScene("start");
+            host.RunFrames(60);
+            Component.FindObjectOfType<MainSelectScreen>().showTrophies();
+            host.RunFrames(40);
+            void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, "replay-" + name + ".png"), out _); }
+            Shot("watch-on-shelf");
+            GameObject.Find("Watch Level 1").GetComponent<Button>().Click();
+            host.RunFrames(200);
+            Shot("theatre");
+            var theatre = ReplayTheatre.Current;
+            for (int i = 0; i < 3000 && !theatre.gen.coinHasBeenRevealedInReplay; i++) host.RunFrame();
+            host.RunFrames(10);
+            Shot("theatre-coins");
+            // Frame times in the window (60 a second, its pacer's wait included): the theatre alone, then while a clip is written.
+            var plain = Frames(host, 300, null);
+            GameObject.Find("Save Clip").GetComponent<Button>().Click();
+            var capturing = Frames(host, 240, null);
+            Shot("clip-progress");
+            var rest = Frames(host, 6000, () => ReplayTheatre.lastClip == null || ReplayTheatre.lastClip.finished);
+            host.RunFrames(5);
+            Shot("clip-saved");
+            Console.WriteLine("frame time, theatre alone:     " + Stats(plain));
+            Console.WriteLine("frame time, writing the clip:  " + Stats(capturing.Concat(rest).ToList()) + $" ({capturing.Count + rest.Count} frames)");
+            Console.WriteLine("of which one frame grab:       " + Stats(DesktopBackend.grabMilliseconds) + $" ({DesktopBackend.grabMilliseconds.Count} grabs)");
+            Console.WriteLine("pictures written to " + outDir + "; clip: " + string.Join(", ", ReplayTheatre.lastClip?.written ?? new List<string>()));
+        }
+        finally { host.Shutdown(); Storage.OverrideDataFolder(null); }
+    }
+
+    static List<double> Frames(GameHost host, int most, Func<bool> until)
+    {
+        var times = new List<double>();
+        var w = new Stopwatch();
+        for (int i = 0; i < most && (until == null || !until()); i++)
+        {
+            w.Restart();
+            host.RunFrame();
+            times.Add(w.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+
+    static string Stats(List<double> t)
+    {
+        if (t.Count == 0) return "no frames";
+        var s = t.OrderBy(x => x).ToList();
+        return $"median {s[s.Count / 2]:F1} ms, p99 {s[Math.Min(s.Count - 1, (int)(s.Count * 0.99))]:F1} ms, max {s[^1]:F1} ms";
+    }
+}

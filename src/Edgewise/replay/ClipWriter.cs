@@ -36,7 +36,7 @@ public sealed class ClipWriter
 
     readonly BlockingCollection<(byte[] rgba, int w, int h)> queue = new(boundedCapacity: 8);
     readonly List<Image<Rgba32>> frames = new();
-    readonly Task worker;
+    readonly Thread worker;
 
     public ClipWriter(string target, int frameDelay, int width = DefaultWidth, int height = DefaultHeight)
     {
@@ -44,7 +44,9 @@ public sealed class ClipWriter
         this.frameDelay = Math.Max(2, frameDelay);
         this.width = width;
         this.height = height;
-        worker = Task.Run(Work);
+        // Below the game's own threads, so the frames on screen keep their pace while the clip is made.
+        worker = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "clip writer" };
+        worker.Start();
     }
 
     public bool finished => stage is Stage.Done or Stage.Failed;

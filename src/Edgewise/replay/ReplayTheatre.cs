@@ -124,6 +124,9 @@ public sealed class ReplayTheatre : Component
         gen.introScreenObject?.SetActive(false);
         gen.primaryLevelNameDisplay?.gameObject.SetActive(false);
         gen.ChangeUIState(generalFunctions.UIState.MainUI);
+        // Nothing to pause: the theatre has its own BACK.
+        var scene0 = SceneManager.GetActiveScene();
+        foreach (var g in scene0.AllObjects().Where(o => o.name == "Pause Button").ToList()) g.SetActive(false);
         // The review's camera: following (the level's start showed the overview), at the review's zoom.
         gen.zoomCam?.goBackToNormalView();
         gen.pauseScreenObject?.SetActive(false);

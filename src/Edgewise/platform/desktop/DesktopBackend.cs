@@ -228,6 +228,8 @@ public sealed class DesktopBackend : IPlatformBackend
         draw.ResetClip();
     }
 
+    /// <summary>How long each frame grab took (the bench reads it).</summary>
+    public static readonly List<double> grabMilliseconds = new();
     Action<byte[], int, int> frameGrab;
     int grabBelowOrder;
 
@@ -246,6 +248,7 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         var take = frameGrab;
         frameGrab = null;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
@@ -255,7 +258,11 @@ public sealed class DesktopBackend : IPlatformBackend
             new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
             take(bytes, img.Width, img.Height);
         }
-        finally { Raylib.UnloadImage(img); }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            grabMilliseconds.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
     }
 
     /// <summary>
