@@ -125,21 +125,7 @@ public static class Saving
         {
             target = saveBackup ? backupPath : path;
             tmp = target + ".tmp";
-            byte[] bytes = EncodeContainer(master);
-            Directory.CreateDirectory(Path.GetDirectoryName(target));
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                writeStageHook?.Invoke("temp");
-                fs.Write(bytes);
-                writeStageHook?.Invoke("written");
-                fs.Flush(true);
-            }
-            writeStageHook?.Invoke("flushed");
-            File.Move(tmp, target, true);
-            writeStageHook?.Invoke("replaced");
-            // The rename lives in the folder: flush it too, or a power cut can undo the rename.
-            FolderSync.Flush(Path.GetDirectoryName(target));
-            writeStageHook?.Invoke("folder flushed");
+            WriteWhole(target, EncodeContainer(master));
             return true;
         }
         catch (Exception ex)
@@ -154,6 +140,30 @@ public static class Saving
             return false;
         }
         finally { streamIsOpen = false; }
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="target"/> with <paramref name="bytes"/> whole: written to "target.tmp",
+    /// flushed to the disk, renamed over the target, the folder flushed. Throws when any step fails
+    /// (the temporary file is left for the caller to remove); the old file is intact until the rename.
+    /// </summary>
+    internal static void WriteWhole(string target, byte[] bytes)
+    {
+        string tmp = target + ".tmp";
+        Directory.CreateDirectory(Path.GetDirectoryName(target));
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            writeStageHook?.Invoke("temp");
+            fs.Write(bytes);
+            writeStageHook?.Invoke("written");
+            fs.Flush(true);
+        }
+        writeStageHook?.Invoke("flushed");
+        File.Move(tmp, target, true);
+        writeStageHook?.Invoke("replaced");
+        // The rename lives in the folder: flush it too, or a power cut can undo the rename.
+        FolderSync.Flush(Path.GetDirectoryName(target));
+        writeStageHook?.Invoke("folder flushed");
     }
 
     /// <summary>A backup file is there (a folder or a file that cannot be looked at counts as there: it is not replaced on a guess).</summary>

@@ -21,14 +21,14 @@ public static class Replay
         public Rigidbody2D optionalParentRigidBody;
         internal string key;
 
-        internal recordedObject(string key, SpriteRenderer sprite, float sx, float sy, bool reserveFrames)
+        internal recordedObject(string key, SpriteRenderer sprite, float sx, float sy, bool reserveFrames, int capacity = Capacity)
         {
             this.key = key;
             spriteComponent = sprite;
             scaleX = sx; scaleY = sy;
-            positions = new List<Vector2>(Capacity);
-            rotations = new List<float>(Capacity);
-            framesRecorded = reserveFrames ? new List<int>(Capacity) : new List<int>();
+            positions = new List<Vector2>(capacity);
+            rotations = new List<float>(capacity);
+            framesRecorded = reserveFrames ? new List<int>(capacity) : new List<int>();
         }
     }
 
@@ -67,6 +67,7 @@ public static class Replay
     static void ClearTables()
     {
         roomMade = 0;
+        keptBladeName = null;
         objectsRecorded = new Dictionary<string, recordedObject>();
         recordingEventIndex = new Dictionary<string, int>();
         hitEventsRecordedAtFrame = new Dictionary<int, recordedHitEvent>();
@@ -412,8 +413,8 @@ public static class Replay
     /// <summary>The review blade's hit recorded at a frame from <paramref name="from"/> to <paramref name="to"/>, if any.</summary>
     static recordedHitEvent HitPassed(int from, int to)
     {
-        if (gen == null || gen.bladeToUseForReplay == null) return null;
-        string blade = gen.bladeToUseForReplay.gameObject.name;
+        string blade = keptBladeName ?? (gen != null && gen.bladeToUseForReplay != null ? gen.bladeToUseForReplay.gameObject.name : null);
+        if (gen == null || blade == null) return null;
         for (int f = from; f <= to; f++)
             if (hitEventsRecordedAtFrame.TryGetValue(f, out var hit) && hit.eventName != null && hit.eventName.Contains(blade))
                 return hit;
@@ -490,4 +491,39 @@ public static class Replay
     }
 
     internal static IReadOnlyList<recordedObject> RecordsInOrder => recordOrder;
+
+    /// <summary>The blade whose hits a kept replay shows (null: the controller's reviewed blade).</summary>
+    public static string keptBladeName;
+
+    /// <summary>
+    /// Puts a kept replay in place of the level's recording, ready for <see cref="startPlayback"/>:
+    /// each record drawn with the picture <paramref name="pictureOf"/> gives it (records without one are left out).
+    /// </summary>
+    public static void LoadKept(ReplayFile file, Func<ReplayFile.Record, SpriteRenderer> pictureOf)
+    {
+        ClearTables();
+        foreach (var r in file.records)
+        {
+            var sprite = pictureOf(r);
+            if (sprite == null) { Menu.Log(r.key + " is not in this scene, skipping object in replay", "orange"); continue; }
+            string key = r.key;
+            for (int i = 2; objectsRecorded.ContainsKey(key); i++) key = r.key + "#" + i;
+            var rec = new recordedObject(key, sprite, r.scaleX, r.scaleY, true, r.frames.Length);
+            rec.framesRecorded.AddRange(r.frames);
+            rec.positions.AddRange(r.positions);
+            rec.rotations.AddRange(r.rotations);
+            Add(rec);
+        }
+        foreach (var h in file.hits)
+            hitEventsRecordedAtFrame.TryAdd(h.frame, new recordedHitEvent
+            {
+                pos = h.pos, velocity = h.velocity, startingAngle = h.startingAngle, angleSize = h.angleSize, eventName = h.eventName,
+            });
+        recordingEventIndex[file.reviewedBlade] = 0;
+        keptBladeName = file.reviewedBlade;
+        frameCount = Math.Max(1, file.frameCount);
+        playbackFrame = 0;
+        playbackIsOn = false;
+        recordingIsOn = false;
+    }
 }

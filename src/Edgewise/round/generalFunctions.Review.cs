@@ -133,6 +133,7 @@ public partial class generalFunctions
         if (mainCam != null) mainCam.orthographicSize = 18f;
         resetScoreDisplay();
         foreach (var body in allDynamicObjects) if (body != null) body.Sleep();
+        ReplayKeeper.KeepReview(this);
     }
 
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
