@@ -271,6 +271,18 @@ def lob(rng):
     return p, rng.uniform(0, 1.5), _seg(p, end, rng.randint(5, 9), rng)
 
 
+def dip_sweep_up(rng):
+    """Press a little left of the middle, pull back up and left a short way, dip down under the
+    press, then sweep up and right towards the top of the board; let go while still rising."""
+    p = _press(rng, (rng.uniform(440, 540), rng.uniform(340, 400)))
+    back = (p[0] - rng.uniform(25, 70), p[1] - rng.uniform(15, 50))
+    dip = (p[0] + rng.uniform(-20, 30), p[1] + rng.uniform(60, 120))
+    top = (BOARD[0], BOARD[1] - 60)
+    up = _toward(dip, top, rng.uniform(200, 320) * _strength(rng), rng.uniform(0, 15))
+    path = _seg(p, back, rng.randint(2, 4), rng) + _seg(back, dip, rng.randint(3, 5), rng) + _seg(dip, up, rng.randint(4, 7), rng)
+    return p, rng.uniform(0, 1.5), path
+
+
 GESTURES = {
     "straight flick": straight_flick,
     "pull back, sweep": pullback_sweep,
@@ -279,12 +291,14 @@ GESTURES = {
     "underarm scoop": underarm_scoop,
     "lob": lob,
 }
+# gestures a lesson card may teach; Level 1's natural flicks are the six above
+CARD_GESTURES = dict(GESTURES, **{"dip, sweep up": dip_sweep_up})
 
 
 def gesture_for_card(text):
     """The gesture a new player reads in a card's words."""
     t = text.lower()
-    for words, name in ((("scoop", "underarm"), "underarm scoop"), (("pull back", "swing back", "sweep"), "pull back, sweep"),
+    for words, name in ((("dip",), "dip, sweep up"), (("scoop", "underarm"), "underarm scoop"), (("pull back", "swing back", "sweep"), "pull back, sweep"),
                         (("lob",), "lob"), (("push",), "long push"), (("short", "snap"), "short flick"), (("flick",), "straight flick")):
         if any(w in t for w in words):
             return name
@@ -337,7 +351,7 @@ def lesson_try(args, display, lesson, gesture, rng, n):
             ptr.screenshot(os.path.join(args.out, tag + "-1-after-card.png"))
         pass_rx = re.compile(r"Paid for .*" + re.escape(lesson["pass"]))
         while throws < args.max_throws and not passed:
-            press, wait, path = GESTURES[gesture](rng)
+            press, wait, path = CARD_GESTURES[gesture](rng)
             game.read()
             held = os.path.join(args.out, tag + "-2-held.png") if shots and throws == 0 else None
             ptr.gesture(press, wait, path, rng, held)
@@ -410,7 +424,7 @@ def drill(args, display, family, count, rng):
         ptr.click(CARD_CLICK)
         time.sleep(1.0)
         for i in range(count):
-            press, wait, path = GESTURES[family](rng)
+            press, wait, path = CARD_GESTURES[family](rng)
             game.read()
             ptr.gesture(press, wait, path, rng)
             if args.shots and i < 4:
@@ -436,7 +450,7 @@ def main():
     ap.add_argument("--max-throws", type=int, default=15)
     ap.add_argument("--flicks", type=int, default=20)
     ap.add_argument("--round", type=int, default=10, help="flicks per Level 1 game (a level has 15 blades)")
-    ap.add_argument("--lesson-gesture", default=None, choices=sorted(GESTURES), help="default: read from the card")
+    ap.add_argument("--lesson-gesture", default=None, choices=sorted(CARD_GESTURES), help="default: read from the card")
     ap.add_argument("--flight", type=float, default=2.8, help="seconds to watch a throw after letting go")
     ap.add_argument("--seed", type=int, default=1)
     ap.add_argument("--out", default=None, help="folder for logs and screenshots")
@@ -477,12 +491,14 @@ def main():
             log("    gesture thrown: " + gesture)
             for n in range(1, args.tries + 1):
                 log("  try %d (fresh record)" % n)
-                throws, passed, notes = lesson_try(args, display, lesson, gesture, rng, n)
+                # each try and the level have their own stream, so two builds get the same gestures
+                throws, passed, notes = lesson_try(args, display, lesson, gesture, random.Random(args.seed * 100 + n), n)
                 lesson_figures.append((throws, passed))
                 for note in notes:
                     log("    note: " + note)
         if not args.skip_level:
             log("\n(b) Level 1: %d natural flicks" % args.flicks)
+            rng = random.Random(args.seed * 100 + 99)
             order = list(GESTURES)
             kinds = [order[i % len(order)] for i in range(args.flicks)]
             rng.shuffle(kinds)
@@ -504,7 +520,8 @@ def main():
         log("  passed within 5 throws: %d of %d" % (within5, len(lesson_figures)))
     if flick_results:
         sticks = sum(1 for _, s, _ in flick_results if s)
-        log("Level 1: sticks %d of %d" % (sticks, len(flick_results)))
+        paid = sum(1 for _, s, p in flick_results if s and p)
+        log("Level 1: sticks %d of %d (%d of them paid)" % (sticks, len(flick_results), paid))
         for kind in GESTURES:
             rows = [s for k, s, _ in flick_results if k == kind]
             if rows:
