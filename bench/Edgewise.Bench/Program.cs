@@ -24,6 +24,8 @@ public static class Program
         // ... -- blade-tune-natural FROM TO variants..., or blade-tune-natural ids variants... (ids comma-separated)
         if (args.Length > 2 && args[0] == "blade-tune-natural" && args[1].Contains(',')) { NaturalTune.Run(args[1].Split(',').Select(int.Parse).ToList(), args.Skip(2).ToList()); return; }
         if (args.Length > 2 && args[0] == "blade-tune-natural") { NaturalTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3).ToList()); return; }
+        // Swipes that stick in one object of a scene touching nothing first: ... -- find-hit SCENE OBJECT [blade] [k] [near: x,y,hold;x,y,frames;...]
+        if (args.Length > 2 && args[0] == "find-hit") { Lab.FindHitBench.Run(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 0, args.Length > 4 ? int.Parse(args[4]) : 5, args.Length > 5 ? Lab.FindHitBench.Parse(args[5]) : null); return; }
         if (args.Length > 1 && args[0] == "find-turn") { FindTurnBench.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 5); return; }
         if (args.Length > 1 && args[0] == "hold-pose") { HoldPoseBench.Run(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
         if (args.Length > 0 && args[0] == "throw-lab")
