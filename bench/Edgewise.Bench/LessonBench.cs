@@ -10,7 +10,7 @@ namespace Edgewise.Bench;
 /// Every lesson of the training dojo thrown through the real scene "Level 0" and the real touch
 /// control: jittered attempts of the gesture the lesson's card teaches (press, a wait, the moves,
 /// the release), each judged by the tutorial itself. The share is the attempts that pass the lesson.
-/// Usage: ... -- lessons [attempts] [sets, e.g. 0,5] [family to throw instead of the taught one]
+/// Usage: ... -- lessons [attempts] [sets, e.g. 0,5, or all] [family to throw instead of the taught one, or old-cards]
 /// </summary>
 public static class LessonBench
 {
@@ -41,6 +41,36 @@ public static class LessonBench
     };
 
     public static string TaughtFor(string lesson) => Taught.TryGetValue(lesson, out var g) ? g : "scoop";
+
+    /// <summary>
+    /// What the cards said before they taught the scoop and the low sweep (a swing back and a flick
+    /// forward; a flat flick for the light blades), for a column measured on an older build:
+    /// <c>lessons N all old-cards</c>.
+    /// </summary>
+    public static readonly Dictionary<string, string> OldCards = new()
+    {
+        ["Lesson - First Stick"] = "pull back, sweep forward",
+        ["Lesson - Let Go On Time"] = "pull back, sweep forward",
+        ["Lesson - Again, Cleanly"] = "pull back, sweep forward",
+        ["Lesson - Snap Throw"] = "quick pull back, sweep forward",
+        ["Lesson - Throwing Knife"] = "flat flick",
+        ["Lesson - Fast Flight"] = "flat flick",
+        ["Lesson - Find The Red"] = "pull back, sweep forward",
+        ["Lesson - Steady Hand"] = "steady pull back, sweep forward",
+        ["Lesson - Bullseye Again"] = "flat flick",
+        ["Lesson - Let It Swing"] = "big pull back, sweep forward",
+        ["Lesson - Heavy Axe"] = "big pull back, sweep forward",
+        ["Lesson - Carry It Far"] = "long pull back, sweep forward",
+        ["Lesson - Steady Then Snap"] = "patient pull back, sweep forward",
+        ["Lesson - Kunai Point"] = "flat flick",
+        ["Lesson - Slow Motion"] = "pull back, sweep forward",
+        ["Lesson - Direct Hit"] = "pull back, sweep forward",
+        ["Lesson - Quickie"] = "flat flick",
+        ["Lesson - Beast Mode"] = "big pull back, sweep forward",
+        ["Lesson - Light Bullseye"] = "flat flick",
+        ["Lesson - Quick Bullseye"] = "flat flick",
+        ["Lesson - Calm Bullseye"] = "steady pull back, sweep forward",
+    };
 
     /// <summary>One attempt: where the press lands, frames held still, then the moves (to, frames), then the release.</summary>
     public sealed record Attempt(Vector2 press, int wait, (Vector2 to, int frames)[] moves)
@@ -76,6 +106,15 @@ public static class LessonBench
         ["sweep at the red"] = (A(509, 445, (519, 469, 12), (749, 398, 14)), 5, 45),
         // what the first card used to say: pull back, then sweep forward towards the board and let go while moving
         ["pull back, sweep forward"] = (A(420, 450, (320, 470, 12), (700, 400, 8)), 5, 45),
+        ["quick pull back, sweep forward"] = (A(420, 450, (320, 470, 12), (700, 400, 8)), 2, 15),
+        ["steady pull back, sweep forward"] = (A(420, 450, (320, 470, 12), (700, 400, 8)), 70, 100),
+        ["patient pull back, sweep forward"] = (A(420, 450, (320, 470, 12), (700, 400, 8)), 130, 160),
+        // swing back further, then sweep through
+        ["big pull back, sweep forward"] = (A(420, 450, (260, 500, 16), (720, 390, 9)), 5, 45),
+        // from near the left edge: back, then a long, fast sweep
+        ["long pull back, sweep forward"] = (A(220, 430, (150, 450, 12), (560, 360, 8)), 5, 45),
+        // the light blades' old card: flick it flat at the board
+        ["flat flick"] = (A(440, 450, (690, 430, 7)), 5, 45),
         // a big pull down-left, then a fast, long sweep right through the board
         ["hard low sweep"] = (A(375, 448, (242, 562, 14), (847, 387, 8)), 5, 45),
     };
@@ -139,7 +178,7 @@ public static class LessonBench
             t.BeginThrowing();
             host.RunFrames(5);
             string name = t.currentLessonObject.name;
-            family ??= TaughtFor(name);
+            family = family == "old-cards" ? OldCards.GetValueOrDefault(name, "pull back, sweep forward") : family ?? TaughtFor(name);
             string blade = bladeCollection.Shared.knifeTemplates[t.currentLesson.BladeIDToUse].name;
             int passed = 0, stuck = 0;
             attempts ??= Attempts(family, count, seed + set * 100 + lesson);
@@ -243,7 +282,7 @@ public static class LessonBench
         GameHost.rethrowExceptions = false;
         int count = args.Length > 0 ? int.Parse(args[0]) : 40;
         var sets = args.Length > 1 && args[1] != "all" ? args[1].Split(',').Select(int.Parse).ToList() : Enumerable.Range(0, TutorialData.SetCount).ToList();
-        string family = args.Length > 2 ? args[2] : null;
+        string family = args.Length > 2 ? args[2] : null;   // "old-cards": each lesson's old card gesture
         bool verbose = Environment.GetEnvironmentVariable("LESSONS_DETAIL") == "1";
         Console.WriteLine($"{count} jittered attempts of each lesson's taught gesture through the real dojo and touch control; share = attempts the lesson passes (goal >= 20 %).");
         Console.WriteLine($"{"set",3} {"lesson",-20} {"blade",-16} {"gesture",-14} {"share",6} {"passed",8} {"stuck",6}");

@@ -206,9 +206,11 @@ public class IntroScreen : Component
         var own = scoring.objectivesToScoreOn.Where(o => o != null && !o.hideObjectiveWhenCompleted && o.coinsForCompletion > 0
             && (always == null || !always.Contains(o))).ToList();
         if (own.Count == 0) return "";
+        // Non-breaking spaces inside an entry: the card wraps between objectives, never inside one.
+        const char nb = '\u00A0';
         var parts = own.Select(o => o.completed > 0
-            ? "<color=#7dff9a>\u2713 " + o.objectiveName + " +" + o.coinsForCompletion + "</color>"
-            : o.objectiveName + " <color=#ffb800>+" + o.coinsForCompletion + "</color>");
+            ? "<color=#7dff9a>\u2713" + nb + o.objectiveName.Replace(' ', nb) + nb + "+" + o.coinsForCompletion + "</color>"
+            : o.objectiveName.Replace(' ', nb) + nb + "<color=#ffb800>+" + o.coinsForCompletion + "</color>");
         return "<color=" + Grey + ">OBJECTIVES</color>   " + string.Join("   ", parts);
     }
 

@@ -59,6 +59,26 @@ public class RichTextTests
         Assert.Equal(4f, lines.width, 3);
     }
 
+    [Theory]
+    // "ccc+1" is one word with a colour tag inside it: it moves down whole, not "ccc" alone.
+    [InlineData("aaa bbb ccc<color=#ff0000>+1</color>", 12f, new[] { "aaa bbb ", "ccc+1" })]
+    // A colour tag at a space still wraps there.
+    [InlineData("aaa bbb <color=#ff0000>ccc</color>", 9.5f, new[] { "aaa bbb ", "ccc" })]
+    // A word glued to the start of its line wraps as before, at the tag, rather than never.
+    [InlineData("aaaaaa<color=#ff0000>bbbbbb</color>", 8f, new[] { "aaaaaa", "bbbbbb" })]
+    // Non-breaking spaces keep an entry together, across a colour tag too, and are drawn as spaces.
+    [InlineData("aa bb\u00A0cc dd", 7f, new[] { "aa ", "bb cc ", "dd" })]
+    [InlineData("aaa bb\u00A0<color=#ff0000>+1</color>", 7f, new[] { "aaa ", "bb +1" })]
+    public void Wrapping_breaks_only_at_spaces_even_across_colour_tags(string text, float wrap, string[] lines)
+    {
+        var layout = TextLayout.Build(text, Color.white, 1f, wrap, new FixedMetrics());
+        var got = layout.pieces.Select((p, i) => (p, line: layout.lineOf[i])).GroupBy(x => x.line)
+            .Select(g => string.Concat(g.OrderBy(x => x.p.x).Select(x => x.p.text))).ToArray();
+        Assert.Equal(lines, got);
+        for (int i = 0; i < layout.pieces.Count; i++)
+            Assert.True(layout.pieces[i].x >= 0f && layout.pieces[i].x < wrap, "piece " + i + " at " + layout.pieces[i].x);
+    }
+
     sealed class FixedMetrics : IFontMetrics
     {
         public float Width(string text, float size, bool bold) => text.Length * size;

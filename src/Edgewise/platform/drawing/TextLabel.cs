@@ -29,6 +29,8 @@ public sealed class TextLayout
     public float width, height;
 
     public const float LineSpacing = 1.2f;
+    /// <summary>Drawn as a space; a line never breaks there.</summary>
+    public const char NoBreakSpace = '\u00A0';
 
     /// <summary>Lays out rich text; with <paramref name="wrapWidth"/> &gt; 0, words wrap at that width.</summary>
     public static TextLayout Build(string text, Color baseColor, float baseSize, float wrapWidth, IFontMetrics metrics, float sizeScale = 1f)
@@ -39,11 +41,13 @@ public sealed class TextLayout
         float x = 0;
         var lineHeights = new List<float>();
         float lineMax = 0;
+        // Per piece of the line: it ends with a space a line may break at (not a non-breaking one).
+        var spaceAfter = new List<bool>();
 
         void NewLine()
         {
             lines.Add(line); lineHeights.Add(lineMax > 0 ? lineMax : baseSize);
-            line = new List<Piece>(); x = 0; lineMax = 0;
+            line = new List<Piece>(); spaceAfter.Clear(); x = 0; lineMax = 0;
         }
 
         foreach (var parsed in RichText.Parse(text ?? "", baseColor, baseSize))
@@ -56,6 +60,7 @@ public sealed class TextLayout
                 string part = parts[p];
                 if (wrapWidth <= 0)
                 {
+                    part = part.Replace(NoBreakSpace, ' ');
                     if (part.Length == 0) { lineMax = Math.Max(lineMax, run.size); continue; }
                     float w = metrics.Width(part, run.size, run.bold);
                     line.Add(new Piece(part, x, 0, run.size, run.bold, run.color));
@@ -69,10 +74,28 @@ public sealed class TextLayout
                     int j = i;
                     while (j < part.Length && part[j] != ' ') j++;
                     while (j < part.Length && part[j] == ' ') j++;
-                    string word = part[i..j];
+                    string word = part[i..j].Replace(NoBreakSpace, ' ');
                     float w = metrics.Width(word.TrimEnd(), run.size, run.bold);
-                    if (x > 0 && x + w > wrapWidth) NewLine();
+                    if (x > 0 && x + w > wrapWidth)
+                    {
+                        // A word whose start is in earlier runs (a colour tag inside it) moves down whole.
+                        int glued = line.Count;
+                        while (glued > 0 && !spaceAfter[glued - 1]) glued--;
+                        var carried = glued > 0 ? line.GetRange(glued, line.Count - glued) : new List<Piece>();
+                        line.RemoveRange(line.Count - carried.Count, carried.Count);
+                        spaceAfter.RemoveRange(spaceAfter.Count - carried.Count, carried.Count);
+                        float from = carried.Count > 0 ? carried[0].x : x, carriedWidth = x - from;
+                        NewLine();
+                        foreach (var c in carried)
+                        {
+                            line.Add(c with { x = c.x - from });
+                            spaceAfter.Add(false);
+                            lineMax = Math.Max(lineMax, c.size);
+                        }
+                        x = carriedWidth;
+                    }
                     line.Add(new Piece(word, x, 0, run.size, run.bold, run.color));
+                    spaceAfter.Add(j > i && part[j - 1] == ' ');
                     x += metrics.Width(word, run.size, run.bold);
                     lineMax = Math.Max(lineMax, run.size);
                     i = j;
