@@ -6,7 +6,8 @@ namespace Edgewise.Lab;
 /// <summary>
 /// Swipes through the real touch control whose blade touches nothing before it sticks in one named
 /// object of a scene: how a test's scripted throw at a board is found again when the hold or the
-/// view changes. Near variations of a given swipe first, then the human-like swipes.
+/// view changes. Jittered copies of a given swipe first, then the human-like swipes; each found
+/// one with how many of its small variations do the same.
 /// </summary>
 public static class FindHitBench
 {
@@ -21,7 +22,10 @@ public static class FindHitBench
         {
             var o = ThrowLab.Throw(blade, s, scene);
             if (o.stuckIn != target || o.firstContact != target) continue;
-            Console.WriteLine($"{s}   new(new Vector2({s.start.X:0}, {s.start.Y:0}), {s.holdFrames}, new[] {{ {string.Join(", ", s.path.Select(p => $"(new Vector2({p.to.X:0}, {p.to.Y:0}), {p.frames})"))} }}{(s.pauseBeforeRelease > 0 ? ", " + s.pauseBeforeRelease : "")})");
+            // How steady it is: of its small variations (the flick's end a few pixels off, the release a frame or two later), how many do the same.
+            var variations = ThrowLab.Near(s);
+            int same = variations.Count(n => ThrowLab.Throw(blade, n, scene) is var v && v.stuckIn == target && v.firstContact == target);
+            Console.WriteLine($"{same,2}/{variations.Count} near  {s}   new(new Vector2({s.start.X:0}, {s.start.Y:0}), {s.holdFrames}, new[] {{ {string.Join(", ", s.path.Select(p => $"(new Vector2({p.to.X:0}, {p.to.Y:0}), {p.frames})"))} }}{(s.pauseBeforeRelease > 0 ? ", " + s.pauseBeforeRelease : "")})");
             if (++found >= wanted) return;
         }
     }

@@ -31,7 +31,7 @@ public static class LessonBench
         ["Lesson - Carry It Far"] = "long scoop",
         ["Lesson - Steady Then Snap"] = "patient scoop",
         ["Lesson - Kunai Point"] = "low sweep",
-        ["Lesson - Slow Motion"] = "slow scoop",
+        ["Lesson - Slow Motion"] = "low sweep",
         ["Lesson - Direct Hit"] = "scoop",
         ["Lesson - Quickie"] = "low sweep",
         ["Lesson - Beast Mode"] = "hard low sweep",
