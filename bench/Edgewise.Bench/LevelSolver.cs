@@ -107,7 +107,7 @@ public static class LevelSolver
         try
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
-            var (script, lastRelease) = ScriptOf(swipes);
+            var (script, lastRelease) = ScriptOf(level, swipes);
             host.RunFrames(lastRelease + 2, InputScript.Parse(script, "level solver"));
             var blade = gen.allKnivesInPlay.LastOrDefault();
             ThrowLab.LetLand(host, blade);
@@ -126,8 +126,19 @@ public static class LevelSolver
     /// level: the intro taps, the first swipe, then for each later one a quick re-centring tap and the
     /// swipe; each throw's frames moved by <paramref name="shift"/>. Ends with a quit
     /// <see cref="FramesAfterLastRelease"/> frames after the last let-go, whose frame is returned too.
+    /// The swipes' points are moved onto <paramref name="level"/>'s fitted play view, as in the
+    /// search's own throws (the level is opened for that when it is not the scene loaded).
     /// </summary>
-    public static (string text, int lastRelease) ScriptOf(IReadOnlyList<Swipe> swipes, int shift = 0)
+    public static (string text, int lastRelease) ScriptOf(string level, IReadOnlyList<Swipe> swipes, int shift = 0)
+    {
+        bool loaded = GameHost.Current != null && SceneManager.GetActiveScene()?.name == level && Component.FindObjectOfType<ZoomCam>() != null;
+        if (loaded) return ScriptOnLoadedView(swipes, shift);
+        var host = Open(level, 0);
+        try { return ScriptOnLoadedView(swipes, shift); }
+        finally { Close(host); }
+    }
+
+    static (string text, int lastRelease) ScriptOnLoadedView(IReadOnlyList<Swipe> swipes, int shift)
     {
         var sb = new StringBuilder(ThrowLab.Intro);
         int offset = shift, last = 0;
@@ -154,9 +165,11 @@ public static class LevelSolver
     public static HashSet<string>[] Replay(string level, Swipe[] swipes)
     {
         var paid = new HashSet<string>[Shifts.Length];
+        // Written here, one after another: a script is mapped through the level's view in this process.
+        var scripts = Shifts.Select(shift => ScriptOf(level, swipes, shift)).ToArray();
         Parallel.For(0, Shifts.Length, i =>
         {
-            var (text, last) = ScriptOf(swipes, Shifts[i]);
+            var (text, last) = scripts[i];
             paid[i] = ScriptReplay.Paid(level, text, last + FramesAfterLastRelease + 1);
         });
         return paid;

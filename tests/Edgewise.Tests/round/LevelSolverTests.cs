@@ -21,7 +21,7 @@ public class LevelSolverTests : LevelStateTest
         {
             Assert.Contains(objective, LevelSolver.Throw("Level 2", 0, swipes).objectives);
             // and what it counts is what the game paid when the throw's script was replayed in it
-            var (script, last) = LevelSolver.ScriptOf(swipes);
+            var (script, last) = LevelSolver.ScriptOf("Level 2", swipes);
             Assert.Contains(objective, ScriptReplay.Paid("Level 2", script, last + LevelSolver.FramesAfterLastRelease + 1));
             Assert.InRange(rep.steadiness[objective], 1, 3);
         }
@@ -53,11 +53,11 @@ public class LevelSolverTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", third.objectives);
     }
 
-    // Level 9's skimming flick (press 250,420, drag to 640,600 over 5 frames) and throws of the
+    // Level 9's skimming flick (press 291,418, drag to 653,600 over 3 frames) and throws of the
     // solver's earlier table, among them one it had claimed for Level 4's BANK SHOT.
     public static TheoryData<string, Swipe> Throws => new()
     {
-        { "Level 9", new Swipe(new Vector2(250, 420), 5, new[] { (new Vector2(640, 600), 5) }) },
+        { "Level 9", new Swipe(new Vector2(291, 418), 3, new[] { (new Vector2(653, 600), 3) }) },
         { "Level 4", new Swipe(new Vector2(527, 263), 9, new[] { (new Vector2(490, 338), 13), (new Vector2(677, 195), 8), (new Vector2(659, 160), 5) }, 1) },
         { "Level 1", new Swipe(new Vector2(512, 240), 14, new[] { (new Vector2(443, 352), 20), (new Vector2(878, 296), 6) }) },
         { "Level 9", new Swipe(new Vector2(241, 364), 8, new[] { (new Vector2(251, 417), 23), (new Vector2(704, 266), 10) }) },
@@ -69,12 +69,27 @@ public class LevelSolverTests : LevelStateTest
     {
         GameHost.rethrowExceptions = true;
         var inSearch = LevelSolver.Throw(level, 0, swipe).objectives.ToHashSet();
-        var (script, last) = LevelSolver.ScriptOf(new[] { swipe });
+        var (script, last) = LevelSolver.ScriptOf(level, new[] { swipe });
         Assert.NotNull(InputScript.Parse(script, "solver script"));
         var inGame = ScriptReplay.Paid(level, script, last + LevelSolver.FramesAfterLastRelease + 1);
         Assert.NotNull(inGame);
         Assert.Equal(inSearch.Order(), inGame.Order());
         if (level == "Level 9" && swipe.path.Length == 1) Assert.Contains("SKIP SHOT", inGame);
+    }
+
+    [Fact]
+    public void A_replay_script_throws_at_the_same_points_whether_or_not_its_level_is_loaded()
+    {
+        GameHost.rethrowExceptions = true;
+        var swipe = new Swipe(new Vector2(512, 240), 14, new[] { (new Vector2(443, 352), 20), (new Vector2(878, 296), 6) });
+        var (outside, _) = LevelSolver.ScriptOf("Level 1", new[] { swipe });
+        var (host, _, _) = StartLevelOne();
+        var (inside, _) = LevelSolver.ScriptOf("Level 1", new[] { swipe });
+        Assert.Equal(inside, outside);
+        // the grab is a point of the window on the level's fitted view, not the design pixels
+        var grab = ThrowLab.ToWindow(swipe.start);
+        Assert.Contains("90 down " + grab.X.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " " + grab.Y.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + "\n", inside);
+        host.Shutdown();
     }
 
     [Fact]
