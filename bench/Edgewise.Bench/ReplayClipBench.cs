@@ -16,23 +16,13 @@ public static class ReplayClipBench
     {
         LevelRunBench.ResetProcess(true);
         Storage.OverrideDataFolder(dataDir);
+        // a best kept by an earlier run would stay the best
+        if (Directory.Exists(ReplayKeeper.Folder)) Directory.Delete(ReplayKeeper.Folder, true);
         GameHost.rethrowExceptions = false;
         var host = GameHost.Headless();
         try
         {
-            var master = Master.CreateFresh();
-            master.ownedBladeIndex = 0;
-            master.ownedBlades[0].bronzeMastery = 5;
-            StaticTempData.master = master;
-            StaticTempData.level_name = "Level 1";
-            Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
-            var gen = Component.FindObjectOfType<generalFunctions>();
-            PlacedThrows.PassIntro(host);
-            var target = GameObject.Find("Main Target").transform.position;
-            for (int n = 1; n <= 15; n++) PlacedThrows.Throw(host, gen, target, n % 3 == 0 ? 150f : 30f, 6f + n % 5);
-            PlacedThrows.Press(host);
-            host.RunFrames(60);
+            LevelOneBestThrow.Play(host);
             return ReplayKeeper.lastKept.best ?? throw new InvalidOperationException("the review kept no replay");
         }
         finally
