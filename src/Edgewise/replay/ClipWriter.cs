@@ -34,7 +34,7 @@ public sealed class ClipWriter
     public int finalHold;
     public double encodeSeconds, captureSeconds;
 
-    readonly BlockingCollection<(byte[] rgba, int w, int h)> queue = new(boundedCapacity: 8);
+    readonly BlockingCollection<(byte[] rgba, int w, int h, bool pooled)> queue = new(boundedCapacity: 8);
     readonly List<Image<Rgba32>> frames = new();
     readonly Thread worker;
 
@@ -52,13 +52,16 @@ public sealed class ClipWriter
     public bool finished => stage is Stage.Done or Stage.Failed;
     public Stage Now => stage;
 
-    /// <summary>One frame, as grabbed (RGBA, top row first). Waits only when the worker is 8 frames behind.</summary>
-    public void Add(byte[] rgba, int w, int h)
+    /// <summary>
+    /// One frame, as grabbed (RGBA, top row first). Waits only when the worker is 8 frames behind.
+    /// <paramref name="pooled"/>: the bytes are rented from ArrayPool&lt;byte&gt;.Shared and go back there once read.
+    /// </summary>
+    public void Add(byte[] rgba, int w, int h, bool pooled = false)
     {
-        if (stage != Stage.Capturing) return;
+        if (stage != Stage.Capturing) { if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(rgba); return; }
         framesGiven++;
-        try { queue.Add((rgba, w, h)); }
-        catch (InvalidOperationException) { }
+        try { queue.Add((rgba, w, h, pooled)); }
+        catch (InvalidOperationException) { if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(rgba); }
     }
 
     /// <summary>No more frames: the last one is held <paramref name="holdHundredths"/>; the worker encodes and writes.</summary>
@@ -95,9 +98,10 @@ public sealed class ClipWriter
     {
         try
         {
-            foreach (var (rgba, w, h) in queue.GetConsumingEnumerable())
+            foreach (var (rgba, w, h, pooled) in queue.GetConsumingEnumerable())
             {
-                var img = Image.LoadPixelData<Rgba32>(rgba, w, h);
+                var img = Image.LoadPixelData<Rgba32>(rgba.AsSpan(0, w * h * 4), w, h);
+                if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
                 if (w != width || h != height) img.Mutate(x => x.Resize(new ResizeOptions { Size = new Size(width, height), Mode = ResizeMode.Crop, Sampler = KnownResamplers.Triangle }));
                 frames.Add(img);
                 framesScaled++;

@@ -285,7 +285,7 @@ public sealed class ReplayTheatre : Component
     public TextLabel progressText;
     bool grabFinal;
     readonly System.Diagnostics.Stopwatch clipWatch = new();
-    int grabInterval = 2, framesSinceGrab;
+    int grabInterval = 3, framesSinceGrab;
 
     /// <summary>SAVE CLIP: the pass from the throw again, every frame (or every few) grabbed from the window into a GIF.</summary>
     public void StartClip(string path)
@@ -300,7 +300,8 @@ public sealed class ReplayTheatre : Component
         }
         float step = Math.Max(1e-3f, file.replaySpeed * file.timeScale);
         float passFrames = Math.Max(1f, (file.frameCount - 10) / step);
-        grabInterval = Math.Max(2, (int)MathF.Ceiling(passFrames / MaxClipFrames));
+        // every third frame at least: 20 a second, each shown exactly 5 hundredths
+        grabInterval = Math.Max(3, (int)MathF.Ceiling(passFrames / MaxClipFrames));
         clip = lastClip = new ClipWriter(path, (int)MathF.Round(grabInterval * 100f / 60f));
         clipWatch.Restart();
         Menu.Log("Writing a clip to " + path + ": every " + grabInterval + " frames of about " + (int)passFrames, "cyan");
@@ -318,7 +319,7 @@ public sealed class ReplayTheatre : Component
     void RequestGrab()
     {
         var c = clip;
-        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h) => c.Add(rgba, w, h));
+        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h) => c.Add(rgba, w, h, pooled: true));
     }
 
     void KeepClipGoing()

@@ -368,8 +368,9 @@ public sealed class DesktopBackend : IPlatformBackend
 
     /// <summary>
     /// Hands the next frame drawn to <paramref name="take"/> (RGBA bytes, top row first, width,
-    /// height), as it looks before the canvases of sorting order <paramref name="belowOrder"/> and
-    /// above are drawn over it. Called on the main thread, during the draw.
+    /// height; the bytes rented from ArrayPool&lt;byte&gt;.Shared, for the taker to return), as it
+    /// looks before the canvases of sorting order <paramref name="belowOrder"/> and above are drawn
+    /// over it. Called on the main thread, during the draw.
     /// </summary>
     public void GrabNextFrame(int belowOrder, Action<byte[], int, int> take)
     {
@@ -377,6 +378,8 @@ public sealed class DesktopBackend : IPlatformBackend
         frameGrab = take;
     }
 
+    // Scaling the screen down on the GPU before reading it back cost more than reading it whole under
+    // a software GL (the copy is a full-screen draw there); the worker scales it.
     unsafe void GrabFrame()
     {
         var take = frameGrab;
@@ -387,8 +390,9 @@ public sealed class DesktopBackend : IPlatformBackend
         try
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return;
-            var bytes = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            int n = img.Width * img.Height * 4;
+            var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n);
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(bytes);
             take(bytes, img.Width, img.Height);
         }
         finally
