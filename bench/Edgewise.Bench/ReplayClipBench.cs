@@ -145,10 +145,18 @@ public static class ReplayClipBench
 /// </summary>
 public static class ReplayShots
 {
-    public static void Run(string outDir)
+    /// <param name="size">"WIDTHxHEIGHT": the window at that size, and the pictures' names end with it; none: the window as a player's opens.</param>
+    public static void Run(string outDir, string size = null)
     {
         Directory.CreateDirectory(outDir);
         string data = Path.Combine(outDir, "data");
+        string suffix = "";
+        if (size != null)
+        {
+            var p = size.Split('x');
+            DesktopBackend.openAtSize = (int.Parse(p[0]), int.Parse(p[1]));
+            suffix = "-" + size;
+        }
         ReplayClipBench.MakeReplay(data);
         LevelRunBench.ResetProcess(true);
         Storage.OverrideDataFolder(data);
@@ -166,7 +174,7 @@ public static class ReplayShots
             host.RunFrames(60);
             Component.FindObjectOfType<MainSelectScreen>().showTrophies();
             host.RunFrames(40);
-            void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, "replay-" + name + ".png"), out _); }
+            void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, "replay-" + name + suffix + ".png"), out _); }
             Shot("watch-on-shelf");
             GameObject.Find("Watch Level 1").GetComponent<Button>().Click();
             host.RunFrames(200);

@@ -274,6 +274,29 @@ public sealed class ReplayTheatre : Component
     public const int MaxClipFrames = 200;
     /// <summary>Set by --export-gif: the clip is written here, and the process ends when it is.</summary>
     public static string exportGifPath;
+    /// <summary>The size clips are made at (--clip-size); SAVE CLIP keeps within the window, its shape kept.</summary>
+    public static (int width, int height) clipSize = (ClipWriter.DefaultWidth, ClipWriter.DefaultHeight);
+
+    /// <summary>"WIDTHxHEIGHT", each even, from 64x36 to 3840x2160.</summary>
+    public static bool TryParseClipSize(string text, out (int width, int height) size)
+    {
+        size = default;
+        var p = (text ?? "").Split('x');
+        if (p.Length != 2 || !int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < 64 || h < 36 || w > 3840 || h > 2160) return false;
+        size = (w & ~1, h & ~1);
+        return true;
+    }
+
+    /// <summary>The clip's size in a window of <paramref name="w"/>×<paramref name="h"/>: <see cref="clipSize"/>, scaled down to fit.</summary>
+    public static (int width, int height) ClipSizeFor(int w, int h)
+    {
+        var (cw, ch) = clipSize;
+        float k = Math.Min(1f, Math.Min((float)w / cw, (float)h / ch));
+        return (Math.Max(2, (int)(cw * k) & ~1), Math.Max(2, (int)(ch * k) & ~1));
+    }
+
     /// <summary>The last clip's writer (the bench and tests read its figures).</summary>
     public static ClipWriter lastClip;
 
@@ -302,7 +325,8 @@ public sealed class ReplayTheatre : Component
         float passFrames = Math.Max(1f, (file.frameCount - 10) / step);
         // every third frame at least: 20 a second, each shown exactly 5 hundredths
         grabInterval = Math.Max(3, (int)MathF.Ceiling(passFrames / MaxClipFrames));
-        clip = lastClip = new ClipWriter(path, (int)MathF.Round(grabInterval * 100f / 60f));
+        var (cw, ch) = ClipSizeFor(Screen.width, Screen.height);
+        clip = lastClip = new ClipWriter(path, (int)MathF.Round(grabInterval * 100f / 60f), cw, ch);
         clipWatch.Restart();
         Menu.Log("Writing a clip to " + path + ": every " + grabInterval + " frames of about " + (int)passFrames, "cyan");
         holding = false;

@@ -321,11 +321,50 @@ public class ReplayClipTests : IDisposable
         Assert.True(frames > 60, frames + " frames");
         Assert.True(new FileInfo(gif).Length < 8 * 1024 * 1024);
 
+        // At another size: the window opens at it, and every frame is that size.
+        string small = Path.Combine(dir, "small.gif");
+        var (sc, so) = RunInWindow(dir, "--replay", file, "--export-gif", small, "--clip-size", "320x180");
+        Assert.True(sc == 0, so);
+        var sizes = new ProcessStartInfo("identify") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-format", "%wx%h\n", small }) sizes.ArgumentList.Add(a);
+        using (var q = Process.Start(sizes))
+        {
+            var each = q.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            q.WaitForExit();
+            Assert.True(each.Length > 60, each.Length + " frames");
+            Assert.All(each, e => Assert.Equal("320x180", e));
+        }
+
         // Headless there is nothing drawn to take a clip from: refused, with the way to do it.
         var (refused, why) = KeptReplayTests.RunGame(dir, "--headless", "--replay", file, "--export-gif", gif + "2");
         Assert.Equal(2, refused);
         Assert.Contains("xvfb-run", why);
         Assert.False(File.Exists(gif + "2"));
+    }
+
+    [Theory]
+    [InlineData("640x360", 640, 360, 1280, 720, 640, 360)]
+    [InlineData("1920x1080", 1920, 1080, 1280, 720, 1280, 720)]    // kept within the window
+    [InlineData("1280x720", 1280, 720, 800, 800, 800, 450)]        // its shape kept
+    [InlineData("641x361", 640, 360, 320, 180, 320, 180)]          // even numbers
+    [InlineData("63x36", 0, 0, 0, 0, 0, 0)]
+    [InlineData("4000x2000", 0, 0, 0, 0, 0, 0)]
+    [InlineData("640*360", 0, 0, 0, 0, 0, 0)]
+    [InlineData("-640x360", 0, 0, 0, 0, 0, 0)]
+    [InlineData("", 0, 0, 0, 0, 0, 0)]
+    public void The_clip_size_setting_is_read_checked_and_kept_within_the_window(string text, int w, int h, int windowW, int windowH, int inW, int inH)
+    {
+        var before = ReplayTheatre.clipSize;
+        try
+        {
+            bool ok = ReplayTheatre.TryParseClipSize(text, out var size);
+            Assert.Equal(w != 0, ok);
+            if (!ok) return;
+            Assert.Equal((w, h), size);
+            ReplayTheatre.clipSize = size;
+            Assert.Equal((inW, inH), ReplayTheatre.ClipSizeFor(windowW, windowH));
+        }
+        finally { ReplayTheatre.clipSize = before; }
     }
 
     [Theory]
