@@ -343,7 +343,7 @@ public sealed class ReplayTheatre : Component
     void RequestGrab()
     {
         var c = clip;
-        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h) => c.Add(rgba, w, h, pooled: true));
+        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h, bottomUp) => c.Add(rgba, w, h, pooled: true, bottomUp));
     }
 
     void KeepClipGoing()
