@@ -98,6 +98,7 @@ public static class ReplayClipBench
             Storage.OverrideDataFolder(data);
             GameHost.rethrowExceptions = false;
             var host = GameHost.Headless();
+            ReplayKeeper.lastKept = (null, null);
             try
             {
                 var (script, frames) = LevelOneBestThrow.WholeLevel(File.ReadAllText(file), entry.data.totalBlades);
@@ -108,6 +109,7 @@ public static class ReplayClipBench
             finally { host.Shutdown(); Storage.OverrideDataFolder(null); }
         }
         if (kept.Count == 0) { Console.WriteLine($"largest review: none of {tried} solver scripts played through a whole level was reviewed"); return; }
+        Console.WriteLine("reviewed: " + string.Join(", ", kept.Select(k => Path.GetFileNameWithoutExtension(k.script) + " " + k.bytes)));
         var big = kept.OrderByDescending(k => k.bytes).First();
         var times = new List<double>();
         for (int i = 0; i < 21; i++)
