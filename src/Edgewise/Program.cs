@@ -26,7 +26,7 @@ public static class Program
   --export-gif FILE   with --replay: write the replay as an animated GIF (640x360) to FILE,
                       then exit; drawn through the window (use xvfb-run without a display)
   --clip-size WxH     the size of clips (--export-gif and SAVE CLIP; default 640x360; SAVE CLIP
-                      keeps within the window)
+                      fits the whole window within it)
   --help              this text";
 
     // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.

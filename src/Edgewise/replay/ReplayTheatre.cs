@@ -274,7 +274,7 @@ public sealed class ReplayTheatre : Component
     public const int MaxClipFrames = 200;
     /// <summary>Set by --export-gif: the clip is written here, and the process ends when it is.</summary>
     public static string exportGifPath;
-    /// <summary>The size clips are made at (--clip-size); SAVE CLIP keeps within the window, its shape kept.</summary>
+    /// <summary>The size clips are made at (--clip-size); SAVE CLIP makes the window's picture fit within it.</summary>
     public static (int width, int height) clipSize = (ClipWriter.DefaultWidth, ClipWriter.DefaultHeight);
 
     /// <summary>"WIDTHxHEIGHT", each even, from 64x36 to 3840x2160.</summary>
@@ -289,12 +289,16 @@ public sealed class ReplayTheatre : Component
         return true;
     }
 
-    /// <summary>The clip's size in a window of <paramref name="w"/>×<paramref name="h"/>: <see cref="clipSize"/>, scaled down to fit.</summary>
+    /// <summary>
+    /// The clip's size from a window of <paramref name="w"/>×<paramref name="h"/>: the whole window (its
+    /// corner mark too), scaled down to fit within <see cref="clipSize"/>, never up.
+    /// </summary>
     public static (int width, int height) ClipSizeFor(int w, int h)
     {
         var (cw, ch) = clipSize;
-        float k = Math.Min(1f, Math.Min((float)w / cw, (float)h / ch));
-        return (Math.Max(2, (int)(cw * k) & ~1), Math.Max(2, (int)(ch * k) & ~1));
+        if (w <= 0 || h <= 0) return (cw, ch);
+        float k = Math.Min(1f, Math.Min((float)cw / w, (float)ch / h));
+        return (Math.Max(2, (int)(w * k) & ~1), Math.Max(2, (int)(h * k) & ~1));
     }
 
     /// <summary>The last clip's writer (the bench and tests read its figures).</summary>

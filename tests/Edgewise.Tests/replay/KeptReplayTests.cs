@@ -344,15 +344,16 @@ public class ReplayClipTests : IDisposable
 
     [Theory]
     [InlineData("640x360", 640, 360, 1280, 720, 640, 360)]
-    [InlineData("1920x1080", 1920, 1080, 1280, 720, 1280, 720)]    // kept within the window
-    [InlineData("1280x720", 1280, 720, 800, 800, 800, 450)]        // its shape kept
+    [InlineData("1920x1080", 1920, 1080, 1280, 720, 1280, 720)]    // never larger than the window
+    [InlineData("640x360", 640, 360, 1024, 768, 480, 360)]         // the whole window, its shape kept
+    [InlineData("1280x720", 1280, 720, 800, 800, 720, 720)]
     [InlineData("641x361", 640, 360, 320, 180, 320, 180)]          // even numbers
     [InlineData("63x36", 0, 0, 0, 0, 0, 0)]
     [InlineData("4000x2000", 0, 0, 0, 0, 0, 0)]
     [InlineData("640*360", 0, 0, 0, 0, 0, 0)]
     [InlineData("-640x360", 0, 0, 0, 0, 0, 0)]
     [InlineData("", 0, 0, 0, 0, 0, 0)]
-    public void The_clip_size_setting_is_read_checked_and_kept_within_the_window(string text, int w, int h, int windowW, int windowH, int inW, int inH)
+    public void The_clip_size_setting_is_read_checked_and_the_window_fitted_within_it(string text, int w, int h, int windowW, int windowH, int inW, int inH)
     {
         var before = ReplayTheatre.clipSize;
         try
