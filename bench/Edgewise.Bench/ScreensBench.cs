@@ -88,7 +88,8 @@ public static class ScreensBench
         {
             string dir = Path.Combine(outDir, $"{w}x{h}" + (fullscreen ? "-full" : ""));
             string sheet = Path.Combine(outDir, $"contact-{w}x{h}" + (fullscreen ? "-full" : "") + ".png");
-            var pictures = shots.Select(s => Path.Combine(dir, s.name + ".png")).Where(File.Exists).ToList();
+            var pictures = shots.SelectMany(s => s.scene == ReviewShotsScene ? new[] { s.name, "review-coins" } : new[] { s.name })
+                .Select(n => Path.Combine(dir, n + ".png")).Where(File.Exists).ToList();
             if (pictures.Count == 0) continue;
             var psi = new ProcessStartInfo("montage") { UseShellExecute = false, RedirectStandardError = true };
             foreach (var a in new[] { "-label", "%t", "-tile", "6x", "-geometry", "480x270>+6+6", "-background", "#1b1b1b", "-fill", "#eeeeee", "-pointsize", "16" })
@@ -139,26 +140,31 @@ public static class ScreensBench
             yield return new Shot(n + "-play", level.sceneName, 215, (w, h) => IntroTaps(w, h) + $"200 down {w * 3 / 10} {h * 2 / 3}\n");
         }
         yield return new Shot("pause", "Level 1", 240, (w, h) => IntroTaps(w, h) + "200 key Escape\n");
-        yield return new Shot("review", "Level 1", ReviewFrame + 200, (w, h) => Layout.Current.LevelOneThrows() + Click(ReviewFrame, new Vector2(w / 2, h / 2)));
+        // Fifteen scripted throws, then the grab that ends the level: its results screen.
+        yield return new Shot("level-1-results", "Level 1", ReviewFrame + 420, (w, h) => Layout.Current.LevelOneThrows() + Click(ReviewFrame, new Vector2(w / 2, h / 2)));
+        // The review of a best throw: the review-shots bench in a window of this size (throws placed through the touch control).
+        yield return new Shot("review", ReviewShotsScene, 0);
         yield return new Shot("results-bronze", "Results Sample Bronze", 420);
         yield return new Shot("results-gold", "Results Sample Gold", 420);
         yield return new Shot("blade-rack", "Blade Rack", 90);
     }
 
+    /// <summary>Not a scene: the review pictures come from the review-shots bench.</summary>
+    const string ReviewShotsScene = "(review-shots)";
+
     /// <summary>The frame of the grab after the fifteenth blade, which starts the review.</summary>
     const int ReviewFrame = 90 + 15 * ThrowSpacing + 60;
-    /// <summary>Frames from one throw to the next, as in the level-run bench.</summary>
-    const int ThrowSpacing = 240;
+    /// <summary>Frames from one throw to the next.</summary>
+    const int ThrowSpacing = 150;
 
-    /// <summary>The level-run bench's fifteen throws on Level 1 (points on the 1280×720 design view).</summary>
+    /// <summary>Fifteen of the flat flick of content/scripts/hit.txt on Level 1, which sticks in the main target (points on the 1280×720 design view).</summary>
     static string LevelOneScript()
     {
         var s = new StringBuilder("20 down 500 420\n23 up\n50 down 500 420\n53 up\n");
         int f = 90;
         for (int i = 0; i < 15; i++)
         {
-            int y = 515 + (i % 4) * 5 - 7, x = 592 + (i % 3) * 6;
-            s.Append($"{f} down 480 497\n{f + 12} drag 364 511 25\n{f + 37} drag {x} {y} 5\n{f + 43} up\n");
+            s.Append($"{f} down 220 500\n{f + 2} drag 120 520 20\n{f + 24} drag {460 + (i % 3) * 4} {470 - (i % 2) * 4} 5\n{f + 29} up\n");
             f += ThrowSpacing;
         }
         return s.ToString();
@@ -214,13 +220,24 @@ public static class ScreensBench
             File.WriteAllText(Path.Combine(data, "prefs.json"),
                 $"{{\"window.width\":\"{w}\",\"window.height\":\"{h}\",\"window.fullscreen\":\"{(fullscreen ? 1 : 0)}\"}}");
             var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-n", display.ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {w}x{h}x24", game,
-                                      "--scene", shot.scene, "--frames", shot.frames.ToString(CultureInfo.InvariantCulture), "--fps", "0", "--screenshot", png })
+            bool review = shot.scene == ReviewShotsScene;
+            string[] command = review
+                ? new[] { "dotnet", Path.Combine(Path.GetDirectoryName(game), "Edgewise.Bench.dll"), "review-shots", data }
+                : new[] { game, "--scene", shot.scene, "--frames", shot.frames.ToString(CultureInfo.InvariantCulture), "--fps", "0", "--screenshot", png };
+            foreach (var a in new[] { "-n", display.ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {w}x{h}x24" }.Concat(command))
                 psi.ArgumentList.Add(a);
+            if (review)
+            {
+                // review-shots keeps its record (and so the window's size) in DIR/data.
+                Directory.CreateDirectory(Path.Combine(data, "data"));
+                File.Copy(Path.Combine(data, "prefs.json"), Path.Combine(data, "data", "prefs.json"));
+            }
             if (script != null)
             {
                 string file = Path.Combine(data, "input.txt");
                 File.WriteAllText(file, script);
+                // Kept beside the picture, so a picture can be made again by hand.
+                File.WriteAllText(Path.ChangeExtension(png, ".input.txt"), script);
                 psi.ArgumentList.Add("--input");
                 psi.ArgumentList.Add(file);
             }
@@ -229,6 +246,14 @@ public static class ScreensBench
             var output = p.StandardOutput.ReadToEndAsync();
             var errors = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(true); Console.WriteLine($"{shot.name} {w}x{h}: timed out"); return (false, false); }
+            if (review && p.ExitCode == 0)
+            {
+                var shots = Directory.GetFiles(data, "*.png").OrderBy(f => f).ToList();
+                var captions = shots.FirstOrDefault(f => f.Contains("review-captions"));
+                var coins = shots.LastOrDefault(f => f.Contains("review-coins"));
+                if (captions != null) File.Copy(captions, png, true);
+                if (coins != null) File.Copy(coins, Path.Combine(Path.GetDirectoryName(png), "review-coins.png"), true);
+            }
             bool ok = p.ExitCode == 0 && File.Exists(png);
             bool busy = !ok && errors.Result.Contains("Xvfb failed to start");
             if (ok) Console.WriteLine($"{w}x{h} {shot.name}");
