@@ -25,6 +25,8 @@ public static class LevelRunBench
     }
 
     public static bool trace = Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1";
+    /// <summary>Called after every frame of <see cref="RunOnce"/> (the cold-process bench times frames with it).</summary>
+    public static Action frameDone;
 
     /// <summary>The frame the fifteenth blade is let go.</summary>
     public const int LastThrowFrame = 90 + 240 * 14 + 43;
@@ -71,6 +73,7 @@ public static class LevelRunBench
         {
             host.RunFrame();
             frames++;
+            frameDone?.Invoke();
             var active = SceneManager.GetActiveScene()?.name;
             if (trace && active != lastScene) Console.WriteLine($"frame {frames}: {active}");
             if (active == "Level 1")

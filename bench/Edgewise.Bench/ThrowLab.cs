@@ -56,7 +56,7 @@ public readonly record struct ReleaseSpread(int count, float angleSpread, float 
 /// Throws one blade on "Level 1" headlessly with a scripted swipe through the real touch control,
 /// and reports where it ended up.
 /// </summary>
-public static class ThrowLab
+public static partial class ThrowLab
 {
     /// <summary>The frame of a script's first grab, after the intro taps.</summary>
     internal const int FirstGrabFrame = 90;
@@ -134,20 +134,21 @@ public static class ThrowLab
     /// <summary>Frames the script of this swipe takes, release included.</summary>
     public static int ScriptFrames(Swipe s) => FirstGrabFrame + Math.Max(1, s.holdFrames) + s.path.Sum(p => Math.Max(1, p.frames)) + Math.Max(1, s.pauseBeforeRelease) + 1;
 
-    /// <summary>Throws the template at <paramref name="bladeIndex"/> with this swipe on a fresh "Level 1".</summary>
-    public static ThrowOutcome Throw(int bladeIndex, Swipe swipe)
+    /// <summary>Throws the template at <paramref name="bladeIndex"/> with this swipe on a fresh <paramref name="scene"/>.</summary>
+    public static ThrowOutcome Throw(int bladeIndex, Swipe swipe, string scene = "Level 1")
     {
         StaticTempData.Reset();
         Menu.logRecord = "";   // the log grows with every line: start each throw afresh
         var master = Master.CreateFresh();
         master.selectedBlade = bladeIndex;
         StaticTempData.master = master;
+        StaticTempData.level_name = scene;
         Time.timeScale = 1f;
         var host = GameHost.Headless();
         try
         {
             Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
+            SceneManager.LoadScene(scene);
             var gen = Component.FindObjectOfType<generalFunctions>();
             setUpLevel?.Invoke(gen);
             // Watch the channel: the release as the throw is declared, and every touch of a board.

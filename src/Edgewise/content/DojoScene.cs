@@ -20,8 +20,9 @@ public static class DojoScene
         camera.orthographicSize = 70f;
         camera.backgroundColor = Color.FromBytes(26, 18, 13);
 
-        Art("Hall", Once(() => DojoArt.Hall(), "DojoArt.Hall()"), Vector2.Zero, -100);
-        Art("Floor", Once(() => DojoArt.Floor(), "DojoArt.Floor()"), Vector2.Zero, -90);
+        // The hall and its floor never move: the window keeps them in the backdrop's picture.
+        Art("Hall", Once(() => DojoArt.Hall(), "DojoArt.Hall()"), Vector2.Zero, -100).AddComponent<StillBackdrop>();
+        Art("Floor", Once(() => DojoArt.Floor(), "DojoArt.Floor()"), Vector2.Zero, -90).AddComponent<StillBackdrop>();
 
         // Title on an ink banner under the beam.
         Art("Banner", Once(() => DojoArt.Banner(108f, 17f), "DojoArt.Banner(108f, 17f)"), new Vector2(0, 57f), 50);

@@ -288,7 +288,7 @@ public static class LevelScoring
         var titles = new TextLabel[3];
         var descs = new TextLabel[3];
         var icons = new UIImage[3];
-        float top = compact ? -24f : -78f, row = compact ? 96f : 100f;
+        float top = compact ? -24f : -78f, row = compact ? 84f : 90f;
         for (int k = 0; k < 3; k++)
         {
             float y = top - k * row;
@@ -304,6 +304,10 @@ public static class LevelScoring
             descs[k] = UIKit.Label("Skill Shot " + (k + 1) + " Description", card, "", compact ? 24f : 30f, Color.FromBytes(214, 204, 186), TextAlignment.MiddleLeft);
             UIKit.Rect(descs[k].gameObject).Place(new Vector2(0f, 1f), new Vector2(x0 + 84f, y - (compact ? 42f : 48f)), new Vector2(600f, 30f), new Vector2(0f, 1f));
         }
+        // Under the skill shots: the level's own objectives and their coins.
+        intro.levelObjectivesText = UIKit.Label("Level Objectives", card, "", compact ? 24f : 27f, UIKit.paper, TextAlignment.UpperLeft);
+        intro.levelObjectivesText.wordWrap = true;
+        UIKit.Rect(intro.levelObjectivesText.gameObject).Place(new Vector2(0f, 1f), new Vector2(x0, top - 3f * row - (compact ? 2f : 4f)), new Vector2(710f, compact ? 60f : 70f), new Vector2(0f, 1f));
         (intro.SkillShot1Text, intro.SkillShot2Text, intro.SkillShot3Text) = (titles[0], titles[1], titles[2]);
         (intro.SkillShot1DescriptionText, intro.SkillShot2DescriptionText, intro.SkillShot3DescriptionText) = (descs[0], descs[1], descs[2]);
         (intro.SkillShot1Icon, intro.SkillShot2Icon, intro.SkillShot3Icon) = (icons[0], icons[1], icons[2]);

@@ -359,6 +359,7 @@ public partial class generalFunctions : Component
         Menu.Log("putting knife back");
         foreach (var h in holdsOnKnife) if (h != null) Destroy(h);
         holdsOnKnife.Clear();
+        poseHold = null;
         removeKnifeToScoreOn(KnifeBehavior);
         doKnifeEvent(KnifeEvents.EventTypes.ResetCam);
         knivesInGame -= 1;

@@ -19,6 +19,9 @@ public sealed class DesktopBackend : IPlatformBackend
     float shakeStrength, shakeTime, shakeLength;
     Vector2 shakeOffset;
 
+    /// <summary>A window of this size instead of the player's (which is then neither used nor changed): a clip export sets it.</summary>
+    public static (int width, int height)? openAtSize;
+
     /// <param name="frameCap">Frames per second at most; 0 draws as fast as it can (and without waiting for the display).</param>
     public DesktopBackend(int frameCap = 60)
     {
@@ -29,7 +32,7 @@ public sealed class DesktopBackend : IPlatformBackend
         var flags = ConfigFlags.ResizableWindow | (legacyFill ? ConfigFlags.Msaa4xHint : 0);
         if (frameCap != 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (w, h, full) = WindowPrefs.Load();
+        var (w, h, full) = openAtSize is (int ow, int oh) ? (ow, oh, false) : WindowPrefs.Load();
         Raylib.InitWindow(w, h, "Edgewise");
         Raylib.SetWindowMinSize(WindowPrefs.minWidth, WindowPrefs.minHeight);
         windowedSize = (w, h);
@@ -114,6 +117,9 @@ public sealed class DesktopBackend : IPlatformBackend
         return list.ToArray();
     }
 
+    readonly X11Clicks quickClicks = X11Clicks.TryOpen();
+    bool wasLeft, wasRight;
+
     public RawInput PollInput()
     {
         int h = Raylib.GetScreenHeight();
@@ -127,7 +133,15 @@ public sealed class DesktopBackend : IPlatformBackend
             foreach (var (key, code) in keyMap) if ((int)key == k) { pressed.Add(code); break; }
         // Alt+Enter belongs to the window: the game does not also see an Enter.
         if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) { keys.Remove(KeyCode.Enter); pressed.Remove(KeyCode.Enter); }
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        // Clicks shorter than a frame, from the X server, when the pointer is over the window.
+        var raw = quickClicks?.Drain() ?? default;
+        if (!Raylib.IsCursorOnScreen()) raw = default;
+        var (leftPressed, leftReleased) = X11Clicks.Events(wasLeft, left,
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), raw.leftPressed, raw.leftReleased);
+        var (rightPressed, rightReleased) = X11Clicks.Events(wasRight, right,
+            Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonReleased(MouseButton.Right), raw.rightPressed, raw.rightReleased);
+        (wasLeft, wasRight) = (left, right);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
         int n = Raylib.GetTouchPointCount();
@@ -140,7 +154,11 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             mouse = new Vector2(m.X, h - m.Y),
             left = left,
-            right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            right = right,
+            leftPressed = leftPressed,
+            leftReleased = leftReleased,
+            rightPressed = rightPressed,
+            rightReleased = rightReleased,
             wheel = Raylib.GetMouseWheelMove(),
             keys = keys,
             pressed = pressed,
@@ -162,7 +180,17 @@ public sealed class DesktopBackend : IPlatformBackend
         else shakeOffset = Vector2.Zero;
         draw.SweepTextures();
         Raylib.BeginDrawing();
+        draw.BeginFrame();
         DrawScene(scene);
+        draw.EndFrame();
+        if (captureNextFrame != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, captureNextFrame);
+            Raylib.UnloadImage(img);
+            captureNextFrame = null;
+        }
         Raylib.EndDrawing();
         pacer.Wait();
     }
@@ -192,6 +220,7 @@ public sealed class DesktopBackend : IPlatformBackend
         // New sprites are rasterised together, on all cores, before anything is drawn.
         collector.wanted.Clear();
         collector.seen.Clear();
+        collector.smallest.Clear();
         if (cam != null)
         {
             collector.scale = h / (2f * Math.Max(1e-3f, cam.orthographicSize));
@@ -200,23 +229,173 @@ public sealed class DesktopBackend : IPlatformBackend
         foreach (var canvas in canvases) { collector.scale = canvas.scaleFactor; VisitCanvasTree(canvas.gameObject, collector); }
         draw.Prepare(collector.wanted, h);
         draw.Upgrade(collector.seen, h);
+        if (!legacyFill) draw.ChooseFilters(collector.smallest);
 
-        if (cam == null) Clear(bg);
-        else
+        var back = Background.Clear;
+        int first = 0;
+        var p = cam != null ? cam.transform.position.XY() + cam.drawOffset : Vector2.Zero;
+        // The backdrop is drawn first (when it moves), or left to the frame's picture below.
+        if (cam != null && !legacyFill) first = DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h, out back);
+        if (back != Background.Drawn && !legacyFill && !drawFramesStraight && frameGrab == null && ComposeFrame(cam, p, first, back, canvases, bg, w, h)) return;
+        if (back == Background.Drawn) frameValid = false;
+        if (back == Background.Clear) Clear(bg);
+        else if (back == Background.Picture) draw.CopyPicture(backdropPicture.Texture, w, h);
+        if (cam != null)
         {
-            var p = cam.transform.position.XY() + cam.drawOffset;
-            // The backdrop clears the screen itself (or covers it with its picture).
-            int first = legacyFill ? 0 : DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h);
-            if (first == 0) Clear(bg);
             draw.BeginWorld(p, cam.orthographicSize, w, h, shakeOffset);
             for (int i = first; i < worldList.Count; i++) Visit(worldList[i], draw);
         }
         foreach (var canvas in canvases)
         {
-            draw.BeginCanvas(canvas.scaleFactor, w, h, canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset);
+            if (frameGrab != null && canvas.sortingOrder >= grabBelowOrder) GrabFrame();
+            draw.BeginCanvas(canvas.scaleFactor, w, h, CanvasShake(canvas));
             VisitCanvasTree(canvas.gameObject, draw);
         }
+        if (frameGrab != null) GrabFrame();
         draw.ResetClip();
+    }
+
+    Vector2 CanvasShake(Canvas canvas) => canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset;
+
+    /// <summary>What lies under the world when the frame starts: the clear colour, the backdrop's picture, or the backdrop drawn already.</summary>
+    enum Background { Clear, Picture, Drawn }
+
+    // The last frame as a picture, and its drawing as a list beside this frame's: where little has
+    // changed, only that part of the picture is drawn again, and the picture is copied to the screen.
+    RenderTexture2D framePicture;
+    bool haveFramePicture, frameValid;
+    DrawList frameList, lastFrameList;
+    (Background back, int version, Color clear) lastFrameUnder;
+    float lastChanged = 1f;
+    readonly List<PixelBox> changedBoxes = new();
+    int backdropVersion;
+
+    /// <summary>Draws every frame straight to the screen, never through the frame's picture (to check that the two look the same).</summary>
+    internal static bool drawFramesStraight;
+
+    /// <summary>Redraw a part of the frame's picture when less than this share of the screen changed; otherwise draw the frame straight.</summary>
+    public const float redrawPartBelow = 0.45f;
+
+    /// <summary>
+    /// Draws the world in front of the backdrop and the canvases through the frame's picture. False
+    /// when there is no picture to be had (nothing has been drawn then).
+    /// </summary>
+    bool ComposeFrame(Camera cam, Vector2 camPos, int first, Background back, List<Canvas> canvases, Color bg, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return false;
+        if (haveFramePicture && (framePicture.Texture.Width != w || framePicture.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(framePicture);
+            haveFramePicture = frameValid = false;
+        }
+        if (!haveFramePicture)
+        {
+            framePicture = Raylib.LoadRenderTexture(w, h);
+            haveFramePicture = framePicture.Id != 0;
+            frameValid = false;
+            if (!haveFramePicture) return false;
+        }
+        frameList ??= new DrawList(draw);
+        lastFrameList ??= new DrawList(draw);
+        frameList.Clear();
+        if (cam != null)
+        {
+            draw.BeginWorld(camPos, cam.orthographicSize, w, h, shakeOffset);
+            for (int i = first; i < worldList.Count; i++) Visit(worldList[i], frameList);
+        }
+        foreach (var canvas in canvases)
+        {
+            draw.BeginCanvas(canvas.scaleFactor, w, h, CanvasShake(canvas));
+            VisitCanvasTree(canvas.gameObject, frameList);
+        }
+        draw.ResetClip();
+
+        var under = (back, back == Background.Picture ? backdropVersion : 0, back == Background.Clear ? bg : default);
+        if (under == lastFrameUnder) frameList.ChangedSince(lastFrameList, changedBoxes);
+        else { changedBoxes.Clear(); changedBoxes.Add(PixelBox.everything); }
+        float share = 0f;
+        foreach (var b in changedBoxes) { var (_, _, bw, bh) = b.Pixels(w, h); share += (float)bw * bh / ((float)w * h); }
+        if (frameValid && share < redrawPartBelow)
+        {
+            if (share > 0f)
+            {
+                Raylib.BeginTextureMode(framePicture);
+                foreach (var b in changedBoxes)
+                {
+                    var part = b.Pixels(w, h);
+                    if (part.w == 0 || part.h == 0) continue;
+                    draw.SetBaseClip(part);
+                    DrawUnder(back, bg, w, h);
+                    frameList.Replay(b);
+                }
+                draw.SetBaseClip(null);
+                Raylib.EndTextureMode();
+            }
+            draw.CopyPicture(framePicture.Texture, w, h);
+        }
+        else if (!frameValid && lastChanged < redrawPartBelow && share < redrawPartBelow)
+        {
+            // Things have settled: the whole frame goes into the picture once.
+            Raylib.BeginTextureMode(framePicture);
+            DrawUnder(back, bg, w, h);
+            frameList.Replay();
+            Raylib.EndTextureMode();
+            draw.CopyPicture(framePicture.Texture, w, h);
+            frameValid = true;
+        }
+        else
+        {
+            DrawUnder(back, bg, w, h);
+            frameList.Replay();
+            frameValid = false;
+        }
+        lastChanged = share;
+        lastFrameUnder = under;
+        (frameList, lastFrameList) = (lastFrameList, frameList);
+        return true;
+    }
+
+    void DrawUnder(Background back, Color bg, int w, int h)
+    {
+        if (back == Background.Picture) draw.CopyPicture(backdropPicture.Texture, w, h);
+        else Clear(bg);
+    }
+
+    /// <summary>How long each frame grab took (the bench reads it).</summary>
+    public static readonly List<double> grabMilliseconds = new();
+    Action<byte[], int, int> frameGrab;
+    int grabBelowOrder;
+
+    /// <summary>
+    /// Hands the next frame drawn to <paramref name="take"/> (RGBA bytes, top row first, width,
+    /// height), as it looks before the canvases of sorting order <paramref name="belowOrder"/> and
+    /// above are drawn over it. Called on the main thread, during the draw.
+    /// </summary>
+    public void GrabNextFrame(int belowOrder, Action<byte[], int, int> take)
+    {
+        grabBelowOrder = belowOrder;
+        frameGrab = take;
+    }
+
+    unsafe void GrabFrame()
+    {
+        var take = frameGrab;
+        frameGrab = null;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return;
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            take(bytes, img.Width, img.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            grabMilliseconds.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
     }
 
     /// <summary>
@@ -235,8 +414,9 @@ public sealed class DesktopBackend : IPlatformBackend
     /// redrawn only when something it shows moved on screen. Returns how many renderers it covered;
     /// when that is more than none, the screen has been cleared or covered by the picture.
     /// </summary>
-    int DrawCachedBackdrop(Vector2 camPos, float halfHeight, Color clear, int w, int h)
+    int DrawCachedBackdrop(Vector2 camPos, float halfHeight, Color clear, int w, int h, out Background back)
     {
+        back = Background.Clear;
         if (w <= 0 || h <= 0) return 0;
         draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
         // The marked backdrop, then whatever in front of it has held still for a while (blades
@@ -266,8 +446,10 @@ public sealed class DesktopBackend : IPlatformBackend
         if (!pictureFits && !holdingStill)
         {
             // Still moving: the picture would be used once only, so the layers go straight to the
-            // screen; the picture is made once the view holds still.
-            DrawBackdrop(n, clear);
+            // screen (or, where that loses no detail, through a smaller picture); the picture is made
+            // once the view holds still.
+            if (!DrawSmaller(n, camPos, halfHeight, clear, w, h)) DrawBackdrop(n, clear);
+            back = Background.Drawn;
             return n;
         }
         if (!pictureFits)
@@ -276,16 +458,57 @@ public sealed class DesktopBackend : IPlatformBackend
             DrawBackdrop(n, clear);
             Raylib.EndTextureMode();
             pictureView.CopyFrom(nowView);
+            backdropVersion++;
         }
-        // Copied as it is (no blending): the picture already holds the backdrop over the clear colour,
-        // so the screen needs no clearing first.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var tex = backdropPicture.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // Copied later as it is (no blending): the picture already holds the backdrop over the clear
+        // colour, so the screen needs no clearing first.
+        back = Background.Picture;
         return n;
+    }
+
+    // Pictures for a moving backdrop whose textures are coarser than the screen, by size.
+    readonly Dictionary<(int w, int h), RenderTexture2D> smallPictures = new();
+
+    /// <summary>
+    /// The moving backdrop is drawn into a picture smaller than the screen (by an eighth at a time,
+    /// from half its size to three quarters) and stretched, when its densest texture has few enough
+    /// texels per screen pixel: a pixel of the picture takes at most <see cref="texelsPerPixel"/>
+    /// texels, a softening that cannot be told apart while the view moves, and the picture is
+    /// drawn sharp again as soon as the view holds still.
+    /// </summary>
+    public const float smallestPicture = 0.5f, largestPicture = 0.75f, texelsPerPixel = 1.35f;
+
+    /// <summary>
+    /// Draws the first <paramref name="n"/> renderers through a picture smaller than the screen when
+    /// all of them have textures coarser than the screen's pixels. False when that would lose detail.
+    /// </summary>
+    bool DrawSmaller(int n, Vector2 camPos, float halfHeight, Color clear, int w, int h)
+    {
+        if (legacyFill) return false;
+        float density = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            if (worldList[i] is not SpriteRenderer { sprite: Sprite s } sr || s.texture == null) return false;
+            float onScreen = MathF.Sqrt(MathF.Abs(sr.drawMatrix.GetDeterminant())) * h / (2f * Math.Max(1e-3f, halfHeight));
+            if (onScreen <= 0f) return false;
+            density = Math.Max(density, s.texturePixelsPerUnit / onScreen);
+        }
+        float k = Math.Max(smallestPicture, MathF.Ceiling(density / texelsPerPixel * 8f) / 8f);
+        if (k > largestPicture) return false;
+        int pw = Math.Max(1, (int)MathF.Round(w * k)), ph = Math.Max(1, (int)MathF.Round(h * k));
+        if (!smallPictures.TryGetValue((pw, ph), out var picture))
+        {
+            picture = Raylib.LoadRenderTexture(pw, ph);
+            if (picture.Id == 0) return false;
+            smallPictures[(pw, ph)] = picture;
+        }
+        Raylib.BeginTextureMode(picture);
+        draw.BeginWorld(camPos, halfHeight, pw, ph, shakeOffset * ((float)ph / h));
+        DrawBackdrop(n, clear);
+        Raylib.EndTextureMode();
+        draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
+        draw.CopyPicture(picture.Texture, w, h);
+        return true;
     }
 
     readonly Stillness stillness = new();
@@ -326,6 +549,12 @@ public sealed class DesktopBackend : IPlatformBackend
         catch (Exception ex) { GameHost.ReportException(r.ToString(), "Draw", ex); }
     }
 
+    /// <summary>
+    /// When set, the next frame is saved there as drawn in play (a screenshot draws the last frame
+    /// again, as it looks once the view holds still).
+    /// </summary>
+    internal string captureNextFrame;
+
     public bool quitRequested => Raylib.WindowShouldClose();
     public void SetTargetFrameRate(int fps) => pacer.framesPerSecond = fps;
 
@@ -333,7 +562,9 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         // Draw the last frame again and read it back before it is presented.
         Raylib.BeginDrawing();
+        draw.BeginFrame();
         DrawScene(lastScene);
+        draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -367,9 +598,13 @@ public sealed class DesktopBackend : IPlatformBackend
     public void Shutdown()
     {
         if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        if (openAtSize == null) WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         if (haveBackdropPicture) { Raylib.UnloadRenderTexture(backdropPicture); haveBackdropPicture = false; }
+        foreach (var p in smallPictures.Values) Raylib.UnloadRenderTexture(p);
+        if (haveFramePicture) { Raylib.UnloadRenderTexture(framePicture); haveFramePicture = false; }
+        smallPictures.Clear();
         draw.Unload();
+        quickClicks?.Dispose();
         Raylib.CloseWindow();
     }
 }

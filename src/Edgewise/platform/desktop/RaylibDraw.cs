@@ -18,15 +18,107 @@ internal sealed class RaylibDraw : IDraw
     Vector2 origin; float scale = 1f; int screenW, screenH;
 
     public float pixelsPerUnit => scale;
+
+    /// <summary>The current space: where its origin lies in window pixels, its pixels per unit, the target's size.</summary>
+    internal readonly record struct Space(Vector2 origin, float scale, int w, int h);
+
+    internal Space space
+    {
+        get => new(origin, scale, screenW, screenH);
+        set { origin = value.origin; scale = value.scale; screenW = value.w; screenH = value.h; }
+    }
+
+    // A box every clip is kept within (the part of a picture being drawn again), or none.
+    (int x, int y, int w, int h)? baseClip;
+
+    /// <summary>Keeps all drawing inside this box of window pixels until set to null.</summary>
+    internal void SetBaseClip((int x, int y, int w, int h)? box)
+    {
+        clips.Clear();
+        baseClip = box;
+        if (box is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+        else Raylib.EndScissorMode();
+    }
+
     /// <summary>Seconds spent making textures since the backend last asked (a loading hitch, not game time).</summary>
     public float uploadSeconds;
 
     public RaylibDraw()
     {
         soft = MakeSoftDisc(128);
+        tinted = LoadShader("finalColor = texture(texture0, fragTexCoord) * fragColor;");
+        copy = LoadShader("finalColor = texture(texture0, fragTexCoord);");
     }
 
+    // The default shader multiplies every texel by a colour that is always white here as well as by
+    // the vertex colour; under a software GL that costs a good part of a frame, so this one does not.
+    // The copy shader passes texels through as they are (pictures of the screen, copied back).
+    Shader? tinted, copy;
+
+    static Shader? LoadShader(string body)
+    {
+        if (DesktopBackend.legacyFill) return null;
+        var shader = Raylib.LoadShaderFromMemory(null,
+            "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nout vec4 finalColor;\nvoid main() { " + body + " }\n");
+        return shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() ? shader : null;
+    }
+
+    /// <summary>At the start of a frame's drawing: everything goes through the plain tinted shader.</summary>
+    public void BeginFrame()
+    {
+        if (tinted is Shader t) Raylib.BeginShaderMode(t);
+    }
+
+    public void EndFrame()
+    {
+        if (tinted != null) Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Copies a picture (a render texture, upside down as GL keeps it) onto the whole target as it is:
+    /// no blending and, where it lands pixel for pixel, no filtering.
+    /// </summary>
+    public void CopyPicture(Texture2D tex, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (copy is Shader c) Raylib.BeginShaderMode(c);
+        Raylib.SetTextureFilter(tex, tex.Width == w && tex.Height == h ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        if (copy != null) { if (tinted is Shader t) Raylib.BeginShaderMode(t); else Raylib.EndShaderMode(); }
+        Rlgl.EnableColorBlend();
+    }
+
+    // Textures that have smaller levels, with the filter they have now; and those with no
+    // see-through texel, which are drawn without blending.
+    readonly Dictionary<uint, TextureFilter> mipmapped = new();
+    readonly HashSet<uint> opaque = new();
+
+    /// <summary>
+    /// Textures drawn no smaller than about their own size are sampled bilinearly (their smaller
+    /// levels would go unused, and trilinear filtering costs a fifth of the fill); only those drawn
+    /// well below their size use their smaller levels. Sprites: each one's smallest use this frame.
+    /// </summary>
+    public void ChooseFilters(Dictionary<Sprite, float> smallest)
+    {
+        foreach (var (s, onScreen) in smallest)
+        {
+            if (s.texture is not Texture2D tex || !mipmapped.TryGetValue(tex.Id, out var now)) continue;
+            var want = s.texturePixelsPerUnit > onScreen * minifiedAbove ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+            if (want == now) continue;
+            // Draws already batched with the texture take the filter it has when the batch goes out.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(tex, want);
+            mipmapped[tex.Id] = want;
+        }
+    }
+
+    /// <summary>Texels per screen pixel beyond which a texture is sampled from its smaller levels.</summary>
+    public const float minifiedAbove = 1.4f;
+
     public static RlColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
 
     /// <summary>Every few seconds, frees the textures of sprites nothing uses any more.</summary>
     public void SweepTextures()
@@ -36,6 +128,8 @@ internal sealed class RaylibDraw : IDraw
         for (int i = textures.Count - 1; i >= 0; i--)
             if (!textures[i].sprite.TryGetTarget(out _))
             {
+                mipmapped.Remove(textures[i].texture.Id);
+                opaque.Remove(textures[i].texture.Id);
                 Raylib.UnloadTexture(textures[i].texture);
                 textures.RemoveAt(i);
             }
@@ -75,6 +169,9 @@ internal sealed class RaylibDraw : IDraw
         float length = hi.X - lo.X;
         float pivotX = sprite.pivot.X;
         float reach = Math.Max(MathF.Abs(lo.X - pivotX), MathF.Abs(hi.X - pivotX));
+        // Nothing shows through an opaque texture: blending it would only cost fill.
+        bool solid = !additive && col.A == 255 && opaque.Contains(tex.Id);
+        if (solid) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); }
         Rlgl.CheckRenderBatchLimit(4 * columns);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -95,6 +192,7 @@ internal sealed class RaylibDraw : IDraw
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (solid) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableColorBlend(); }
     }
 
     /// <summary>The bend: the ends swing away from the pivot along a parabola; ±1 moves the far end by 8 % of the length.</summary>
@@ -132,15 +230,26 @@ internal sealed class RaylibDraw : IDraw
         s.textureCapped = img.pixelsPerUnit < img.requestedPixelsPerUnit * 0.99f;
         bool mipmaps = WantsMipmaps(img);
         var tex = prepared is Image ready ? Upload(ready, mipmaps) : UploadRgba(img.rgba, img.width, img.height, mipmaps);
+        if (mipmaps) mipmapped[tex.Id] = TextureFilter.Trilinear;
+        if (!DesktopBackend.legacyFill && Opaque(img.rgba)) opaque.Add(tex.Id);
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
         textures.Add((new WeakReference<Sprite>(s), tex));
     }
 
+    /// <summary>True when no texel lets anything through.</summary>
+    static bool Opaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
+    }
+
     void Free(object texture)
     {
         if (texture is not Texture2D t) return;
+        mipmapped.Remove(t.Id);
+        opaque.Remove(t.Id);
         for (int i = textures.Count - 1; i >= 0; i--)
             if (textures[i].texture.Id == t.Id) { Raylib.UnloadTexture(t); textures.RemoveAt(i); return; }
     }
@@ -297,8 +406,11 @@ internal sealed class RaylibDraw : IDraw
         Raylib.DrawTextPro(font, text, p, Vector2.Zero, -rotationDegrees, px, 0f, C(color));
     }
 
+    bool additive;
+
     public void SetAdditive(bool on)
     {
+        additive = on;
         if (on) Raylib.BeginBlendMode(BlendMode.Additive);
         else Raylib.EndBlendMode();
     }
@@ -307,9 +419,9 @@ internal sealed class RaylibDraw : IDraw
     {
         var tl = Px(new Vector2(rect.xMin, rect.yMax));
         var box = ((int)MathF.Floor(tl.X), (int)MathF.Floor(tl.Y), (int)MathF.Ceiling(rect.width * scale), (int)MathF.Ceiling(rect.height * scale));
-        if (clips.Count > 0)
+        if (clips.Count > 0 || baseClip != null)
         {
-            var o = clips.Peek();
+            var o = clips.Count > 0 ? clips.Peek() : baseClip.Value;
             int x0 = Math.Max(o.x, box.Item1), y0 = Math.Max(o.y, box.Item2);
             int x1 = Math.Min(o.x + o.w, box.Item1 + box.Item3), y1 = Math.Min(o.y + o.h, box.Item2 + box.Item4);
             box = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
@@ -322,13 +434,17 @@ internal sealed class RaylibDraw : IDraw
     {
         if (clips.Count == 0) return;
         clips.Pop();
-        if (clips.Count == 0) Raylib.EndScissorMode();
-        else { var o = clips.Peek(); Raylib.BeginScissorMode(o.x, o.y, o.w, o.h); }
+        if (clips.Count > 0) { var o = clips.Peek(); Raylib.BeginScissorMode(o.x, o.y, o.w, o.h); }
+        else if (baseClip is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+        else Raylib.EndScissorMode();
     }
 
     public void ResetClip()
     {
-        if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
+        if (clips.Count == 0) return;
+        clips.Clear();
+        if (baseClip is { } b) Raylib.BeginScissorMode(b.x, b.y, b.w, b.h);
+        else Raylib.EndScissorMode();
     }
 
     public void Unload()
@@ -336,6 +452,8 @@ internal sealed class RaylibDraw : IDraw
         foreach (var (_, t) in textures) Raylib.UnloadTexture(t);
         textures.Clear();
         Raylib.UnloadTexture(soft);
+        if (tinted is Shader ts) Raylib.UnloadShader(ts);
+        if (copy is Shader c) Raylib.UnloadShader(c);
         fonts.Unload();
     }
 }
@@ -347,11 +465,14 @@ internal sealed class SpriteCollector : IDraw
     public readonly List<(Sprite, float)> wanted = new();
     /// <summary>Sprites that already have a texture, with their size on screen now.</summary>
     public readonly List<(Sprite, float)> seen = new();
+    /// <summary>Every sprite drawn, with its smallest size on screen (pixels per unit).</summary>
+    public readonly Dictionary<Sprite, float> smallest = new();
     public float pixelsPerUnit => scale;
     public void Sprite(Sprite sprite, Matrix3x2 m, Color tint, float bend)
     {
         if (sprite == null || sprite.shapes.Count == 0 || tint.a <= 0.002f) return;
         float onScreen = MathF.Sqrt(MathF.Abs(m.GetDeterminant())) * scale;
+        if (!smallest.TryGetValue(sprite, out float d) || onScreen < d) smallest[sprite] = onScreen;
         if (sprite.texture == null) wanted.Add((sprite, onScreen));
         else if (sprite.pixelsPerUnit <= 0) seen.Add((sprite, onScreen));
     }
