@@ -79,6 +79,15 @@ public class TargetsClearOfHudTests : PhysicsStateTest
             yield return $"{level} at {w}×{h}: the title {onScreen} is cut off";
         foreach (var (name, box) in TargetBoxesOnScreen())
             if (box.Overlaps(onScreen)) yield return $"{level} at {w}×{h}: the title {onScreen} is over {name} {box}";
+        // The dark band is what the title and "Click to begin" are read against: their text lies inside it.
+        foreach (var label in new[] { band.title, band.hint })
+        {
+            var c = UIKit.Rect(label.gameObject).GetWorldRect().center;
+            // The ink of a line: its width, and one em high (ascenders to descenders) about the line's middle.
+            var text = new Rect(c.X - label.preferredWidth / 2f, c.Y - label.fontSize / 2f, label.preferredWidth, label.fontSize);
+            if (text.xMin < r.xMin || text.xMax > r.xMax || text.yMin < r.yMin || text.yMax > r.yMax)
+                yield return $"{level} at {w}×{h}: \"{label.text}\" {text} reaches out of its band {r}";
+        }
     }
 
     static IEnumerable<(string name, Rect box)> TargetBoxesOnScreen()
