@@ -22,7 +22,10 @@ public static class ScreensBench
     public static readonly (int w, int h)[] DefaultSizes = { (1280, 720), (1920, 1080), (1366, 768), (2560, 1080), (800, 600) };
 
     /// <summary>One picture: the scene, the frames to run, the input script for a window of w×h (null: none), and whose record it runs on.</summary>
-    sealed record Shot(string name, string scene, int frames, Func<int, int, string> script = null, bool freshPlayer = false);
+    sealed record Shot(string name, string scene, int frames, Func<int, int, string> script = null, Player player = Player.Returning);
+
+    /// <summary>No record at all; one who has just finished the first lesson (the main screen's first visit); one who plays often.</summary>
+    enum Player { Fresh, FirstVisit, Returning }
 
     public static void Run(string[] args)
     {
@@ -52,6 +55,7 @@ public static class ScreensBench
         var shots = Shots().Where(s => only == null || only.Any(o => s.name.Contains(o, StringComparison.OrdinalIgnoreCase))).ToList();
         string record = Path.Combine(outDir, "record");
         WriteReturningPlayer(record);
+        WriteFirstVisit(FirstVisitRecord(record));
 
         var work = new List<(Shot shot, int w, int h, string script, string png)>();
         foreach (var (w, h) in sizes)
@@ -122,14 +126,15 @@ public static class ScreensBench
         string IntroTaps(int w, int h) => Click(30, new Vector2(w / 2, h * 3 / 4)) + Click(60, new Vector2(w / 2, h * 3 / 4));
 
         yield return new Shot("main", "start", 90);
+        yield return new Shot("main-first-visit", "start", 90, player: Player.FirstVisit);
         yield return new Shot("collection", "start", 200, (w, h) => Click(60, Layout.Current.Button("start", "Collection Button")));
         yield return new Shot("collection-tray", "start", 300, (w, h) =>
             Click(60, Layout.Current.Button("start", "Collection Button")) + Click(180, Layout.Current.EquippedTile()));
         yield return new Shot("trophies", "start", 200, (w, h) => Click(60, Layout.Current.Button("start", "Trophies Button")));
         yield return new Shot("settings", "start", 160, (w, h) => Click(60, Layout.Current.Button("start", "Settings Button")));
         yield return new Shot("console", "start", 120, (w, h) => "60 key BackQuote\n");
-        yield return new Shot("dojo-lesson-card", "Level 0", 90, freshPlayer: true);
-        yield return new Shot("dojo-lesson-play", "Level 0", 200, (w, h) => Click(60, new Vector2(w / 2, h * 3 / 4)) + $"150 down {w * 3 / 10} {h * 2 / 3}\n", freshPlayer: true);
+        yield return new Shot("dojo-lesson-card", "Level 0", 90, player: Player.Fresh);
+        yield return new Shot("dojo-lesson-play", "Level 0", 200, (w, h) => Click(60, new Vector2(w / 2, h * 3 / 4)) + $"150 down {w * 3 / 10} {h * 2 / 3}\n", player: Player.Fresh);
         yield return new Shot("dojo-lessons-done", "Tutorial Success Sample", 150);
         yield return new Shot("dojo-playground", "Dojo", 120);
         foreach (var level in LevelCatalog.Entries.Where(e => e.ok).OrderBy(e => e.data.order))
@@ -197,6 +202,23 @@ public static class ScreensBench
         StaticTempData.Reset();
     }
 
+    static string FirstVisitRecord(string record) => record + "-first-visit";
+
+    /// <summary>A player who has just finished the first lesson: the main screen's first visit, with its one blade.</summary>
+    static void WriteFirstVisit(string dir)
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        StaticTempData.Reset();
+        Storage.OverrideDataFolder(dir);
+        var m = Master.CreateFresh();
+        m.tutorialSetsFinished = 1;
+        m.completedBasicTraining = false;
+        m.lastLogin = Master.DateText(DateTime.Now);
+        m.save();
+        StaticTempData.Reset();
+    }
+
     /// <summary>One picture; a virtual display taken by someone else is skipped for a free one.</summary>
     static bool TakePicture(string game, Shot shot, int w, int h, string script, string png, string record, bool fullscreen, int display)
     {
@@ -215,8 +237,9 @@ public static class ScreensBench
         Directory.CreateDirectory(data);
         try
         {
-            if (!shot.freshPlayer)
-                foreach (var f in Directory.GetFiles(record)) File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
+            if (shot.player != Player.Fresh)
+                foreach (var f in Directory.GetFiles(shot.player == Player.FirstVisit ? FirstVisitRecord(record) : record))
+                    File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
             File.WriteAllText(Path.Combine(data, "prefs.json"),
                 $"{{\"window.width\":\"{w}\",\"window.height\":\"{h}\",\"window.fullscreen\":\"{(fullscreen ? 1 : 0)}\"}}");
             var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
