@@ -92,7 +92,8 @@ public static class ScreensBench
         {
             string dir = Path.Combine(outDir, $"{w}x{h}" + (fullscreen ? "-full" : ""));
             string sheet = Path.Combine(outDir, $"contact-{w}x{h}" + (fullscreen ? "-full" : "") + ".png");
-            var pictures = shots.SelectMany(s => s.scene == ReviewShotsScene ? new[] { s.name, "review-coins" } : new[] { s.name })
+            // Every picture of this size there is, not only the ones just taken.
+            var pictures = Shots().SelectMany(s => s.scene == ReviewShotsScene ? new[] { s.name, "review-coins" } : new[] { s.name })
                 .Select(n => Path.Combine(dir, n + ".png")).Where(File.Exists).ToList();
             if (pictures.Count == 0) continue;
             var psi = new ProcessStartInfo("montage") { UseShellExecute = false, RedirectStandardError = true };
