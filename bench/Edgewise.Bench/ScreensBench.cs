@@ -97,11 +97,12 @@ public static class ScreensBench
                 .Select(n => Path.Combine(dir, n + ".png")).Where(File.Exists).ToList();
             if (pictures.Count == 0) continue;
             var psi = new ProcessStartInfo("montage") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "-label", "%t", "-tile", "6x", "-geometry", "480x270>+6+6", "-background", "#1b1b1b", "-fill", "#eeeeee", "-pointsize", "16" })
+            foreach (var a in new[] { "-label", "%t", "-tile", "6x", "-geometry", "480x270>+6+6", "-background", "#1b1b1b", "-fill", "#eeeeee", "-pointsize", "16", "-depth", "8" })
                 psi.ArgumentList.Add(a);
             const string font = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
             if (File.Exists(font)) { psi.ArgumentList.Add("-font"); psi.ArgumentList.Add(font); }
-            pictures.ForEach(psi.ArgumentList.Add);
+            // Each picture shrunk as it is read: a sheet of large windows stays inside ImageMagick's memory limits.
+            pictures.ForEach(f => psi.ArgumentList.Add(f + "[480x270]"));
             psi.ArgumentList.Add(sheet);
             try
             {
