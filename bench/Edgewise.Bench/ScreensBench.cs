@@ -154,6 +154,12 @@ public static class ScreensBench
         yield return new Shot("results-bronze", "Results Sample Bronze", 420);
         yield return new Shot("results-gold", "Results Sample Gold", 420);
         yield return new Shot("blade-rack", "Blade Rack", 90);
+        // Its other pages, turned with the arrow key.
+        for (int page = 2; page <= 5; page++)
+        {
+            int turns = page - 1;
+            yield return new Shot("blade-rack-" + page, "Blade Rack", 90, (w, h) => string.Concat(Enumerable.Range(0, turns).Select(k => $"{20 + 10 * k} key Right\n")));
+        }
     }
 
     /// <summary>Not a scene: the review pictures come from the review-shots bench.</summary>
