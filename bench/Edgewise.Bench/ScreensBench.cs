@@ -112,6 +112,62 @@ public static class ScreensBench
             }
             catch (Exception ex) { Console.WriteLine("no contact sheet (ImageMagick's montage): " + ex.Message); }
         }
+        TitleContrast(outDir, sizes, fullscreen);
+    }
+
+    /// <summary>
+    /// The level titles' contrast in the pictures themselves: the brightest pixel of the band's
+    /// margins beside the text (band over backdrop, as the game drew it) against the title's and
+    /// the hint's colours; 4.5 : 1 or more reads. A table in OUTDIR/title-contrast[-full].txt.
+    /// </summary>
+    static void TitleContrast(string outDir, List<(int w, int h)> sizes, bool fullscreen)
+    {
+        var lines = new List<string> { "size       level      band (x y w h)        brightest margin   title  hint" };
+        double worst = double.MaxValue;
+        int measured = 0;
+        foreach (var (w, h) in sizes)
+        {
+            string dir = Path.Combine(outDir, $"{w}x{h}" + (fullscreen ? "-full" : ""));
+            if (!Directory.Exists(dir)) continue;
+            foreach (var log in Directory.GetFiles(dir, "level-*-intro.log").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                string png = Path.ChangeExtension(log, ".png");
+                var place = File.ReadAllLines(log).LastOrDefault(l => l.Contains("Title band at "));
+                if (place == null || !File.Exists(png)) continue;
+                var f = place[(place.IndexOf(':', place.IndexOf("Title band at ")) + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                float P(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
+                float bx = P(0), by = P(1), bw = P(2), bh = P(3), scale = P(5);
+                float sf = Math.Min(h / 1080f, w / 1920f);
+                float pad = 34f * scale * sf, corner = 30f * sf;
+                using var img = SixLabors.ImageSharp.Image.Load<SixLabors.ImageSharp.PixelFormats.Rgba32>(png);
+                double brightest = 0;
+                foreach (var (x0, x1) in new[] { (bx + 3, bx + pad - 3), (bx + bw - pad + 3, bx + bw - 3) })
+                    for (int y = (int)(by + corner); y < (int)(by + bh - corner); y++)
+                        for (int x = (int)MathF.Ceiling(x0); x < (int)x1; x++)
+                        {
+                            if (x < 0 || y < 0 || x >= img.Width || y >= img.Height) continue;
+                            var c = img[x, y];
+                            brightest = Math.Max(brightest, Luminance(c.R / 255.0, c.G / 255.0, c.B / 255.0));
+                        }
+                double title = (Luminance(245 / 255.0, 230 / 255.0, 204 / 255.0) + 0.05) / (brightest + 0.05);
+                double hint = (Luminance(1.0, 0xd2 / 255.0, 0x7a / 255.0) + 0.05) / (brightest + 0.05);
+                worst = Math.Min(worst, Math.Min(title, hint));
+                measured++;
+                string name = Path.GetFileNameWithoutExtension(png).Replace("-intro", "");
+                lines.Add($"{w}x{h,-6} {name,-10} {bx,5:0} {by,4:0} {bw,5:0} {bh,4:0}   {brightest,8:0.000}          {title,5:0.0}  {hint,5:0.0}" + (Math.Min(title, hint) < 4.5 ? "  BELOW 4.5" : ""));
+            }
+        }
+        if (measured == 0) return;
+        string table = Path.Combine(outDir, "title-contrast" + (fullscreen ? "-full" : "") + ".txt");
+        File.WriteAllLines(table, lines);
+        Console.WriteLine($"title contrast: {measured} intro pictures, the lowest {worst:0.0} : 1 (4.5 needed); table in {table}");
+    }
+
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    static double Luminance(double r, double g, double b)
+    {
+        static double Lin(double v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
     }
 
     static (int, int) ParseSize(string s)
@@ -262,6 +318,12 @@ public static class ScreensBench
                 // review-shots keeps its record (and so the window's size) in DIR/data.
                 Directory.CreateDirectory(Path.Combine(data, "data"));
                 File.Copy(Path.Combine(data, "prefs.json"), Path.Combine(data, "data", "prefs.json"));
+            }
+            if (shot.name.EndsWith("-intro") && !review)
+            {
+                // The game's log says where the title's band went: the contrast check reads it.
+                psi.ArgumentList.Add("--log");
+                psi.ArgumentList.Add(Path.ChangeExtension(png, ".log"));
             }
             if (script != null)
             {

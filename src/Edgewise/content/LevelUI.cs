@@ -193,10 +193,21 @@ public class TitleBand : Component
                     float d = Vector2.DistanceSquared(at, preferred);
                     if (d < bestDistance) { bestDistance = d; best = at; }
                 }
-            if (best is { } found) { spot = found; scale = s; Apply(canvas); return; }
+            if (best is { } found) { spot = found; scale = s; Apply(canvas); LogPlace(canvas); return; }
         }
         spot = preferred; scale = 1f;
         Apply(canvas);
+        LogPlace(canvas);
+    }
+
+    /// <summary>Where the band went, in window pixels from the top-left (the screens bench measures the title's contrast there).</summary>
+    void LogPlace(Canvas canvas)
+    {
+        if (!Menu.keepDiagnostics) return;
+        var b = TitleBox(spot, scale);
+        float sf = canvas.scaleFactor;
+        Menu.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Title band at {Screen.width}x{Screen.height}: {b.xMin * sf:0} {Screen.height - b.yMax * sf:0} {b.width * sf:0} {b.height * sf:0} scale {scale:0.##}"), "grey");
     }
 
     void Apply(Canvas canvas)
