@@ -24,8 +24,8 @@ public static class ScreensBench
     /// <summary>One picture: the scene, the frames to run, the input script for a window of w×h (null: none), and whose record it runs on.</summary>
     sealed record Shot(string name, string scene, int frames, Func<int, int, string> script = null, Player player = Player.Returning);
 
-    /// <summary>No record at all; one who has just finished the first lesson (the main screen's first visit); one who plays often.</summary>
-    enum Player { Fresh, FirstVisit, Returning }
+    /// <summary>No record at all; one who has just finished the first lesson (the main screen's first visit); one who plays often; the same with the kitchen knife in hand.</summary>
+    enum Player { Fresh, FirstVisit, Returning, ReturningWithKnife }
 
     public static void Run(string[] args)
     {
@@ -54,7 +54,8 @@ public static class ScreensBench
 
         var shots = Shots().Where(s => only == null || only.Any(o => s.name.Contains(o, StringComparison.OrdinalIgnoreCase))).ToList();
         string record = Path.Combine(outDir, "record");
-        WriteReturningPlayer(record);
+        WriteReturningPlayer(record, 7);
+        WriteReturningPlayer(KnifeRecord(record), 0);
         WriteFirstVisit(FirstVisitRecord(record));
 
         var work = new List<(Shot shot, int w, int h, string script, string png)>();
@@ -203,8 +204,8 @@ public static class ScreensBench
             yield return new Shot(n + "-play", level.sceneName, 215, (w, h) => IntroTaps(w, h) + $"200 down {w * 3 / 10} {h * 2 / 3}\n");
         }
         yield return new Shot("pause", "Level 1", 240, (w, h) => IntroTaps(w, h) + "200 key Escape\n");
-        // Fifteen scripted throws, then the grab that ends the level: its results screen.
-        yield return new Shot("level-1-results", "Level 1", ReviewFrame + 420, (w, h) => Layout.Current.LevelOneThrows() + Click(ReviewFrame, new Vector2(w / 2, h / 2)));
+        // Fifteen scripted throws of the kitchen knife (the throw is made for it), then the grab that ends the level: its results screen.
+        yield return new Shot("level-1-results", "Level 1", ReviewFrame + 420, (w, h) => Layout.Current.LevelOneThrows() + Click(ReviewFrame, new Vector2(w / 2, h / 2)), Player.ReturningWithKnife);
         // The review of a best throw: the review-shots bench in a window of this size (throws placed through the touch control).
         yield return new Shot("review", ReviewShotsScene, 0);
         yield return new Shot("results-bronze", "Results Sample Bronze", 420);
@@ -242,7 +243,7 @@ public static class ScreensBench
     // ---------------- records and runs ----------------
 
     /// <summary>A player who has finished the dojo, owns a few blades with medals and has coins to spend.</summary>
-    static void WriteReturningPlayer(string dir)
+    static void WriteReturningPlayer(string dir, int selected)
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
@@ -259,14 +260,15 @@ public static class ScreensBench
             if (!m.revealedBlades.Contains(id)) m.revealedBlades.Add(id);
         }
         m.ownedBlades[0].bronzeMastery = 4;
-        m.selectedBlade = 7;
-        m.ownedBladeIndex = m.OwnedBladeIndexOf(7);
+        m.selectedBlade = selected;
+        m.ownedBladeIndex = m.OwnedBladeIndexOf(selected);
         m.lastLogin = Master.DateText(DateTime.Now);
         m.save();
         StaticTempData.Reset();
     }
 
     static string FirstVisitRecord(string record) => record + "-first-visit";
+    static string KnifeRecord(string record) => record + "-knife";
 
     /// <summary>A player who has just finished the first lesson: the main screen's first visit, with its one blade.</summary>
     static void WriteFirstVisit(string dir)
@@ -302,7 +304,7 @@ public static class ScreensBench
         try
         {
             if (shot.player != Player.Fresh)
-                foreach (var f in Directory.GetFiles(shot.player == Player.FirstVisit ? FirstVisitRecord(record) : record))
+                foreach (var f in Directory.GetFiles(shot.player switch { Player.FirstVisit => FirstVisitRecord(record), Player.ReturningWithKnife => KnifeRecord(record), _ => record }))
                     File.Copy(f, Path.Combine(data, Path.GetFileName(f)));
             File.WriteAllText(Path.Combine(data, "prefs.json"),
                 $"{{\"window.width\":\"{w}\",\"window.height\":\"{h}\",\"window.fullscreen\":\"{(fullscreen ? 1 : 0)}\"}}");
