@@ -18,6 +18,5 @@ public sealed partial class LevelEditor
     }
 
     void UpdatePanels() { }
-    public void ShowObjectives(bool show) { }
     public void StartProve() { }
 }
