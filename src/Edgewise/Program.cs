@@ -25,7 +25,8 @@ public static class Program
                       replay theatre; headless, one pass and exit
   --export-gif FILE   with --replay: write the replay as an animated GIF (640x360) to FILE,
                       then exit; drawn through the window (use xvfb-run without a display)
-  --help              this text";
+  --help              this text
+" + EditorCommandLine.Usage;
 
     // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.
     static readonly string reportStartMode = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START");
@@ -79,6 +80,7 @@ public static class Program
             }
             try
             {
+                if (EditorCommandLine.TryTake(args, ref i)) continue;
                 switch (a)
                 {
                     case "--scene": scene = Next(); break;
@@ -163,6 +165,8 @@ public static class Program
         if (!headless && exportSounds == null) RaylibFonts.PrepareInBackground();
         Scenes.RegisterAll();
         Stamp("scenes registered");
+        if (EditorCommandLine.RunProve() is int proved) return proved;
+        if (!EditorCommandLine.PrepareLevel(ref scene, out string refused)) { Console.Error.WriteLine("edgewise: " + refused); return 2; }
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"edgewise: unknown scene '{scene}'. Known scenes: " + string.Join(", ", SceneManager.SceneNames.Select(n => "\"" + n + "\"")));

@@ -51,6 +51,18 @@ public static class CustomPlay
         SceneManager.LoadScene(SceneName);
     }
 
+    /// <summary>A proof's throw played back in the level: its input script drives the pointer, then the player has it back.</summary>
+    public static void Watch(EditorDocument doc, string script)
+    {
+        // The script's own end would close the game: it stops a little after its last throw instead.
+        var lines = script.Split('\n').Where(l => !l.TrimEnd().EndsWith(" quit", StringComparison.Ordinal));
+        watching = InputScript.Parse(string.Join('\n', lines), "proof");
+        Start(doc, From.Editor);
+    }
+
+    /// <summary>The proof being watched; it drives the level once the level is built.</summary>
+    static InputScript watching;
+
     static void BuildLevel(Scene scene)
     {
         if (level == null) { LevelUI.BuildErrorScreen(scene, "No level to play", "Open the level editor or MY LEVELS first."); return; }
@@ -63,7 +75,12 @@ public static class CustomPlay
         LevelBuilder.Build(scene, data);
         // The level's end comes here rather than to the shipped levels' results.
         SceneManager.Register(EndOfLevelScene.SceneName, BuildResults);
-        new GameObject("Custom Play Watch").AddComponent<CustomPlayWatch>();
+        var watch = new GameObject("Custom Play Watch").AddComponent<CustomPlayWatch>();
+        if (watching != null && GameHost.Current != null)
+        {
+            watch.Drive(watching);
+            watching = null;
+        }
     }
 
     /// <summary>Back where the level was started from; the shipped levels' results screen is theirs again.</summary>
@@ -130,10 +147,35 @@ public static class CustomPlay
 /// <summary>In a custom level: Escape goes back to the editor (or MY LEVELS) at once.</summary>
 public sealed class CustomPlayWatch : Component
 {
+    InputScript driving;
+    int framesLeft;
+    float? frameTimeBefore;
+    bool frameTimeSet;
+
+    /// <summary>Plays a script as the input until its last line has run, at a fixed 60th of a second a frame as it was recorded.</summary>
+    public void Drive(InputScript script)
+    {
+        driving = script;
+        framesLeft = script.lastFrame + 30;
+        GameHost.Current.script = script;
+        if (GameHost.Current.backend is DesktopBackend d) { frameTimeBefore = d.fixedFrameTime; frameTimeSet = true; d.fixedFrameTime = 1f / 60f; }
+    }
+
     public override void Update()
     {
+        if (driving != null && --framesLeft <= 0) Release();
         if (Input.backPressed) CustomPlay.Leave();
     }
+
+    void Release()
+    {
+        if (GameHost.Current != null && GameHost.Current.script == driving) GameHost.Current.script = null;
+        if (GameHost.Current?.backend is DesktopBackend d && frameTimeSet) d.fixedFrameTime = frameTimeBefore;
+        frameTimeSet = false;
+        driving = null;
+    }
+
+    public override void OnDestroy() { if (driving != null) Release(); }
 }
 
 /// <summary>The best score of each of the player's levels: levels/custom-scores.json in the data folder, written whole.</summary>

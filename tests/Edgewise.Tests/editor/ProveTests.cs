@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Edgewise.Platform;
+using Xunit;
+
+namespace Edgewise.Tests.Editor;
+
+public class ProveTests : IDisposable
+{
+    public void Dispose() { GameHost.Current?.Shutdown(); SceneManager.ClearRegistry(); LevelEditor.ResetSession(); LevelEditor.prove = null; CustomPlay.level = null; }
+
+    [Fact]
+    public void Prove_runs_in_the_background_and_a_level_is_proven_only_by_throws_the_game_paid()
+    {
+        var d = new EditorDriver();
+        d.host.headlessBackend.dropped.Add(Path.Combine(LevelCatalog.DefaultFolder, "level1.json"));
+        d.host.RunFrames(2);
+        Assert.Equal("Level 1", d.level.name);
+        Assert.False(LevelEditor.session.doc.isProven);
+
+        d.Click("Prove Button");
+        Assert.NotNull(LevelEditor.prove);
+        // The editor keeps running frames while the search runs elsewhere.
+        var wall = Stopwatch.StartNew();
+        int frames = 0;
+        while (!LevelEditor.prove.finished && wall.Elapsed.TotalSeconds < 150) { d.host.RunFrame(); frames++; Thread.Sleep(5); }
+        Assert.True(LevelEditor.prove.finished, "PROVE did not finish");
+        Assert.True(frames > 100);
+        d.host.RunFrames(2);
+
+        var doc = LevelEditor.session.doc;
+        Assert.True(doc.isProven, LevelEditor.session.message);
+        Assert.Equal(new[] { "SWINGER", "LONG SHOT" }.OrderBy(x => x), doc.proof.entries.Select(e => e.objective).OrderBy(x => x));
+        // Every proof is a script the game paid: played again here in a game of its own, it pays again.
+        var saved = Path.Combine(CustomLevels.Folder, "level-1.json");
+        foreach (var e in doc.proof.entries)
+        {
+            var paid = LevelProver.Replay(saved, LevelEditor.prove.bladeId, e.script, e.frames);
+            Assert.Contains(e.objective, paid);
+        }
+        // The proof is in the file, and the file is proven when read again.
+        Assert.True(CustomLevels.Read(saved).isProven);
+        Assert.Contains("PROVEN", d.editor.inspector.text);
+    }
+}
