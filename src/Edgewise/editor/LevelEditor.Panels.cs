@@ -59,7 +59,7 @@ public sealed partial class LevelEditor
         for (int i = 0; i < names.Count && i < 6; i++)
         {
             string n = names[i];
-            proveRows[n] = Text(t, "Prove Row " + n, "", 22f, new Vector2(0f, 1f), new Vector2(24f, -170f - i * 56f), new Vector2(540f, 52f), TextAlignment.MiddleLeft);
+            proveRows[n] = Text(t, "Prove Row " + n, "", 22f, new Vector2(0f, 1f), new Vector2(24f, -170f - i * 56f), new Vector2(560f, 52f), TextAlignment.MiddleLeft);
             Btn(t, "Watch " + n, "WATCH", 22f, () => Watch(n), dark, new Vector2(1f, 1f), new Vector2(-90f, -196f - i * 56f), new Vector2(140f, 46f));
         }
         Btn(t, "Prove Cancel", "CANCEL", 24f, () => { prove?.Cancel(); }, Color.FromRgb(0x6A2626, 0.97f), new Vector2(0.5f, 0f), new Vector2(-130f, 44f), new Vector2(220f, 60f));
@@ -82,7 +82,9 @@ public sealed partial class LevelEditor
         foreach (var (name, label) in proveRows)
         {
             var e = prove.proof.For(name);
-            string row = "<b>" + name + "</b>  " + (e != null ? "<color=#7CFC9A>proven</color> <size=16>" + e.throws[0] + "</size>"
+            string first = e != null && e.throws.Count > 0 ? e.throws[0] : "";
+            if (first.Length > 30) first = first[..30] + "…";
+            string row = "<b>" + name + "</b>  " + (e != null ? "<color=#7CFC9A>proven</color> <size=16>" + first + (e.throws.Count > 1 ? " (+" + (e.throws.Count - 1) + ")" : "") + "</size>"
                 : prove.found.Contains(name) ? (prove.finished ? "<color=#ff9a80>found, but the game did not pay it</color>" : "found, replaying in the game…")
                 : prove.finished ? "<color=#ff9a80>not yet found</color>" : "searching…");
             if (label.text != row) label.text = row;

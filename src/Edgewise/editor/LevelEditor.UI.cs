@@ -73,7 +73,7 @@ public sealed partial class LevelEditor
 
     public EditorTextField Field(Transform parent, string name, string caption, string value, Vector2 anchor, Vector2 pos, Vector2 box, Action<string> done)
     {
-        var panel = UIKit.Panel(name, parent, Color.FromRgb(0x0E1016, 0.95f), 8f);
+        var panel = UIKit.Panel(name, parent, Color.FromRgb(0x252A36, 0.98f), 8f);
         UIKit.Rect(panel).Place(anchor, pos, box, anchor);
         var f = panel.AddComponent<EditorTextField>();
         f.editor = this;

@@ -181,7 +181,7 @@ public sealed partial class LevelEditor
 
     void GoalRow(Transform t, int n, float y, string value)
     {
-        var type = Btn(t, "Form Goal " + n + " Type", "", 24f, () => CycleGoalType(n), dark, new Vector2(0.5f, 1f), new Vector2(-330f, y - 30f), new Vector2(440f, 60f));
+        var type = Btn(t, "Form Goal " + n + " Type", "", 24f, () => CycleGoalType(n), Color.FromRgb(0x3A4050, 0.98f), new Vector2(0.5f, 1f), new Vector2(-330f, y), new Vector2(440f, 60f));
         type.GetComponentInChildren<TextLabel>().text = "GOAL " + n + ": " + (n == 1 ? formType1 : formType2);
         var field = Field(t, "Form Goal " + n + " Value", "", value, new Vector2(0.5f, 1f), new Vector2(250f, y), new Vector2(640f, 60f), null);
         if (n == 1) formValue1 = field; else formValue2 = field;

@@ -64,9 +64,8 @@ public sealed class ProveRun
             switch (kind)
             {
                 case "progress":
-                    if (parts.Length > 0 && float.TryParse(parts[0].Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) progress = f;
-                    var w = parts.Length > 0 ? parts[0].Split(' ') : Array.Empty<string>();
-                    if (w.Length > 1 && int.TryParse(w[1], out int t)) throws = t;
+                    if (parts.Length > 0 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) progress = f;
+                    if (parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int t)) throws = t;
                     break;
                 case "found":
                     if (parts.Length > 0) found.Add(parts[0]);
@@ -91,6 +90,9 @@ public sealed class ProveRun
                     failed = true;
                     break;
                 case "done":
+                    if (parts.Length > 0 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int all)) throws = all;
+                    if (!finished) Finish(false);
+                    break;
                 case "exited":
                     if (!finished) Finish(kind == "exited" && proof.entries.Count < objectives.Count && error == null);
                     break;
