@@ -46,7 +46,8 @@ public sealed class EditorDriver
     {
         var s = InputScript.Parse(script, "editor test");
         host.RunFrames(Math.Max(frames, s.lastFrame + 3), s);
-        host.script = null;
+        // A script the game took up meanwhile (a proof being watched) goes on.
+        if (host.script == s) host.script = null;
     }
 
     /// <summary>Press at one point, glide to another over some frames, let go (keys held meanwhile, e.g. LeftShift).</summary>

@@ -40,5 +40,18 @@ public class ProveTests : IDisposable
         // The proof is in the file, and the file is proven when read again.
         Assert.True(CustomLevels.Read(saved).isProven);
         Assert.Contains("PROVEN", d.editor.inspector.text);
+
+        // WATCH plays the proving throw in the level: the objective is paid there too, then Escape comes back.
+        d.Click("Watch SWINGER");
+        Assert.Equal(CustomPlay.SceneName, SceneManager.GetActiveScene().name);
+        var entry = doc.proof.For("SWINGER");
+        d.host.RunFrames(entry.frames - 5);
+        var scoring = Component.FindObjectOfType<Scoring>();
+        Assert.Contains(scoring.individualBladeScoreIndex.Values.SelectMany(v => v), o => o != null && o.objectiveName == "SWINGER");
+        d.host.RunFrames(60);
+        Assert.Null(d.host.script);
+        d.Key("Escape");
+        Assert.Equal(LevelEditor.SceneName, SceneManager.GetActiveScene().name);
+        Assert.True(LevelEditor.session.doc.isProven);
     }
 }
