@@ -36,6 +36,8 @@ public static class EditorBench
         return Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
     }
 
+    static double ThreadCpuMs() => OperatingSystem.IsLinux() && ClockGetTime(3, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : 0;
+
     static double Pct(List<double> v, double p) { var s = v.OrderBy(x => x).ToList(); return s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)]; }
 
     public static void Frames(string[] args)
@@ -77,17 +79,19 @@ public static class EditorBench
             }
             host.script = InputScript.Parse(script.ToString(), "editor bench");
             var cpu = new List<double>();
+            var main = new List<double>();
             var wall = new List<double>();
             var sw = new Stopwatch();
             for (int i = 0; i < 1200; i++)
             {
-                double c0 = ProcessCpuMs();
+                double c0 = ProcessCpuMs(), m0 = ThreadCpuMs();
                 sw.Restart();
                 host.RunFrame();
-                if (i >= 30) { cpu.Add(ProcessCpuMs() - c0); wall.Add(sw.Elapsed.TotalMilliseconds); }
+                if (i >= 30) { cpu.Add(ProcessCpuMs() - c0); main.Add(ThreadCpuMs() - m0); wall.Add(sw.Elapsed.TotalMilliseconds); }
             }
             Console.WriteLine($"level editor in the window ({Screen.width}x{Screen.height}, cap 60 fps), {placed} things in the level ({things} placed from the palette), {cpu.Count} frames panned, zoomed and dragged");
             Console.WriteLine($"  CPU a frame (all threads): median {Pct(cpu, 0.5):0.00} ms, p99 {Pct(cpu, 0.99):0.00} ms, worst {cpu.Max():0.00} ms, mean {cpu.Average():0.00} ms");
+            Console.WriteLine($"  of which the game's own thread (editor, drawing calls): median {Pct(main, 0.5):0.00} ms, p99 {Pct(main, 0.99):0.00} ms, mean {main.Average():0.00} ms; the rest is the software GL's drawing threads");
             Console.WriteLine($"  wall a frame (with the 60 fps wait): median {Pct(wall, 0.5):0.00} ms, p99 {Pct(wall, 0.99):0.00} ms");
             if (args.Length > 1) { backend.SaveScreenshot(args[1], out _); Console.WriteLine("  picture: " + args[1]); }
         }

@@ -30,9 +30,18 @@ public static class EditorGeometry
 
     public static Vector2[] Corners(LevelObjectData o)
     {
+        var a = new Vector2[4];
+        Corners(o, a);
+        return a;
+    }
+
+    /// <summary>The box's corners, counter-clockwise from the lower left, into four places (drawing makes no garbage).</summary>
+    public static void Corners(LevelObjectData o, Span<Vector2> into)
+    {
         var (c, size, rot) = Box(o);
         var h = size / 2f;
-        return new[] { c + Rotate(new(-h.X, -h.Y), rot), c + Rotate(new(h.X, -h.Y), rot), c + Rotate(new(h.X, h.Y), rot), c + Rotate(new(-h.X, h.Y), rot) };
+        into[0] = c + Rotate(new(-h.X, -h.Y), rot); into[1] = c + Rotate(new(h.X, -h.Y), rot);
+        into[2] = c + Rotate(new(h.X, h.Y), rot); into[3] = c + Rotate(new(-h.X, h.Y), rot);
     }
 
     public static bool Contains(LevelObjectData o, Vector2 p, float slack = 0f)
@@ -81,12 +90,20 @@ public sealed class EditorView : Renderer
         d.Text("START", new Vector2(1.5f * px * 4, max.Y - 30f * px), 18f * px, true, new Color(1f, 0.85f, 0.3f, 0.9f), 0f);
         float oh = data.overviewSize, ow = oh * 16f / 9f;
         var oc = new Vector2(data.overviewX, data.overviewY);
-        Outline(d, new[] { oc + new Vector2(-ow, -oh), oc + new Vector2(ow, -oh), oc + new Vector2(ow, oh), oc + new Vector2(-ow, oh) }, 1.5f * px, new Color(0.6f, 0.85f, 1f, 0.45f));
+        Span<Vector2> frame = stackalloc Vector2[] { oc + new Vector2(-ow, -oh), oc + new Vector2(ow, -oh), oc + new Vector2(ow, oh), oc + new Vector2(-ow, oh) };
+        Outline(d, frame, 1.5f * px, new Color(0.6f, 0.85f, 1f, 0.45f));
         d.Text("FIRST VIEW", oc + new Vector2(-ow + 6 * px, oh - 6 * px), 16f * px, false, new Color(0.6f, 0.85f, 1f, 0.8f), 0f);
 
-        foreach (var o in data.objects) if (o.kind == "destroyer") Thing(d, o, px);
-        foreach (var o in data.objects) if (o.kind == "scenery") Thing(d, o, px);
-        foreach (var o in data.objects) if (o.kind is not ("scenery" or "destroyer")) Thing(d, o, px);
+        // Only what the view shows is drawn (a mover's far end and a hinge's rope count as shown).
+        bool Shown(LevelObjectData o)
+        {
+            var (c, size, _) = EditorGeometry.Box(o);
+            float r = MathF.Max(size.X, size.Y) * 0.75f + 40f + MathF.Abs(o.moveX) + MathF.Abs(o.moveY);
+            return c.X + r >= min.X && c.X - r <= max.X && c.Y + r >= min.Y && c.Y - r <= max.Y;
+        }
+        foreach (var o in data.objects) if (o.kind == "destroyer" && Shown(o)) Thing(d, o, px);
+        foreach (var o in data.objects) if (o.kind == "scenery" && Shown(o)) Thing(d, o, px);
+        foreach (var o in data.objects) if (o.kind is not ("scenery" or "destroyer") && Shown(o)) Thing(d, o, px);
 
         foreach (var o in editor.selection) Selection(d, o, px, o == editor.selection.LastOrDefault());
         if (editor.ghost != null) { Thing(d, editor.ghost, px); Outline(d, EditorGeometry.Corners(editor.ghost), 2f * px, selected.WithAlpha(0.6f)); }
@@ -104,14 +121,15 @@ public sealed class EditorView : Renderer
             d.Line(new Vector2(min.X, y), new Vector2(max.X, y), px, MathF.Abs(y % (step * 5f)) < step / 2f ? gridMajor : gridMinor);
     }
 
-    static void Outline(IDraw d, Vector2[] pts, float w, Color c)
+    static void Outline(IDraw d, ReadOnlySpan<Vector2> pts, float w, Color c)
     {
         for (int i = 0; i < pts.Length; i++) d.Line(pts[i], pts[(i + 1) % pts.Length], w, c);
     }
 
     static void Thing(IDraw d, LevelObjectData o, float px)
     {
-        var corners = EditorGeometry.Corners(o);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        EditorGeometry.Corners(o, corners);
         switch (o.kind)
         {
             case "destroyer":
@@ -135,7 +153,9 @@ public sealed class EditorView : Renderer
                     var far = new Vector2(o.x + o.moveX, o.y + o.moveY);
                     Dashed(d, new Vector2(o.x, o.y), far, 1f, new Color(0.9f, 0.9f, 0.9f, 0.5f));
                     var off = far - new Vector2(o.x, o.y);
-                    Outline(d, corners.Select(c => c + off).ToArray(), px, new Color(1f, 1f, 1f, 0.4f));
+                    Span<Vector2> there = stackalloc Vector2[4];
+                    for (int i = 0; i < 4; i++) there[i] = corners[i] + off;
+                    Outline(d, there, px, new Color(1f, 1f, 1f, 0.4f));
                 }
                 var fill = o.face == "steel" ? new Color(0.62f, 0.66f, 0.7f, 1f) : o.color;
                 d.Polygon(corners, fill);

@@ -166,8 +166,10 @@ public sealed partial class LevelEditor : Component
 
     Vector2 Mouse => new(Input.mousePosition.X, Input.mousePosition.Y);
     Vector2 World(Vector2 screen) { var w = cam.ScreenToWorldPoint(new Vector3(screen, 0f)); return new Vector2(w.X, w.Y); }
-    bool Shift => Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-    bool Ctrl => Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+    // A modifier pressed and let go within one frame (a quick key chord) still counts for that frame.
+    static bool Held(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKeyDown(a) || Input.GetKeyDown(b);
+    bool Shift => Held(KeyCode.LeftShift, KeyCode.RightShift);
+    bool Ctrl => Held(KeyCode.LeftControl, KeyCode.RightControl);
     float Snap(float v) => Shift || !gridOn ? v : MathF.Round(v / gridStep) * gridStep;
     Vector2 Snap(Vector2 v) => new(Snap(v.X), Snap(v.Y));
     float PixelsToWorld => 2f * cam.orthographicSize / Math.Max(1, Screen.height);
