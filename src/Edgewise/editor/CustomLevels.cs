@@ -107,10 +107,14 @@ public static class CustomLevels
         try
         {
             if (Directory.Exists(path)) throw new LevelFileException(file, null, null, "is a folder, not a level file");
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelFileException(file, null, null, "is not there");
-            if (info.Length > MaxFileBytes) throw new LevelFileException(file, null, null, "is too large for a level file (" + info.Length + " bytes; at most " + MaxFileBytes + ")");
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path)) throw new LevelFileException(file, null, null, "is not there");
+            // Read at most one byte past the limit: a device or a pipe in its place never ends.
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            var buffer = new byte[MaxFileBytes + 1];
+            int n = 0;
+            for (int got; n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0;) n += got;
+            if (n > MaxFileBytes) throw new LevelFileException(file, null, null, "is too large for a level file (at most " + MaxFileBytes + " bytes)");
+            bytes = buffer[..n];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

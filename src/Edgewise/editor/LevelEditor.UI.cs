@@ -260,6 +260,23 @@ public sealed partial class LevelEditor
         Commit(o.name + ": " + what + " changed");
     }
 
+    string provenText;
+    LevelProof provenProof;
+    bool provenNow;
+    /// <summary>Whether the level in hand is proven, worked out again only when it has changed.</summary>
+    bool Proven
+    {
+        get
+        {
+            if (!ReferenceEquals(provenText, session.current) || !ReferenceEquals(provenProof, doc.proof))
+            {
+                provenText = session.current; provenProof = doc.proof;
+                provenNow = doc.isProven;
+            }
+            return provenNow;
+        }
+    }
+
     void RefreshTexts()
     {
         string s = session.message;
@@ -269,7 +286,7 @@ public sealed partial class LevelEditor
         var inv = CultureInfo.InvariantCulture;
         if (o == null)
             insp = "<b>" + doc.data.name + "</b>\n" + doc.data.objects.Count(t => t.kind != "emitter") + " things, " + doc.data.levelObjectives.Count + " objectives\n"
-                + "setting: " + doc.data.backgroundStyle + "\n" + (doc.isProven ? "<color=#7CFC9A>PROVEN</color>" : "not proven") + "\n"
+                + "setting: " + doc.data.backgroundStyle + "\n" + (Proven ? "<color=#7CFC9A>PROVEN</color>" : "not proven") + "\n"
                 + (session.fileName != null ? "file: " + session.fileName : "not saved yet") + "\n\nSelect a thing to see it here.";
         else
         {

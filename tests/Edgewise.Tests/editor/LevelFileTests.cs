@@ -99,6 +99,30 @@ public class LevelFileTests : IDisposable
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "too large")]
+    [InlineData("/tmp", "is a folder")]
+    [InlineData("/nowhere/level.json", "is not there")]
+    [InlineData("big", "too large")]
+    [InlineData("latin1", "not UTF-8")]
+    public void Files_that_are_no_level_file_at_all_are_refused_with_a_message(string path, string words)
+    {
+        var d = new EditorDriver();
+        string dir = Directory.CreateTempSubdirectory("edgewise-odd-").FullName;
+        try
+        {
+            if (path == "big") { path = Path.Combine(dir, "big.json"); File.WriteAllText(path, "{\"name\": \"" + new string('x', CustomLevels.MaxFileBytes) + "\"}"); }
+            if (path == "latin1") { path = Path.Combine(dir, "latin1.json"); File.WriteAllBytes(path, new byte[] { (byte)'{', 0xE9, (byte)'}' }); }
+            if (path == "/dev/zero" && !File.Exists(path)) return;
+            d.host.headlessBackend.dropped.Add(path);
+            d.host.RunFrames(2);
+            Assert.StartsWith("Not imported: dropped file ", LevelEditor.session.message);
+            Assert.Contains(words, LevelEditor.session.message);
+            Assert.False(Directory.Exists(CustomLevels.Folder) && Directory.EnumerateFileSystemEntries(CustomLevels.Folder).Any());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Mutated_level_files_dropped_onto_the_editor_never_crash_it_nor_write_outside_the_folder()
     {
