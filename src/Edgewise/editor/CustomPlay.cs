@@ -72,6 +72,7 @@ public static class CustomPlay
         try { data = LevelData.Parse(level.Write(), level.data.name); }
         catch (LevelFileException ex) { LevelUI.BuildErrorScreen(scene, "This level cannot be started", ex.Message); return; }
         StaticTempData.level_name = data.name;
+        AtShippedRates(data);
         LevelBuilder.Build(scene, data);
         // The level's end comes here rather than to the shipped levels' results.
         SceneManager.Register(EndOfLevelScene.SceneName, BuildResults);
@@ -81,6 +82,27 @@ public static class CustomPlay
             watch.Drive(watching);
             watching = null;
         }
+    }
+
+    /// <summary>
+    /// The most the shipped levels pay: an objective's coins, the main target's plain hit, and the
+    /// blades a level gives. A level of the player's own is played within them, so a proven level
+    /// pays at the game's rates however many coins its file asks for.
+    /// </summary>
+    public static (int objectiveCoins, int mainTargetWorth, int blades) ShippedRates()
+    {
+        var shipped = LevelCatalog.Entries.Where(e => e.ok).Select(e => e.data).ToList();
+        if (shipped.Count == 0) return (40, 5, 15);
+        return (shipped.SelectMany(d => d.levelObjectives).Select(o => o.coins).DefaultIfEmpty(40).Max(),
+                shipped.Max(d => d.mainTargetWorth), shipped.Max(d => d.totalBlades));
+    }
+
+    public static void AtShippedRates(LevelData data)
+    {
+        var (coins, worth, blades) = ShippedRates();
+        foreach (var o in data.levelObjectives) o.coins = Math.Min(o.coins, coins);
+        data.mainTargetWorth = Math.Min(data.mainTargetWorth, worth);
+        data.totalBlades = Math.Min(data.totalBlades, blades);
     }
 
     /// <summary>Back where the level was started from; the shipped levels' results screen is theirs again.</summary>

@@ -170,6 +170,9 @@ public sealed partial class LevelEditor
         formName = Field(t, "Form Name", "NAME", o?.name ?? "", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(1100f, 60f), null);
         formDescription = Field(t, "Form Description", "DESCRIPTION", o?.description ?? "", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1100f, 60f), null);
         formCoins = Field(t, "Form Coins", "COINS", (o?.coins ?? 20).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1f), new Vector2(-350f, -240f), new Vector2(400f, 60f), null);
+        var rates = Text(t, "Form Rates", "played, it pays at most " + CustomPlay.ShippedRates().objectiveCoins + " (as the game's own levels pay)", 20f,
+            new Vector2(0.5f, 1f), new Vector2(210f, -240f), new Vector2(680f, 60f), TextAlignment.MiddleLeft);
+        rates.color = new Color(0.8f, 0.8f, 0.8f, 1f);
         formDescription.maxLength = 90;
         GoalRow(t, 1, -330f, o != null && o.goals.Count > 0 ? GoalValue(o.goals[0]) : firstTarget);
         GoalRow(t, 2, -470f, o != null && o.goals.Count > 1 ? GoalValue(o.goals[1]) : "");

@@ -7,10 +7,10 @@ public class MyLevelsTests : IDisposable
 {
     public void Dispose() { GameHost.Current?.Shutdown(); SceneManager.ClearRegistry(); LevelEditor.ResetSession(); CustomPlay.level = null; }
 
-    static EditorDocument Saved(string name, bool proven)
+    static EditorDocument Saved(string name, bool proven, int coins = 30)
     {
         var doc = EditorDocument.New(name);
-        doc.data.levelObjectives.Add(new LevelObjectiveData { name = "TOP", coins = 30, goals = { new LevelGoalData { type = Goal.WinConditions.target, target = "Main Target" } } });
+        doc.data.levelObjectives.Add(new LevelObjectiveData { name = "TOP", coins = coins, goals = { new LevelGoalData { type = Goal.WinConditions.target, target = "Main Target" } } });
         if (proven)
             doc.proof = new LevelProof { complete = true, contentHash = doc.contentHash, entries = { new LevelProof.Entry { objective = "TOP", throws = { "down 1,1 hold 1 -> 2,2/1" } } } };
         Assert.True(CustomLevels.TrySave(doc, out _, out string m), m);
@@ -52,6 +52,11 @@ public class MyLevelsTests : IDisposable
         Assert.Equal(30, PlayAndEnd(host, "Fair Level"));
         Assert.Equal(30, CustomScores.Best("Fair Level"));
         // The results screen is the shipped levels' own again afterwards.
+        // However many coins the file asks for, an objective pays at most what the shipped levels pay.
+        Saved("Gold Mine", proven: true, coins: 100000);
+        int most = CustomPlay.ShippedRates().objectiveCoins;
+        Assert.Equal(40, most);
+        Assert.Equal(most, PlayAndEnd(host, "Gold Mine"));
         var back = EditorDriver.UiPoint("Results Back");
         host.RunFrames(4, InputScript.Parse($"1 down {back.X} {back.Y}\n2 up\n"));
         Assert.Equal(MyLevelsScene.SceneName, SceneManager.GetActiveScene().name);
