@@ -11,7 +11,6 @@ public sealed partial class LevelEditor
     readonly Dictionary<string, TextLabel> proveRows = new();
     /// <summary>The PROVE running or last run (it outlives the scene, as the level does).</summary>
     public static ProveRun prove;
-    bool proveTaken;
 
     /// <summary>TEST: the level as it stands, played at once with the equipped blade; Escape comes back here.</summary>
     public void TestPlay()
@@ -26,7 +25,7 @@ public sealed partial class LevelEditor
     /// <summary>PROVE: searches throws for every objective in the background, each replayed in the game before it counts.</summary>
     public void StartProve()
     {
-        if (prove != null && !prove.finished) { ShowProve(); SetMessage("PROVE is already running"); return; }
+        if (prove != null && !prove.finished) { session.proveShown = true; ShowProve(); SetMessage("PROVE is already running"); return; }
         if (doc.data.levelObjectives.Count == 0) { SetMessage("Nothing to prove: add an objective first (OBJECTIVES)"); return; }
         try { LevelData.Parse(doc.Write(), "this level"); }
         catch (LevelFileException ex) { SetMessage("Cannot prove: " + ex.Message); return; }
@@ -37,8 +36,8 @@ public sealed partial class LevelEditor
             SetMessage("PROVE cannot start: " + ex.Message);
             return;
         }
-        proveTaken = false;
         SetMessage("Proving " + doc.data.name + ": the search runs in the background");
+        session.proveShown = true;
         ShowProve();
     }
 
@@ -63,15 +62,15 @@ public sealed partial class LevelEditor
             Btn(t, "Watch " + n, "WATCH", 22f, () => Watch(n), dark, new Vector2(1f, 1f), new Vector2(-90f, -196f - i * 56f), new Vector2(140f, 46f));
         }
         Btn(t, "Prove Cancel", "CANCEL", 24f, () => { prove?.Cancel(); }, Color.FromRgb(0x6A2626, 0.97f), new Vector2(0.5f, 0f), new Vector2(-130f, 44f), new Vector2(220f, 60f));
-        Btn(t, "Prove Close", "CLOSE", 24f, () => provePanel.SetActive(false), dark, new Vector2(0.5f, 0f), new Vector2(130f, 44f), new Vector2(220f, 60f));
+        Btn(t, "Prove Close", "CLOSE", 24f, () => { session.proveShown = false; provePanel.SetActive(false); }, dark, new Vector2(0.5f, 0f), new Vector2(130f, 44f), new Vector2(220f, 60f));
     }
 
     void UpdatePanels()
     {
         if (prove == null) return;
         prove.Pump();
-        if (provePanel == null) ShowProve();
-        if (prove.finished && !proveTaken) TakeProof();
+        if (provePanel == null) { ShowProve(); provePanel.SetActive(session.proveShown); }
+        if (prove.finished && !prove.taken) TakeProof();
         if (!provePanel.activeSelf) return;
         proveFill.sizeDelta = new Vector2(700f * Math.Clamp(prove.progress, 0f, 1f), 30f);
         string s = prove.finished
@@ -96,7 +95,7 @@ public sealed partial class LevelEditor
     /// <summary>A finished PROVE: the proof goes with the level when it was made for the level as it is now, and is saved in its file.</summary>
     void TakeProof()
     {
-        proveTaken = true;
+        prove.taken = true;
         if (prove.failed && prove.proof.entries.Count == 0) { SetMessage("PROVE stopped: " + prove.error); return; }
         if (prove.contentHash != doc.contentHash) { SetMessage("The level changed while PROVE ran: PROVE it again"); return; }
         doc.proof = prove.proof;

@@ -196,7 +196,7 @@ public sealed partial class LevelEditor
         if (helpCard.activeSelf) { helpCard.SetActive(false); return true; }
         if (openPanel != null && openPanel.activeSelf) { ShowOpen(false); return true; }
         if (objectivesPanel != null && objectivesPanel.activeSelf) { ShowObjectives(false); return true; }
-        if (provePanel != null && provePanel.activeSelf) { provePanel.SetActive(false); return true; }
+        if (provePanel != null && provePanel.activeSelf) { session.proveShown = false; provePanel.SetActive(false); return true; }
         return false;
     }
 

@@ -25,6 +25,8 @@ public sealed partial class LevelEditor : Component
         public float zoom = 110f;
         public string message = "";
         public string fileName;
+        /// <summary>The PROVE card is shown (it stays closed once closed, across scenes).</summary>
+        public bool proveShown;
     }
 
     public static Session session;

@@ -17,6 +17,8 @@ public sealed class ProveRun
     public float progress;
     public int throws;
     public bool finished, failed;
+    /// <summary>The editor has taken in the result (once, though the editor scene is opened again).</summary>
+    public bool taken;
     public string error;
     public double seconds;
     public readonly HashSet<string> found = new();
