@@ -11,8 +11,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "replay-figures") { ReplayBench.PrintFigures(); return; }
         // Kept replay size and load time, and its clip through the window: xvfb-run ... -- replay-clip [OUTDIR]
         if (args.Length > 0 && args[0] == "replay-clip") { ReplayClipBench.Run(args.Length > 1 ? args[1] : null); return; }
-        // Pictures of WATCH on the trophy shelf, the theatre and SAVE CLIP: xvfb-run ... -- replay-shots OUTDIR
-        if (args.Length > 1 && args[0] == "replay-shots") { ReplayShots.Run(args[1]); return; }
+        // Hostile replay files opened as WATCH opens them, the opened ones played: ... -- replay-fuzz [COUNT] [OUTDIR]
+        if (args.Length > 0 && args[0] == "replay-fuzz") { Environment.ExitCode = ReplayFuzzBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10_000, args.Length > 2 ? args[2] : null); return; }
+        // Pictures of WATCH on the trophy shelf, the theatre and SAVE CLIP: xvfb-run ... -- replay-shots OUTDIR [WIDTHxHEIGHT]
+        if (args.Length > 1 && args[0] == "replay-shots") { ReplayShots.Run(args[1], args.Length > 2 ? args[2] : null); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
         // The label of a stick that pays nothing, in the window: xvfb-run ... -- no-coins-shot FILE

@@ -16,23 +16,13 @@ public static class ReplayClipBench
     {
         LevelRunBench.ResetProcess(true);
         Storage.OverrideDataFolder(dataDir);
+        // a best kept by an earlier run would stay the best
+        if (Directory.Exists(ReplayKeeper.Folder)) Directory.Delete(ReplayKeeper.Folder, true);
         GameHost.rethrowExceptions = false;
         var host = GameHost.Headless();
         try
         {
-            var master = Master.CreateFresh();
-            master.ownedBladeIndex = 0;
-            master.ownedBlades[0].bronzeMastery = 5;
-            StaticTempData.master = master;
-            StaticTempData.level_name = "Level 1";
-            Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
-            var gen = Component.FindObjectOfType<generalFunctions>();
-            PlacedThrows.PassIntro(host);
-            var target = GameObject.Find("Main Target").transform.position;
-            for (int n = 1; n <= 15; n++) PlacedThrows.Throw(host, gen, target, n % 3 == 0 ? 150f : 30f, 6f + n % 5);
-            PlacedThrows.Press(host);
-            host.RunFrames(60);
+            LevelOneBestThrow.Play(host);
             return ReplayKeeper.lastKept.best ?? throw new InvalidOperationException("the review kept no replay");
         }
         finally
@@ -65,6 +55,8 @@ public static class ReplayClipBench
         Console.WriteLine($"load: first {times[0]:F1} ms, median of 20 {times.Skip(1).OrderBy(t => t).ElementAt(10):F2} ms (goal <= 50 ms)");
         Console.WriteLine($"replay: {f.frameCount} recorded frames at {step:F3} frames per drawn frame = {replaySeconds:F1} s with the {ReplayTheatre.FinalHoldSeconds} s hold");
 
+        LargestReview(Path.Combine(outDir, "sizes"));
+
         string gif = Path.Combine(outDir, "clip.gif");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Edgewise.dll"), "--replay", best, "--export-gif", gif }) psi.ArgumentList.Add(a);
@@ -82,6 +74,54 @@ public static class ReplayClipBench
         Console.WriteLine($"clip: {gifSize:N0} bytes ({gifSize / 1048576.0:F2} MB; goal <= 8 MB), {IdentifyFrames(gif)} frames (ImageMagick), written in {watch.Elapsed.TotalSeconds:F1} s "
                           + $"= {watch.Elapsed.TotalSeconds / replaySeconds:F2} x the replay's length (process start included; goal <= 2x)");
         Console.WriteLine("files in " + outDir);
+    }
+
+    /// <summary>
+    /// Every level's proving throws of the level solver (bench/results/solver-scripts), each played
+    /// through a whole level with the other blades let go: the kept replays of those reviewed, the
+    /// largest file and its load time.
+    /// </summary>
+    static void LargestReview(string dir)
+    {
+        string scripts = Path.Combine("bench", "results", "solver-scripts");
+        if (!Directory.Exists(scripts)) { Console.WriteLine("(no " + scripts + " here: run from the repository for the largest review)"); return; }
+        var kept = new List<(string script, long bytes, string path, ReplayFile f)>();
+        int tried = 0;
+        foreach (var file in Directory.GetFiles(scripts, "level-*.txt").OrderBy(f => f))
+        {
+            string level = File.ReadLines(file).First().TrimStart('#', ' ').Split(',')[0];
+            var entry = LevelCatalog.Entries.FirstOrDefault(e => e.ok && e.data?.name == level);
+            if (entry == null) continue;
+            tried++;
+            string data = Path.Combine(dir, Path.GetFileNameWithoutExtension(file));
+            LevelRunBench.ResetProcess(true);
+            Storage.OverrideDataFolder(data);
+            GameHost.rethrowExceptions = false;
+            var host = GameHost.Headless();
+            ReplayKeeper.lastKept = (null, null);
+            try
+            {
+                var (script, frames) = LevelOneBestThrow.WholeLevel(File.ReadAllText(file), entry.data.totalBlades);
+                LevelOneBestThrow.Play(host, level, script, frames);
+                if (ReplayKeeper.lastKept.latest is { } path && ReplayKeeper.TryLoadFile(path, out var f, out _))
+                    kept.Add((Path.GetFileName(file), new FileInfo(path).Length, path, f));
+            }
+            finally { host.Shutdown(); Storage.OverrideDataFolder(null); }
+        }
+        if (kept.Count == 0) { Console.WriteLine($"largest review: none of {tried} solver scripts played through a whole level was reviewed"); return; }
+        Console.WriteLine("reviewed: " + string.Join(", ", kept.Select(k => Path.GetFileNameWithoutExtension(k.script) + " " + k.bytes)));
+        var big = kept.OrderByDescending(k => k.bytes).First();
+        var times = new List<double>();
+        for (int i = 0; i < 21; i++)
+        {
+            var w = Stopwatch.StartNew();
+            ReplayKeeper.TryLoadFile(big.path, out _, out _);
+            times.Add(w.Elapsed.TotalMilliseconds);
+        }
+        double seconds = (big.f.frameCount - 10) / Math.Max(1e-3f, big.f.PlaybackStep) / 60.0;
+        Console.WriteLine($"reviews kept: {kept.Count} of {tried} solver scripts each played through a whole level; sizes {kept.Min(k => k.bytes):N0} to {big.bytes:N0} bytes, median {kept.OrderBy(k => k.bytes).ElementAt(kept.Count / 2).bytes:N0}");
+        Console.WriteLine($"largest: {big.script} ({big.f.levelName}): {big.bytes:N0} bytes ({big.bytes / 1024.0:F0} KB; goal <= 1 MB), {big.f.records.Count} records, {big.f.records.Sum(r => r.frames.Length):N0} samples, "
+                          + $"{seconds:F1} s of playback; load: first {times[0]:F1} ms, median of 20 {times.Skip(1).OrderBy(t => t).ElementAt(10):F2} ms (goal <= 50 ms)");
     }
 
     /// <summary>Frames ImageMagick reads in a GIF ("identify FILE" prints one line a frame), or -1 without it.</summary>
@@ -107,10 +147,18 @@ public static class ReplayClipBench
 /// </summary>
 public static class ReplayShots
 {
-    public static void Run(string outDir)
+    /// <param name="size">"WIDTHxHEIGHT": the window at that size, and the pictures' names end with it; none: the window as a player's opens.</param>
+    public static void Run(string outDir, string size = null)
     {
         Directory.CreateDirectory(outDir);
         string data = Path.Combine(outDir, "data");
+        string suffix = "";
+        if (size != null)
+        {
+            var p = size.Split('x');
+            DesktopBackend.openAtSize = (int.Parse(p[0]), int.Parse(p[1]));
+            suffix = "-" + size;
+        }
         ReplayClipBench.MakeReplay(data);
         LevelRunBench.ResetProcess(true);
         Storage.OverrideDataFolder(data);
@@ -128,7 +176,7 @@ public static class ReplayShots
             host.RunFrames(60);
             Component.FindObjectOfType<MainSelectScreen>().showTrophies();
             host.RunFrames(40);
-            void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, "replay-" + name + ".png"), out _); }
+            void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, "replay-" + name + suffix + ".png"), out _); }
             Shot("watch-on-shelf");
             GameObject.Find("Watch Level 1").GetComponent<Button>().Click();
             host.RunFrames(200);

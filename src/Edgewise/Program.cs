@@ -25,6 +25,8 @@ public static class Program
                       replay theatre; headless, one pass and exit
   --export-gif FILE   with --replay: write the replay as an animated GIF (640x360) to FILE,
                       then exit; drawn through the window (use xvfb-run without a display)
+  --clip-size WxH     the size of clips (--export-gif and SAVE CLIP; default 640x360; SAVE CLIP
+                      fits the whole window within it)
   --help              this text
 " + EditorCommandLine.Usage;
 
@@ -101,6 +103,11 @@ public static class Program
                     case "--export-sounds": exportSounds = Next(); break;
                     case "--replay": replayFile = Next(); break;
                     case "--export-gif": exportGif = Next(); break;
+                    case "--clip-size":
+                        if (!ReplayTheatre.TryParseClipSize(Next(), out var size))
+                            throw new ArgumentException("--clip-size needs WIDTHxHEIGHT, from 64x36 to 3840x2160");
+                        ReplayTheatre.clipSize = size;
+                        break;
                     case "--help": case "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {a}");
                 }
@@ -184,7 +191,7 @@ public static class Program
         // Before anything reads or writes the data folder: if it cannot hold saves, the player hears why.
         Saving.CheckFolderAtStart();
         // A clip export draws at the clip's size: a quarter of the pixels of the usual window, no scaling after.
-        if (exportGif != null) DesktopBackend.openAtSize = (ClipWriter.DefaultWidth, ClipWriter.DefaultHeight);
+        if (exportGif != null) DesktopBackend.openAtSize = ReplayTheatre.clipSize;
         IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend(frameCap ?? 60);
         // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
         if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;

@@ -34,7 +34,7 @@ public sealed class ClipWriter
     public int finalHold;
     public double encodeSeconds, captureSeconds;
 
-    readonly BlockingCollection<(byte[] rgba, int w, int h)> queue = new(boundedCapacity: 8);
+    readonly BlockingCollection<(byte[] rgba, int w, int h, bool pooled, bool bottomUp)> queue = new(boundedCapacity: 8);
     readonly List<Image<Rgba32>> frames = new();
     readonly Thread worker;
 
@@ -52,13 +52,17 @@ public sealed class ClipWriter
     public bool finished => stage is Stage.Done or Stage.Failed;
     public Stage Now => stage;
 
-    /// <summary>One frame, as grabbed (RGBA, top row first). Waits only when the worker is 8 frames behind.</summary>
-    public void Add(byte[] rgba, int w, int h)
+    /// <summary>
+    /// One frame, as grabbed (RGBA, top row first). Waits only when the worker is 8 frames behind.
+    /// <paramref name="pooled"/>: the bytes are rented from ArrayPool&lt;byte&gt;.Shared and go back there once read;
+    /// <paramref name="bottomUp"/>: as GL reads them, BGRA, the bottom row first and the alpha as blending left it.
+    /// </summary>
+    public void Add(byte[] rgba, int w, int h, bool pooled = false, bool bottomUp = false)
     {
-        if (stage != Stage.Capturing) return;
+        if (stage != Stage.Capturing) { if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(rgba); return; }
         framesGiven++;
-        try { queue.Add((rgba, w, h)); }
-        catch (InvalidOperationException) { }
+        try { queue.Add((rgba, w, h, pooled, bottomUp)); }
+        catch (InvalidOperationException) { if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(rgba); }
     }
 
     /// <summary>No more frames: the last one is held <paramref name="holdHundredths"/>; the worker encodes and writes.</summary>
@@ -95,9 +99,15 @@ public sealed class ClipWriter
     {
         try
         {
-            foreach (var (rgba, w, h) in queue.GetConsumingEnumerable())
+            foreach (var (rgba, w, h, pooled, bottomUp) in queue.GetConsumingEnumerable())
             {
-                var img = Image.LoadPixelData<Rgba32>(rgba, w, h);
+                // As read from GL: BGRA, and the window's alpha whatever blending left there (a clip is opaque).
+                if (bottomUp)
+                    foreach (ref uint px in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, w * h * 4)))
+                        px = (px & 0x0000FF00u) | ((px >> 16) & 0xFFu) | ((px & 0xFFu) << 16) | 0xFF000000u;
+                var img = Image.LoadPixelData<Rgba32>(rgba.AsSpan(0, w * h * 4), w, h);
+                if (pooled) System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
+                if (bottomUp) img.Mutate(x => x.Flip(FlipMode.Vertical));
                 if (w != width || h != height) img.Mutate(x => x.Resize(new ResizeOptions { Size = new Size(width, height), Mode = ResizeMode.Crop, Sampler = KnownResamplers.Triangle }));
                 frames.Add(img);
                 framesScaled++;

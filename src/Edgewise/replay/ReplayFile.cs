@@ -22,6 +22,13 @@ public sealed class ReplayFile
     /// <summary>No kept replay is larger; a bigger file is not read.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
     const int MaxText = 512;
+    /// <summary>No kept replay plays for longer than this (seconds at 60 frames a second, its slow motion included).</summary>
+    public const float MaxPlaybackSeconds = 600f;
+    /// <summary>The slowest playback read: recorded frames advanced per drawn frame.</summary>
+    public const float MinPlaybackStep = 0.005f;
+
+    /// <summary>Recorded frames advanced per drawn frame.</summary>
+    public float PlaybackStep => replaySpeed * timeScale;
 
     /// <summary>What a recorded thing is drawn with when played back.</summary>
     public enum SourceKind : byte
@@ -183,7 +190,7 @@ public sealed class ReplayFile
         if (r.pos != r.end) { error = "the file is damaged (" + (r.end - r.pos) + " bytes left over)"; return false; }
         if (f.gameVersion != CurrentGameVersion)
         {
-            error = "the replay was saved by Edgewise " + f.gameVersion + "; this is " + CurrentGameVersion + ", whose levels may differ";
+            error = "the replay was saved by another version of Edgewise (\"" + ReplayKeeper.Shown(f.gameVersion) + "\"); this is " + CurrentGameVersion + ", whose levels may differ";
             return false;
         }
         file = f;
@@ -203,12 +210,19 @@ public sealed class ReplayFile
         f.recordedAtTicks = r.I64();
         if (r.failed) return false;
         if (f.frameCount < 0 || !Finite(f.replaySpeed) || !Finite(f.timeScale) || !Finite(f.cameraSize)
-            || f.replaySpeed < 0f || f.replaySpeed > 10f || f.timeScale < 0f || f.timeScale > 100f || f.cameraSize <= 0f || f.cameraSize > 10000f)
+            || f.replaySpeed <= 0f || f.replaySpeed > 10f || f.timeScale <= 0f || f.timeScale > 100f || f.cameraSize <= 0f || f.cameraSize > 10000f
+            || f.PlaybackStep < MinPlaybackStep)
             return r.Fail("the file is damaged (its playback settings are out of range)");
+        if (f.frameCount / f.PlaybackStep / 60f > MaxPlaybackSeconds)
+            return r.Fail("the file is damaged (it would play for longer than any replay)");
 
         int nc = r.Count(4 * 3 + 1);
         for (int i = 0; i < nc && !r.failed; i++)
-            f.captions.Add(new Caption(r.Text(), r.I32(), r.F32(), r.F32()));
+        {
+            var c = new Caption(r.Text(), r.I32(), r.F32(), r.F32());
+            if (!r.failed && (!Finite(c.multiplier) || !Finite(c.delay))) return r.Fail("the file is damaged (a caption is not a number)");
+            f.captions.Add(c);
+        }
 
         int nr = r.Count(1 + 3 + 8 + 1);
         for (int i = 0; i < nr && !r.failed; i++)
@@ -219,6 +233,7 @@ public sealed class ReplayFile
             rec.kind = (SourceKind)kind;
             rec.owner = r.Text(); rec.part = r.Text(); rec.key = r.Text();
             rec.scaleX = r.F32(); rec.scaleY = r.F32();
+            if (!r.failed && (!Finite(rec.scaleX) || !Finite(rec.scaleY))) return r.Fail("the file is damaged (a size is not a number)");
             // a sample takes at least 1 byte of frame delta and 12 of pose
             int n = r.Count(13);
             if (r.failed) return false;
@@ -247,6 +262,10 @@ public sealed class ReplayFile
         for (int i = 0; i < nh && !r.failed; i++)
         {
             var h = new Hit { frame = r.Var(), pos = new Vector2(r.F32(), r.F32()), velocity = r.F32(), startingAngle = r.F32(), angleSize = r.F32(), eventName = r.Text() };
+            if (r.failed) return false;
+            if (!Finite(h.pos.X) || !Finite(h.pos.Y) || !Finite(h.velocity) || !Finite(h.startingAngle) || !Finite(h.angleSize))
+                return r.Fail("the file is damaged (a hit is not a number)");
+            if (h.frame > f.frameCount) return r.Fail("the file is damaged (a hit past the end of the replay)");
             f.hits.Add(h);
         }
         return !r.failed;

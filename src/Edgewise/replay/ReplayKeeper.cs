@@ -63,6 +63,10 @@ public static class ReplayKeeper
             float perFrame = Math.Max(0.01f, Replay.replaySpeed * Time.timeScale);
             end = Math.Min(end, lastHit + Math.Max(TailFrames, (int)MathF.Ceiling(TailSeconds * 60f * perFrame)));
         }
+        // What the file can hold: a playback that moves, and no longer than any replay plays.
+        float timeScale = Math.Clamp(Time.timeScale, 0.01f, 100f);
+        float speed = Math.Clamp(Replay.replaySpeed, ReplayFile.MinPlaybackStep / timeScale, 10f);
+        end = Math.Min(end, start + (int)(ReplayFile.MaxPlaybackSeconds * 60f * speed * timeScale));
         var f = new ReplayFile
         {
             levelName = !string.IsNullOrEmpty(StaticTempData.level_name) ? StaticTempData.level_name : scene?.name ?? "",
@@ -71,8 +75,8 @@ public static class ReplayKeeper
             reviewedBlade = bladeName,
             throwValue = gen.coinsEarnedForBestThrow,
             frameCount = Math.Max(1, end - start),
-            replaySpeed = Replay.replaySpeed,
-            timeScale = Time.timeScale,
+            replaySpeed = speed,
+            timeScale = timeScale,
             cameraSize = gen.mainCam != null ? gen.mainCam.orthographicSize : 18f,
             recordedAtTicks = Clock.Now.ToUniversalTime().Ticks,
         };
@@ -257,6 +261,13 @@ public static class ReplayKeeper
         return ReplayFile.TryRead(bytes, out file, out error);
     }
 
+    /// <summary>A name from a file as a notice shows it: control and direction characters as '?', at most 40 characters.</summary>
+    public static string Shown(string text)
+    {
+        var t = new string((text ?? "").Select(c => char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format ? '?' : c).ToArray());
+        return t.Length > 40 ? t[..39] + "…" : t;
+    }
+
     /// <summary>
     /// A replay ready for the theatre: it reads, its level exists and its blade too. Otherwise false
     /// with the message for the notice card.
@@ -264,7 +275,7 @@ public static class ReplayKeeper
     public static bool TryOpen(string path, out ReplayFile file, out string message)
     {
         message = null;
-        string name = Path.GetFileName(path);
+        string name = Shown(Path.GetFileName(path));
         if (!TryLoadFile(path, out file, out string error))
         {
             message = "The replay " + name + " cannot be played: " + error + ".";
@@ -274,7 +285,7 @@ public static class ReplayKeeper
         var entry = LevelCatalog.Entries.FirstOrDefault(e => e.ok && e.data?.name == level);
         if (entry == null || !SceneManager.IsRegistered(entry.sceneName))
         {
-            message = "The replay " + name + " is of the level \"" + file.levelName + "\", which this game no longer has, so it cannot be played.";
+            message = "The replay " + name + " is of the level \"" + Shown(file.levelName) + "\", which this game no longer has, so it cannot be played.";
             file = null;
             return false;
         }

@@ -274,6 +274,33 @@ public sealed class ReplayTheatre : Component
     public const int MaxClipFrames = 200;
     /// <summary>Set by --export-gif: the clip is written here, and the process ends when it is.</summary>
     public static string exportGifPath;
+    /// <summary>The size clips are made at (--clip-size); SAVE CLIP makes the window's picture fit within it.</summary>
+    public static (int width, int height) clipSize = (ClipWriter.DefaultWidth, ClipWriter.DefaultHeight);
+
+    /// <summary>"WIDTHxHEIGHT", each even, from 64x36 to 3840x2160.</summary>
+    public static bool TryParseClipSize(string text, out (int width, int height) size)
+    {
+        size = default;
+        var p = (text ?? "").Split('x');
+        if (p.Length != 2 || !int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < 64 || h < 36 || w > 3840 || h > 2160) return false;
+        size = (w & ~1, h & ~1);
+        return true;
+    }
+
+    /// <summary>
+    /// The clip's size from a window of <paramref name="w"/>×<paramref name="h"/>: the whole window (its
+    /// corner mark too), scaled down to fit within <see cref="clipSize"/>, never up.
+    /// </summary>
+    public static (int width, int height) ClipSizeFor(int w, int h)
+    {
+        var (cw, ch) = clipSize;
+        if (w <= 0 || h <= 0) return (cw, ch);
+        float k = Math.Min(1f, Math.Min((float)cw / w, (float)ch / h));
+        return (Math.Max(2, (int)(w * k) & ~1), Math.Max(2, (int)(h * k) & ~1));
+    }
+
     /// <summary>The last clip's writer (the bench and tests read its figures).</summary>
     public static ClipWriter lastClip;
 
@@ -285,7 +312,7 @@ public sealed class ReplayTheatre : Component
     public TextLabel progressText;
     bool grabFinal;
     readonly System.Diagnostics.Stopwatch clipWatch = new();
-    int grabInterval = 2, framesSinceGrab;
+    int grabInterval = 3, framesSinceGrab;
 
     /// <summary>SAVE CLIP: the pass from the throw again, every frame (or every few) grabbed from the window into a GIF.</summary>
     public void StartClip(string path)
@@ -300,8 +327,10 @@ public sealed class ReplayTheatre : Component
         }
         float step = Math.Max(1e-3f, file.replaySpeed * file.timeScale);
         float passFrames = Math.Max(1f, (file.frameCount - 10) / step);
-        grabInterval = Math.Max(2, (int)MathF.Ceiling(passFrames / MaxClipFrames));
-        clip = lastClip = new ClipWriter(path, (int)MathF.Round(grabInterval * 100f / 60f));
+        // every third frame at least: 20 a second, each shown exactly 5 hundredths
+        grabInterval = Math.Max(3, (int)MathF.Ceiling(passFrames / MaxClipFrames));
+        var (cw, ch) = ClipSizeFor(Screen.width, Screen.height);
+        clip = lastClip = new ClipWriter(path, (int)MathF.Round(grabInterval * 100f / 60f), cw, ch);
         clipWatch.Restart();
         Menu.Log("Writing a clip to " + path + ": every " + grabInterval + " frames of about " + (int)passFrames, "cyan");
         holding = false;
@@ -318,7 +347,7 @@ public sealed class ReplayTheatre : Component
     void RequestGrab()
     {
         var c = clip;
-        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h) => c.Add(rgba, w, h));
+        (GameHost.Current?.backend as DesktopBackend)?.GrabNextFrame(ClipGrabBelowOrder, (rgba, w, h, bottomUp) => c.Add(rgba, w, h, pooled: true, bottomUp));
     }
 
     void KeepClipGoing()

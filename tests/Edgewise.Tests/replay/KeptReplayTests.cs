@@ -11,8 +11,8 @@ namespace Edgewise.Tests.ReplayTests;
 using Replay = Edgewise.Replay;
 
 /// <summary>
-/// A Level 1 played once headless (fifteen placed throws, the review of the best): what the review
-/// kept, and the last pose of every recorded thing as the recorder holds it.
+/// A Level 1 played once headless through the touch control (a scripted swing that sticks the swinging
+/// board, fourteen blades let go, the review of the best): what the review kept, and the last pose of every recorded thing as the recorder holds it.
 /// </summary>
 static class LevelOneReview
 {
@@ -35,19 +35,7 @@ static class LevelOneReview
             Time.timeScale = 1f;
             GameHost.rethrowExceptions = true;
             var host = GameHost.Headless();
-            var master = Master.CreateFresh();
-            master.ownedBladeIndex = 0;
-            master.ownedBlades[0].bronzeMastery = 5;       // the kitchen knife's "Direct Hit"
-            StaticTempData.master = master;
-            StaticTempData.level_name = "Level 1";
-            Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
-            var gen = Component.FindObjectOfType<generalFunctions>();
-            PlacedThrows.PassIntro(host);
-            var target = GameObject.Find("Main Target").transform.position;
-            for (int n = 1; n <= 15; n++) PlacedThrows.Throw(host, gen, target, n % 3 == 0 ? 150f : 30f, 6f + n % 5);
-            PlacedThrows.Press(host);
-            host.RunFrames(60);
+            var gen = LevelOneBestThrow.Play(host);
             Assert.True(Replay.playbackIsOn, "the review plays the best throw");
             var (latest, best) = ReplayKeeper.lastKept;
             Assert.Equal(ReplayKeeper.LatestPath("Level 1"), latest);
@@ -94,6 +82,7 @@ public class KeptReplayTests : IDisposable
     {
         var made = LevelOneReview.Get();
         Assert.True(made.value >= 25);
+        Assert.StartsWith("Knife 1 - ", made.blade);                // the scripted swing is the one reviewed
         Assert.Equal(made.best, made.latest);
         Assert.True(ReplayFile.TryRead(made.best, out var f, out string error), error);
         Assert.Equal(("Level 1", made.blade, made.value), (f.levelName, f.reviewedBlade, f.throwValue));
@@ -183,17 +172,32 @@ public class KeptReplayTests : IDisposable
     {
         var made = LevelOneReview.Get();
         Assert.True(ReplayFile.TryRead(made.best, out var f, out _));
+        var flipped = (byte[])made.best.Clone();
+        flipped[flipped.Length / 2] ^= 0x10;
         var cases = new List<(string name, byte[] bytes, string says)>
         {
             ("cut.ewr", made.best[..(made.best.Length / 2)], "damaged or cut short"),
+            ("flipped.ewr", flipped, "damaged or cut short"),
             ("other.ewr", WithFormat(made.best, 7), "format 7 by another version"),
             ("notreplay.ewr", "hello"u8.ToArray(), "not an Edgewise replay"),
+            ("empty.ewr", Array.Empty<byte>(), "not an Edgewise replay"),
+            ("huge.ewr", HugeRecordCount(f), "it counts more than it holds"),
         };
-        f.levelName = "Level 404";
-        cases.Add(("gone.ewr", f.Write(), "\"Level 404\", which this game no longer has"));
+        f.levelName = "Level 404\u202E\n";
+        cases.Add(("gone.ewr", f.Write(), "the level \"Level 404??\", which this game no longer has"));
         f.levelName = "Level 1";
+        int bladeId = f.bladeId;
+        f.bladeId = 9999;
+        cases.Add(("blade.ewr", f.Write(), "thrown with a blade this game no longer has"));
+        f.bladeId = bladeId;
+        f.replaySpeed = float.NaN;
+        cases.Add(("nan.ewr", f.Write(), "its playback settings are out of range"));
+        f.replaySpeed = 0.4f;
+        f.frameCount = int.MaxValue;
+        cases.Add(("endless.ewr", f.Write(), "it would play for longer than any replay"));
+        Assert.True(ReplayFile.TryRead(made.best, out f, out _));
         f.gameVersion = "0.1";
-        cases.Add(("old.ewr", f.Write(), "saved by Edgewise 0.1"));
+        cases.Add(("old.ewr", f.Write(), "saved by another version of Edgewise (\"0.1\")"));
         using var w = new MainScreenWorld();
         w.Open(MainScreenWorld.Returning(0), 40);
         foreach (var (name, bytes, says) in cases)
@@ -208,6 +212,21 @@ public class KeptReplayTests : IDisposable
         Notices.Clear();
         Assert.False(ReplayTheatre.Open(Path.Combine(dir, "missing.ewr"), true));
         Assert.Contains("there is no such file", Assert.Single(Notices.Pending));
+        // larger than any replay: refused before it is read
+        string big = Path.Combine(dir, "big.ewr");
+        using (var fs = File.Create(big)) fs.SetLength(ReplayFile.MaxFileBytes + 1);
+        Notices.Clear();
+        Assert.False(ReplayTheatre.Open(big, true));
+        Assert.Contains("larger than any replay", Assert.Single(Notices.Pending));
+    }
+
+    /// <summary>A replay with nothing in it but a count of records of 2^31-1, its check sum right.</summary>
+    static byte[] HugeRecordCount(ReplayFile f)
+    {
+        Assert.True(ReplayFile.TryRead(f.Write(), out var empty, out _));
+        empty.captions.Clear(); empty.records.Clear(); empty.hits.Clear();
+        var b = empty.Write();                      // ... captions 0, records 0, hits 0, check sum
+        return ReplayFuzz.Reseal(b[..^6].Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x07 }).Concat(b[^5..]).ToArray());
     }
 
     static byte[] WithFormat(byte[] b, ushort format)
@@ -228,48 +247,21 @@ public class KeptReplayTests : IDisposable
         var small = f.Write();
         var rng = new Random(27);
         int read = 0;
+        var seen = new HashSet<ReplayFuzz.Kind>();
         for (int i = 0; i < 10_000; i++)
         {
-            var source = i % 20 == 0 ? real : small;
-            var b = Mutate(source, rng);
+            var (kind, b) = ReplayFuzz.Make(i % 20 == 0 ? real : small, rng);
+            seen.Add(kind);
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool ok = ReplayFile.TryRead(b, out var file, out string error, checkSum: i % 2 == 0);
             long spent = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(ok ? file != null : !string.IsNullOrEmpty(error), "a refusal says why");
-            Assert.True(spent <= 8L * b.Length + 64 * 1024, $"mutation {i}: {spent} bytes allocated for a file of {b.Length}");
+            Assert.True(spent <= 8L * b.Length + 64 * 1024, $"mutation {i} ({kind}): {spent} bytes allocated for a file of {b.Length}");
             if (ok) read++;
         }
-        // The check sum refuses what it should; with it skipped some mutations still read.
+        Assert.Equal(Enum.GetValues<ReplayFuzz.Kind>().Length, seen.Count);
+        // The check sum refuses what it should; with it skipped, or made right again, some still read.
         Assert.InRange(read, 1, 9_999);
-    }
-
-    static byte[] Mutate(byte[] src, Random rng)
-    {
-        var b = (byte[])src.Clone();
-        switch (rng.Next(6))
-        {
-            case 0: return b[..rng.Next(b.Length)];                                   // cut short
-            case 1: for (int k = rng.Next(1, 9); k > 0; k--) b[rng.Next(b.Length)] ^= (byte)(1 << rng.Next(8)); return b;
-            case 2:                                                                  // a huge count or length
-            {
-                int at = rng.Next(6, b.Length - 5);
-                b[at] = 0xFF; b[at + 1] = 0xFF; b[at + 2] = 0xFF; b[at + 3] = 0xFF; b[at + 4] = 0x07;
-                return b;
-            }
-            case 3: b[rng.Next(b.Length)] = (byte)rng.Next(256); return b;
-            case 4:                                                                  // bytes put in
-            {
-                int at = rng.Next(b.Length);
-                var extra = new byte[rng.Next(1, 16)];
-                rng.NextBytes(extra);
-                return b[..at].Concat(extra).Concat(b[at..]).ToArray();
-            }
-            default:                                                                 // a stretch dropped
-            {
-                int at = rng.Next(b.Length), n = rng.Next(1, Math.Min(64, b.Length - at + 1));
-                return b[..at].Concat(b[Math.Min(b.Length, at + n)..]).ToArray();
-            }
-        }
     }
 
     /// <summary>The built game in a fresh process with its own data folder.</summary>
@@ -329,11 +321,51 @@ public class ReplayClipTests : IDisposable
         Assert.True(frames > 60, frames + " frames");
         Assert.True(new FileInfo(gif).Length < 8 * 1024 * 1024);
 
+        // At another size: the window opens at it, and every frame is that size.
+        string small = Path.Combine(dir, "small.gif");
+        var (sc, so) = RunInWindow(dir, "--replay", file, "--export-gif", small, "--clip-size", "320x180");
+        Assert.True(sc == 0, so);
+        var sizes = new ProcessStartInfo("identify") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-format", "%wx%h\n", small }) sizes.ArgumentList.Add(a);
+        using (var q = Process.Start(sizes))
+        {
+            var each = q.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            q.WaitForExit();
+            Assert.True(each.Length > 60, each.Length + " frames");
+            Assert.All(each, e => Assert.Equal("320x180", e));
+        }
+
         // Headless there is nothing drawn to take a clip from: refused, with the way to do it.
         var (refused, why) = KeptReplayTests.RunGame(dir, "--headless", "--replay", file, "--export-gif", gif + "2");
         Assert.Equal(2, refused);
         Assert.Contains("xvfb-run", why);
         Assert.False(File.Exists(gif + "2"));
+    }
+
+    [Theory]
+    [InlineData("640x360", 640, 360, 1280, 720, 640, 360)]
+    [InlineData("1920x1080", 1920, 1080, 1280, 720, 1280, 720)]    // never larger than the window
+    [InlineData("640x360", 640, 360, 1024, 768, 480, 360)]         // the whole window, its shape kept
+    [InlineData("1280x720", 1280, 720, 800, 800, 720, 720)]
+    [InlineData("641x361", 640, 360, 320, 180, 320, 180)]          // even numbers
+    [InlineData("63x36", 0, 0, 0, 0, 0, 0)]
+    [InlineData("4000x2000", 0, 0, 0, 0, 0, 0)]
+    [InlineData("640*360", 0, 0, 0, 0, 0, 0)]
+    [InlineData("-640x360", 0, 0, 0, 0, 0, 0)]
+    [InlineData("", 0, 0, 0, 0, 0, 0)]
+    public void The_clip_size_setting_is_read_checked_and_the_window_fitted_within_it(string text, int w, int h, int windowW, int windowH, int inW, int inH)
+    {
+        var before = ReplayTheatre.clipSize;
+        try
+        {
+            bool ok = ReplayTheatre.TryParseClipSize(text, out var size);
+            Assert.Equal(w != 0, ok);
+            if (!ok) return;
+            Assert.Equal((w, h), size);
+            ReplayTheatre.clipSize = size;
+            Assert.Equal((inW, inH), ReplayTheatre.ClipSizeFor(windowW, windowH));
+        }
+        finally { ReplayTheatre.clipSize = before; }
     }
 
     [Theory]

@@ -369,37 +369,69 @@ public sealed class DesktopBackend : IPlatformBackend
 
     /// <summary>How long each frame grab took (the bench reads it).</summary>
     public static readonly List<double> grabMilliseconds = new();
-    Action<byte[], int, int> frameGrab;
+    Action<byte[], int, int, bool> frameGrab;
     int grabBelowOrder;
 
     /// <summary>
-    /// Hands the next frame drawn to <paramref name="take"/> (RGBA bytes, top row first, width,
-    /// height), as it looks before the canvases of sorting order <paramref name="belowOrder"/> and
-    /// above are drawn over it. Called on the main thread, during the draw.
+    /// Hands the next frame drawn to <paramref name="take"/> (RGBA bytes, width, height, and whether
+    /// they are as GL keeps them: BGRA, the bottom row first, the alpha as blending left it; the bytes rented from ArrayPool&lt;byte&gt;.Shared,
+    /// for the taker to return), as it looks before the canvases of sorting order
+    /// <paramref name="belowOrder"/> and above are drawn over it. Called on the main thread, during the draw.
     /// </summary>
-    public void GrabNextFrame(int belowOrder, Action<byte[], int, int> take)
+    public void GrabNextFrame(int belowOrder, Action<byte[], int, int, bool> take)
     {
         grabBelowOrder = belowOrder;
         frameGrab = take;
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    static extern unsafe void GlReadPixels(int x, int y, int width, int height, uint format, uint type, void* pixels);
+    const uint GlBgra = 0x80E1, GlUnsignedByte = 0x1401;
+    static bool noGlReadPixels = !OperatingSystem.IsLinux();
+
+    // The window's pixels are read straight into a pooled buffer in the order a software GL keeps
+    // them (BGRA, bottom row first, so the read is a plain copy): putting them in order is left to
+    // the clip's worker, off the frame. (Scaling the screen down on the GPU first
+    // cost more than it saved under a software GL, where the copy is a full-screen draw.)
     unsafe void GrabFrame()
     {
         var take = frameGrab;
         frameGrab = null;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return;
-            var bytes = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
-            take(bytes, img.Width, img.Height);
+            Rlgl.DrawRenderBatchActive();
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            if (w <= 0 || h <= 0) return;
+            int n = w * h * 4;
+            if (!noGlReadPixels)
+            {
+                var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n);
+                try
+                {
+                    fixed (byte* p = bytes) GlReadPixels(0, 0, w, h, GlBgra, GlUnsignedByte, p);
+                    take(bytes, w, h, true);
+                    return;
+                }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+                {
+                    noGlReadPixels = true;
+                    System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+                }
+            }
+            var img = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return;
+                n = img.Width * img.Height * 4;
+                var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n);
+                new ReadOnlySpan<byte>(img.Data, n).CopyTo(bytes);
+                take(bytes, img.Width, img.Height, false);
+            }
+            finally { Raylib.UnloadImage(img); }
         }
         finally
         {
-            Raylib.UnloadImage(img);
             grabMilliseconds.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
     }
