@@ -54,4 +54,33 @@ public class ProveTests : IDisposable
         Assert.Equal(LevelEditor.SceneName, SceneManager.GetActiveScene().name);
         Assert.True(LevelEditor.session.doc.isProven);
     }
+
+    [Fact]
+    public void An_objective_no_throw_can_pay_leaves_the_level_unproven_and_the_file_without_a_proof()
+    {
+        float was = ProveRun.searchSeconds;
+        ProveRun.searchSeconds = 6f;
+        try
+        {
+            var d = new EditorDriver();
+            // A board far out of reach of any throw, and an objective that asks for it.
+            var far = EditorPalette.Make(EditorPalette.Entries.First(e => e.label == "BOARD"), new System.Numerics.Vector2(900f, 300f), d.level);
+            far.name = "Far Away";
+            d.level.objects.Add(far);
+            d.level.levelObjectives.Add(new LevelObjectiveData { name = "OUT OF REACH", coins = 20, goals = { new LevelGoalData { type = Goal.WinConditions.target, target = "Far Away" } } });
+            Assert.True(d.editor.Commit("set up"));
+            d.Ctrl("S");
+            d.Click("Prove Button");
+            var wall = Stopwatch.StartNew();
+            while (!LevelEditor.prove.finished && wall.Elapsed.TotalSeconds < 120) { d.host.RunFrame(); Thread.Sleep(5); }
+            d.host.RunFrames(2);
+            Assert.True(LevelEditor.prove.finished);
+            Assert.False(LevelEditor.prove.proof.complete);
+            Assert.False(LevelEditor.session.doc.isProven);
+            Assert.Contains("OUT OF REACH not found", LevelEditor.session.message);
+            Assert.Contains("not yet found", GameObject.Find("Prove Row OUT OF REACH").GetComponent<TextLabel>().text);
+            Assert.False(CustomLevels.Read(Path.Combine(CustomLevels.Folder, "my-level.json")).isProven);
+        }
+        finally { ProveRun.searchSeconds = was; }
+    }
 }
