@@ -178,7 +178,7 @@ public static partial class SoundBank
         }
         buildSeconds = (float)sw.Elapsed.TotalSeconds;
         // With a sound device, the clips become device sounds a few at a time between frames.
-        RaylibSound.Preload(result.Values.Distinct().OrderBy(c => c.samples.Length));
+        ISoundBackend.Preload(result.Values.Distinct().OrderBy(c => c.samples.Length));
         return result;
     }
 

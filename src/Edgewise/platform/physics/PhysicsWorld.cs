@@ -407,7 +407,7 @@ internal sealed class PhysicsWorld
     static void Warn(string key, string msg)
     {
         lock (warned) { if (!warned.Add(key)) return; }
-        try { Edgewise.Menu.Log(msg, "orange"); } catch { }
+        try { GameLog.Log(msg, "orange"); } catch { }
     }
 
     static IEnumerable<Shape> MakeShapes(Collider2D.Piece piece, Matrix3x2 rel, float radiusScale)
