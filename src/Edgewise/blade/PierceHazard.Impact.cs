@@ -8,32 +8,39 @@ namespace Edgewise;
 // the surface well enough to stick, and record the outcome before the Hit event is raised.
 public partial class PierceHazard
 {
+    // The bounds between the grades, perfect first: a value past the last bound is barely.
+    static readonly float[] FocusBounds = { 5f, 10f, 15f, 20f, 30f };      // degrees off the aim, at most
+    static readonly float[] AngleBounds = { 3f, 7f, 15f, 30f, 50f };       // degrees of incidence, at most
+    static readonly float[] ThrustBounds = { 2f, 1f, 0.7f, 0.5f, 0.2f };   // times the strength needed, at least
+
+    /// <summary>
+    /// The grade of a deviation: perfect up to and including the first bound, then the first grade
+    /// whose bound the value is below. (Grades count from perfect = 0, as the enum does.)
+    /// </summary>
+    static KnifeEvents.HitRating GradeOfDeviation(float x, float[] bounds)
+    {
+        if (x <= bounds[0]) return KnifeEvents.HitRating.perfect;
+        int grade = 1;
+        while (grade < bounds.Length && !(x < bounds[grade])) grade++;
+        return (KnifeEvents.HitRating)grade;
+    }
+
+    /// <summary>The grade of a ratio: the first grade whose bound it reaches.</summary>
+    static KnifeEvents.HitRating GradeOfRatio(float r, float[] bounds)
+    {
+        int grade = 0;
+        while (grade < bounds.Length && !(r >= bounds[grade])) grade++;
+        return (KnifeEvents.HitRating)grade;
+    }
+
     /// <summary>Grade of the focus: impact direction against where the point aims.</summary>
-    public static KnifeEvents.HitRating FocusRating(float x)
-        => x <= 5f ? KnifeEvents.HitRating.perfect
-         : x < 10f ? KnifeEvents.HitRating.superb
-         : x < 15f ? KnifeEvents.HitRating.solid
-         : x < 20f ? KnifeEvents.HitRating.admirable
-         : x < 30f ? KnifeEvents.HitRating.sloppy
-         : KnifeEvents.HitRating.barely;
+    public static KnifeEvents.HitRating FocusRating(float x) => GradeOfDeviation(x, FocusBounds);
 
     /// <summary>Grade of the angle: the incidence of the impact on the surface.</summary>
-    public static KnifeEvents.HitRating AngleRating(float x)
-        => x <= 3f ? KnifeEvents.HitRating.perfect
-         : x < 7f ? KnifeEvents.HitRating.superb
-         : x < 15f ? KnifeEvents.HitRating.solid
-         : x < 30f ? KnifeEvents.HitRating.admirable
-         : x < 50f ? KnifeEvents.HitRating.sloppy
-         : KnifeEvents.HitRating.barely;
+    public static KnifeEvents.HitRating AngleRating(float x) => GradeOfDeviation(x, AngleBounds);
 
     /// <summary>Grade of the thrust: |vrel| over the strength the point needs.</summary>
-    public static KnifeEvents.HitRating ThrustRating(float r)
-        => r >= 2f ? KnifeEvents.HitRating.perfect
-         : r >= 1f ? KnifeEvents.HitRating.superb
-         : r >= 0.7f ? KnifeEvents.HitRating.solid
-         : r >= 0.5f ? KnifeEvents.HitRating.admirable
-         : r >= 0.2f ? KnifeEvents.HitRating.sloppy
-         : KnifeEvents.HitRating.barely;
+    public static KnifeEvents.HitRating ThrustRating(float r) => GradeOfRatio(r, ThrustBounds);
 
     /// <summary>Strength a point of this corner angle needs.</summary>
     public static float RequiredStrength(float pointinessAngle) => Math.Min(pointinessAngle * 0.0625f, 15f);

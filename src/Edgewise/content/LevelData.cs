@@ -111,9 +111,9 @@ public sealed class LevelData
     public List<LevelObjectiveData> levelObjectives = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "mover", "destroyer", "emitter", "chain", "dummy", "horse" };
-    public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
+    public static readonly string[] SceneryStyles = LevelArt.SceneryStyleNames;
     public static readonly string[] ConnectTypes = { "normal", "stick", "bounce" };
-    public static readonly string[] BoardFaces = { "wood", "steel" };
+    public static readonly string[] BoardFaces = LevelArt.BoardFaceNames;
 
     /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming what is wrong.</summary>
     public static LevelData Load(string path)
