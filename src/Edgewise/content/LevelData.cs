@@ -50,28 +50,6 @@ public sealed class LevelObjectData
     public float moveX, moveY, period = 4f, phase;
 }
 
-/// <summary>One objective of a level: what it pays and the goals that complete it.</summary>
-public sealed class LevelObjectiveData
-{
-    public string name = "";
-    public string description = "";
-    public int coins;
-    public bool hidden;
-    public bool allowAnyGoal;
-    /// <summary>Pays once a level: for an objective whose goal stays met once it happened (a joint that has broken).</summary>
-    public bool once;
-    public List<LevelGoalData> goals = new();
-}
-
-/// <summary>One goal: its type, its number, the object it needs (a name, or "Parent/Child"), and its own object name.</summary>
-public sealed class LevelGoalData
-{
-    public Goal.WinConditions type;
-    public float number;
-    public string target;
-    public string name;
-}
-
 /// <summary>
 /// A level read from content/levels/*.json and checked. The file is one object:
 /// <code>
@@ -106,9 +84,9 @@ public sealed class LevelData
     /// <summary>Coins of a plain hit of the main target (every other always-used objective pays five times it).</summary>
     public int mainTargetWorth = 5;
     /// <summary>The objectives every throw is judged against (the plain hit, the bullseye).</summary>
-    public List<LevelObjectiveData> alwaysUsedObjectives = new();
+    public List<ObjectiveData> alwaysUsedObjectives = new();
     /// <summary>The level's own objectives.</summary>
-    public List<LevelObjectiveData> levelObjectives = new();
+    public List<ObjectiveData> levelObjectives = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "mover", "destroyer", "emitter", "chain", "dummy", "horse" };
     public static readonly string[] SceneryStyles = LevelArt.SceneryStyleNames;
@@ -201,9 +179,9 @@ public sealed class LevelData
         }
     }
 
-    internal static List<LevelObjectiveData> ReadObjectives(string file, JsonElement scoring, string field, string entryPrefix = "scoring.")
+    internal static List<ObjectiveData> ReadObjectives(string file, JsonElement scoring, string field, string entryPrefix = "scoring.")
     {
-        var list = new List<LevelObjectiveData>();
+        var list = new List<ObjectiveData>();
         if (!scoring.TryGetProperty(field, out var arr)) return list;
         if (arr.ValueKind != JsonValueKind.Array) throw new LevelFileException(file, "scoring", field, "must be a list");
         int i = 0;
@@ -212,7 +190,7 @@ public sealed class LevelData
             string entry = entryPrefix + field + " entry " + i++;
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
             var r = new Reader(file, entry, e);
-            var o = new LevelObjectiveData
+            var o = new ObjectiveData
             {
                 name = r.String("name", required: true),
                 description = r.String("description") ?? "",
@@ -232,7 +210,7 @@ public sealed class LevelData
                 string type = gr.String("type", required: true);
                 if (!Enum.TryParse<Goal.WinConditions>(type, false, out var t) || int.TryParse(type, out _))
                     throw gr.Fail("type", "\"" + type + "\" is not a goal type");
-                o.goals.Add(new LevelGoalData
+                o.goals.Add(new GoalData
                 {
                     type = t,
                     number = gr.Number("number", 0f, -100000f, 100000f),

@@ -68,43 +68,8 @@ public static class LevelScoring
 
     static AudioClip Clip(string name) => SoundBank.TryGet(name, out var c) ? c : null;
 
-    internal static Objective MakeObjective(LevelObjectiveData d, Transform parent)
-    {
-        var g = new GameObject(d.name);
-        g.transform.SetParent(parent, false);
-        var o = g.AddComponent<Objective>();
-        o.objectiveName = d.name;
-        o.objectiveDescription = d.description;
-        o.coinsForCompletion = d.coins;
-        o.hideObjectiveWhenCompleted = d.hidden;
-        o.allowAnyGoalToCompleteObjective = d.allowAnyGoal;
-        o.canOnlyBeCompletedOnce = d.once;
-        foreach (var gd in d.goals)
-        {
-            var holder = new GameObject(string.IsNullOrEmpty(gd.name) ? gd.type.ToString() : gd.name);
-            holder.transform.SetParent(g.transform, false);
-            var goal = holder.AddComponent<Goal>();
-            goal.type = gd.type;
-            goal.numberRequiredToWin = gd.number;
-            if (!string.IsNullOrEmpty(gd.target))
-            {
-                goal.targetRequiredToWin = FindPath(gd.target);
-                if (goal.targetRequiredToWin == null) Menu.Log("Objective \"" + d.name + "\": no object \"" + gd.target + "\" in the level", "orange");
-            }
-            o.AddGoal(goal);
-        }
-        return o;
-    }
-
-    /// <summary>An object by name, or "Parent/Child" for a named child.</summary>
-    static GameObject FindPath(string path)
-    {
-        var parts = path.Split('/');
-        var g = SceneManager.GetActiveScene()?.Find(parts[0]);
-        for (int i = 1; i < parts.Length && g != null; i++)
-            g = g.transform.children.Select(c => c.gameObject).FirstOrDefault(c => c.name == parts[i]);
-        return g;
-    }
+    /// <summary>A level's or a lesson's objective under <paramref name="parent"/>.</summary>
+    internal static Objective MakeObjective(ObjectiveData d, Transform parent) => ObjectiveBuilder.Build(d, parent, ObjectiveBuilder.UnnamedGoal.OnChildNamedByType);
 
     // ---- floating messages and the totals panel ----
 
