@@ -2,19 +2,21 @@ using System.Numerics;
 using Edgewise.Platform;
 using Xunit;
 
-namespace Edgewise.Tests.Round;
+namespace Edgewise.Tests.Content;
 
-/// <summary>The shipped level list: fifteen levels that load, build and carry what the main screen and the results need.</summary>
+/// <summary>The shipped level list: the levels that load, build and carry what the main screen and the results need.</summary>
 public class LevelListTests : LevelStateTest
 {
-    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 15).Select(n => new object[] { "Level " + n });
+    /// <summary>Every file of the level catalogue: a new level is tested without a new line here.</summary>
+    public static IEnumerable<object[]> Levels() => LevelCatalog.Entries.Select(e => new object[] { Path.GetFileName(e.path) });
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_level_loads_and_builds_with_its_setting_objectives_and_targets(string name)
+    public void Every_level_loads_and_builds_with_its_setting_objectives_and_targets(string file)
     {
-        var entry = Assert.Single(LevelCatalog.Entries, e => e.sceneName == name);
+        var entry = Assert.Single(LevelCatalog.Entries, e => Path.GetFileName(e.path) == file);
         Assert.True(entry.ok, entry.error);
+        string name = entry.sceneName;
         var d = entry.data;
         // NAME--SUBTITLE: the play button splits it at every "-" and shows pieces 0 and 2.
         var pieces = d.mainScreenText.Split('-');

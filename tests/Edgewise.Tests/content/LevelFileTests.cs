@@ -1,7 +1,7 @@
 using Edgewise.Platform;
 using Xunit;
 
-namespace Edgewise.Tests.Round;
+namespace Edgewise.Tests.Content;
 
 public class LevelFileTests : IDisposable
 {
