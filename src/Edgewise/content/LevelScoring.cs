@@ -35,8 +35,8 @@ public static class LevelScoring
         scoring.gen = gen;
         scoring.BindKnifeListener(channel);
         foreach (var o in data.levelObjectives) MakeObjective(o, scoringObject.transform);
-        scoring.objectiveCompleted = Clip("objective.base");
-        scoring.bladeObjectiveCompleted = Clip("objective.skill");
+        scoring.objectiveCompleted = SoundBank.Get("objective.base");
+        scoring.bladeObjectiveCompleted = SoundBank.Get("objective.skill");
         gen.scoring = scoring;
 
         BuildMessages(scoring, gen.ObjectiveNotifications.transform);
@@ -65,8 +65,6 @@ public static class LevelScoring
         UIKit.Rect(area).raycastTarget = false;
         area.AddComponent<HudArea>();
     }
-
-    static AudioClip Clip(string name) => SoundBank.TryGet(name, out var c) ? c : null;
 
     /// <summary>A level's or a lesson's objective under <paramref name="parent"/>.</summary>
     internal static Objective MakeObjective(ObjectiveData d, Transform parent) => ObjectiveBuilder.Build(d, parent, ObjectiveBuilder.UnnamedGoal.OnChildNamedByType);
@@ -156,10 +154,10 @@ public static class LevelScoring
         g.AddComponent<AudioSource>();
         var m = g.AddComponent<moneyShot>();
         m.moneyShotText = label;
-        m.barFillClip = Clip("meter.fill");
-        m.barLoseClip = Clip("meter.lose");
-        m.moneyShotClip = Clip("meter.moneyShot");
-        m.barIsFullClip = Clip("meter.full");
+        m.barFillClip = SoundBank.Get("meter.fill");
+        m.barLoseClip = SoundBank.Get("meter.lose");
+        m.moneyShotClip = SoundBank.Get("meter.moneyShot");
+        m.barIsFullClip = SoundBank.Get("meter.full");
         return m;
     }
 

@@ -62,7 +62,9 @@ public class PostSession : MainSelectScreen
     public List<AudioClip> audioForMedals = new();
     /// <summary>Pairs of particle colours: 0-1 diamond, 2-3 gold, 4-5 silver.</summary>
     public List<Color> colorsForMedals = new();
-    public AudioSource src, src2;
+    /// <summary>The results screen's own two sources (the count loop, then the drumroll and fanfares), apart from the main screen's.</summary>
+    public new AudioSource src;
+    public AudioSource src2;
 
     public float displayCoins;
     public ProcessStage currentStage = ProcessStage.BaseScore;

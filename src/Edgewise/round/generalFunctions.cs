@@ -6,8 +6,7 @@ namespace Edgewise;
 /// <summary>
 /// The level controller: starts the level, spawns blades into the hand, drives input, time scale,
 /// replay and sleep checks, shows the level's UI, pauses, and decides when the level ends.
-/// Touch control lives in generalFunctions.Touch.cs, time scale and settling in
-/// generalFunctions.TimeScale.cs.
+/// Each of its partial files opens with the concern it holds.
 /// </summary>
 public partial class generalFunctions : Component
 {
