@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using Edgewise.Platform;
 using static Edgewise.Synth;
 
 namespace Edgewise;

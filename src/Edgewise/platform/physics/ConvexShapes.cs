@@ -1,14 +1,9 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
-using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using World = nkast.Aether.Physics2D.Dynamics.World;
-using Vector3 = System.Numerics.Vector3;
 using Settings = nkast.Aether.Physics2D.Settings;
 
 namespace Edgewise.Platform;
