@@ -30,7 +30,7 @@ public sealed class BladeData
     public float heldPoseFrequency;
     public Vector2[] outline;
     public List<EdgeData> edges = new();
-    public List<ObjectiveData> skillShots = new();
+    public List<LevelObjectiveData> skillShots = new();
 
     public sealed class EdgeData
     {

@@ -84,9 +84,9 @@ public sealed class LevelData
     /// <summary>Coins of a plain hit of the main target (every other always-used objective pays five times it).</summary>
     public int mainTargetWorth = 5;
     /// <summary>The objectives every throw is judged against (the plain hit, the bullseye).</summary>
-    public List<ObjectiveData> alwaysUsedObjectives = new();
+    public List<LevelObjectiveData> alwaysUsedObjectives = new();
     /// <summary>The level's own objectives.</summary>
-    public List<ObjectiveData> levelObjectives = new();
+    public List<LevelObjectiveData> levelObjectives = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "mover", "destroyer", "emitter", "chain", "dummy", "horse" };
     public static readonly string[] SceneryStyles = LevelArt.SceneryStyleNames;
@@ -179,9 +179,9 @@ public sealed class LevelData
         }
     }
 
-    internal static List<ObjectiveData> ReadObjectives(string file, JsonElement scoring, string field, string entryPrefix = "scoring.")
+    internal static List<LevelObjectiveData> ReadObjectives(string file, JsonElement scoring, string field, string entryPrefix = "scoring.")
     {
-        var list = new List<ObjectiveData>();
+        var list = new List<LevelObjectiveData>();
         if (!scoring.TryGetProperty(field, out var arr)) return list;
         if (arr.ValueKind != JsonValueKind.Array) throw new LevelFileException(file, "scoring", field, "must be a list");
         int i = 0;
@@ -190,7 +190,7 @@ public sealed class LevelData
             string entry = entryPrefix + field + " entry " + i++;
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
             var r = new Reader(file, entry, e);
-            var o = new ObjectiveData
+            var o = new LevelObjectiveData
             {
                 name = r.String("name", required: true),
                 description = r.String("description") ?? "",
@@ -210,7 +210,7 @@ public sealed class LevelData
                 string type = gr.String("type", required: true);
                 if (!Enum.TryParse<Goal.WinConditions>(type, false, out var t) || int.TryParse(type, out _))
                     throw gr.Fail("type", "\"" + type + "\" is not a goal type");
-                o.goals.Add(new GoalData
+                o.goals.Add(new LevelGoalData
                 {
                     type = t,
                     number = gr.Number("number", 0f, -100000f, 100000f),

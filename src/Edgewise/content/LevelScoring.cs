@@ -67,7 +67,7 @@ public static class LevelScoring
     }
 
     /// <summary>A level's or a lesson's objective under <paramref name="parent"/>.</summary>
-    internal static Objective MakeObjective(ObjectiveData d, Transform parent) => ObjectiveBuilder.Build(d, parent, ObjectiveBuilder.UnnamedGoal.OnChildNamedByType);
+    internal static Objective MakeObjective(LevelObjectiveData d, Transform parent) => ObjectiveBuilder.Build(d, parent, ObjectiveBuilder.UnnamedGoal.OnChildNamedByType);
 
     // ---- floating messages and the totals panel ----
 

@@ -18,7 +18,7 @@ public sealed class TutorialLessonData
     public float timeScale = 6f;
     public int attempts = 7;
     /// <summary>The lesson's objectives (the board it is judged on); pass names one of them.</summary>
-    public List<ObjectiveData> objectives = new();
+    public List<LevelObjectiveData> objectives = new();
     public string pass, passAlternative;
     /// <summary>Skill shots (1 … 3) that pass the lesson when no pass objective is completed.</summary>
     public List<int> skillShots = new();

@@ -2,7 +2,7 @@ using Edgewise.Platform;
 
 namespace Edgewise;
 
-/// <summary>Makes an <see cref="Objective"/> with its <see cref="Goal"/>s from its <see cref="ObjectiveData"/>.</summary>
+/// <summary>Makes an <see cref="Objective"/> with its <see cref="Goal"/>s from its <see cref="LevelObjectiveData"/>.</summary>
 public static class ObjectiveBuilder
 {
     /// <summary>
@@ -13,7 +13,7 @@ public static class ObjectiveBuilder
     public enum UnnamedGoal { OnObjective, OnChildNamedByType }
 
     /// <summary>The objective under <paramref name="parent"/>; a goal's target is looked up in the active scene.</summary>
-    public static Objective Build(ObjectiveData d, Transform parent, UnnamedGoal unnamed)
+    public static Objective Build(LevelObjectiveData d, Transform parent, UnnamedGoal unnamed)
     {
         var g = new GameObject(d.name);
         g.transform.SetParent(parent, false);

@@ -5,7 +5,7 @@ namespace Edgewise.Tests.Objectives;
 
 public class ObjectiveBuilderTests
 {
-    static ObjectiveData Def() => new()
+    static LevelObjectiveData Def() => new()
     {
         name = "Ring It",
         description = "hit the bell",
@@ -17,9 +17,9 @@ public class ObjectiveBuilderTests
         once = true,
         goals =
         {
-            new GoalData { type = Goal.WinConditions.target, number = 1f, target = "Frame/Bell" },
-            new GoalData { type = Goal.WinConditions.targetByPartialName, number = 0f, name = "Bell" },
-            new GoalData { type = Goal.WinConditions.target, number = 1f, target = "Frame/Gong" },
+            new LevelGoalData { type = Goal.WinConditions.target, number = 1f, target = "Frame/Bell" },
+            new LevelGoalData { type = Goal.WinConditions.targetByPartialName, number = 0f, name = "Bell" },
+            new LevelGoalData { type = Goal.WinConditions.target, number = 1f, target = "Frame/Gong" },
         },
     };
 
@@ -59,7 +59,7 @@ public class ObjectiveBuilderTests
     public void A_definition_left_at_its_defaults_builds_the_objective_s_own_defaults()
     {
         var host = TestHost.Start(s => new GameObject("Objectives"));
-        var built = ObjectiveBuilder.Build(new ObjectiveData(), GameObject.Find("Objectives").transform, ObjectiveBuilder.UnnamedGoal.OnObjective);
+        var built = ObjectiveBuilder.Build(new LevelObjectiveData(), GameObject.Find("Objectives").transform, ObjectiveBuilder.UnnamedGoal.OnObjective);
         var plain = new Objective("");
         Assert.Equal((plain.coinsForCompletion, plain.multiplierForCompletion, plain.achievement, plain.hideObjectiveWhenCompleted, plain.allowAnyGoalToCompleteObjective, plain.canOnlyBeCompletedOnce),
             (built.coinsForCompletion, built.multiplierForCompletion, built.achievement, built.hideObjectiveWhenCompleted, built.allowAnyGoalToCompleteObjective, built.canOnlyBeCompletedOnce));

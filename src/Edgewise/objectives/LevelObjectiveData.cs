@@ -1,11 +1,12 @@
 namespace Edgewise;
 
 /// <summary>
-/// An objective as content writes it: a level's objective (blades.json's skill shots, a level's
-/// scoring lists, a lesson's objectives). Each field's initial value is the <see cref="Objective"/>'s
-/// own default; <see cref="ObjectiveBuilder"/> makes the objects from it.
+/// An objective as content writes it, whoever it belongs to: a blade's skill shot in blades.json, a
+/// level's scoring lists, a lesson's objectives (all are objectives of a level in play). Each field's
+/// initial value is the <see cref="Objective"/>'s own default; <see cref="ObjectiveBuilder"/> makes
+/// the objects from it.
 /// </summary>
-public sealed class ObjectiveData
+public sealed class LevelObjectiveData
 {
     public string name = "";
     public string description = "";
@@ -18,11 +19,11 @@ public sealed class ObjectiveData
     public bool allowAnyGoal;
     /// <summary>Pays once a level: for an objective whose goal stays met once it happened (a joint that has broken).</summary>
     public bool once;
-    public List<GoalData> goals = new();
+    public List<LevelGoalData> goals = new();
 }
 
 /// <summary>One goal: its type, its number, the object it needs (a name, or "Parent/Child"), and its own object name.</summary>
-public sealed class GoalData
+public sealed class LevelGoalData
 {
     public Goal.WinConditions type;
     public float number;
