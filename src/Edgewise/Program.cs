@@ -167,7 +167,7 @@ public static class Program
 
         Stamp("main entered");
         // The fonts' glyphs are rasterised while the scenes are registered and the window opens.
-        if (!headless && exportSounds == null) RaylibFonts.PrepareInBackground();
+        if (!headless && exportSounds == null) DesktopBackend.PrepareFontsInBackground();
         Scenes.RegisterAll();
         Stamp("scenes registered");
         if (!SceneManager.IsRegistered(scene))
