@@ -169,7 +169,7 @@ public static class Program
 
         Stamp("main entered");
         // The fonts' glyphs are rasterised while the scenes are registered and the window opens.
-        if (!headless && exportSounds == null) RaylibFonts.PrepareInBackground();
+        if (!headless && exportSounds == null) DesktopBackend.PrepareFontsInBackground();
         Scenes.RegisterAll();
         Stamp("scenes registered");
         if (EditorCommandLine.RunProve() is int proved) return proved;

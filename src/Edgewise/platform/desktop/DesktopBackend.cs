@@ -59,7 +59,7 @@ public sealed class DesktopBackend : IPlatformBackend
         fullscreen = !fullscreen;
         if (!fullscreen && windowedSize.width > 0) Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
         WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
-        Edgewise.Menu.Log(fullscreen ? "Fullscreen" : "Windowed " + windowedSize.width + "×" + windowedSize.height, "cyan");
+        GameLog.Log(fullscreen ? "Fullscreen" : "Windowed " + windowedSize.width + "×" + windowedSize.height, "cyan");
     }
 
     /// <summary>F11 or Alt+Enter switch fullscreen; a resized window is remembered once it has stayed put for half a second.</summary>
@@ -76,6 +76,9 @@ public sealed class DesktopBackend : IPlatformBackend
             WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         }
     }
+
+    /// <summary>Rasterises the fonts' glyphs on a worker, so the window's first frame need not wait for them.</summary>
+    public static void PrepareFontsInBackground() => RaylibFonts.PrepareInBackground();
 
     /// <summary>True when a window can be opened here.</summary>
     public static bool DisplayAvailable()
@@ -261,7 +264,7 @@ public sealed class DesktopBackend : IPlatformBackend
         draw.ResetClip();
     }
 
-    Vector2 CanvasShake(Canvas canvas) => canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset;
+    Vector2 CanvasShake(Canvas canvas) => canvas.sortingOrder >= Canvas.overlaySortingOrder ? Vector2.Zero : shakeOffset;
 
     /// <summary>What lies under the world when the frame starts: the clear colour, the backdrop's picture, or the backdrop drawn already.</summary>
     enum Background { Clear, Picture, Drawn }
