@@ -210,6 +210,10 @@ public sealed partial class LevelEditor
         nameField.text = doc.data.name;
     }
 
+    /// <summary>The page of the OPEN list shown (ten levels a page).</summary>
+    int openPage;
+    const int OpenPageSize = 10;
+
     public void ShowOpen(bool show)
     {
         if (openPanel != null) { UnityDestroy(openPanel); openPanel = null; }
@@ -220,7 +224,15 @@ public sealed partial class LevelEditor
         var items = CustomLevels.List();
         if (items.Count == 0) Text(openPanel.transform, "Empty", "No levels saved yet: SAVE writes one, or drop a level file onto the window.", 26f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 100f), TextAlignment.MiddleCenter);
         int row = 0;
-        foreach (var item in items.Take(11))
+        int pages = Math.Max(1, (items.Count + OpenPageSize - 1) / OpenPageSize);
+        openPage = Math.Clamp(openPage, 0, pages - 1);
+        if (pages > 1)
+        {
+            Btn(openPanel.transform, "Open Previous", "‹ PREV", 24f, () => { openPage--; ShowOpen(true); }, dark, new Vector2(0f, 0f), new Vector2(120f, 16f), new Vector2(180f, 56f));
+            Btn(openPanel.transform, "Open Next", "NEXT ›", 24f, () => { openPage++; ShowOpen(true); }, dark, new Vector2(1f, 0f), new Vector2(-120f, 16f), new Vector2(180f, 56f));
+            Text(openPanel.transform, "Open Page", "page " + (openPage + 1) + " of " + pages, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 40f), TextAlignment.MiddleCenter);
+        }
+        foreach (var item in items.Skip(openPage * OpenPageSize).Take(OpenPageSize))
         {
             var it = item;
             string caption = it.doc != null ? it.doc.data.name + (it.proven ? "   <color=#7CFC9A>PROVEN</color>" : "") : it.fileName + "  <color=#ff8080>cannot be opened</color>";

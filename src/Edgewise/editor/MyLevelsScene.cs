@@ -7,6 +7,9 @@ namespace Edgewise;
 public static class MyLevelsScene
 {
     public const string SceneName = "My Levels";
+    const int PageSize = 8;
+    /// <summary>The page shown (eight levels a page); kept while the game runs, so a level played comes back to its page.</summary>
+    public static int page;
 
     public static void Build(Scene scene)
     {
@@ -22,8 +25,16 @@ public static class MyLevelsScene
         if (items.Count == 0)
             LevelEditor.Text(canvas.transform, "My Levels Empty", "No levels yet: build one in the LEVEL EDITOR and SAVE it, or drop a level file onto the editor.", 34f,
                 new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500f, 120f), TextAlignment.MiddleCenter);
+        int pages = Math.Max(1, (items.Count + PageSize - 1) / PageSize);
+        page = Math.Clamp(page, 0, pages - 1);
+        if (pages > 1)
+        {
+            LevelEditor.Btn(canvas.transform, "My Levels Previous", "‹ PREV", 32f, () => { page--; SceneManager.LoadScene(SceneName); }, Color.FromRgb(0x2A2F3A, 0.97f), new Vector2(0.5f, 0f), new Vector2(-240f, 80f), new Vector2(200f, 90f));
+            LevelEditor.Btn(canvas.transform, "My Levels Next", "NEXT ›", 32f, () => { page++; SceneManager.LoadScene(SceneName); }, Color.FromRgb(0x2A2F3A, 0.97f), new Vector2(0.5f, 0f), new Vector2(240f, 80f), new Vector2(200f, 90f));
+            LevelEditor.Text(canvas.transform, "My Levels Page", "page " + (page + 1) + " of " + pages, 28f, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 60f), TextAlignment.MiddleCenter);
+        }
         int row = 0;
-        foreach (var item in items.Take(9))
+        foreach (var item in items.Skip(page * PageSize).Take(PageSize))
         {
             var it = item;
             float y = -230f - row * 84f;

@@ -82,4 +82,29 @@ public class MyLevelsTests : IDisposable
         var text = EditorDocument.Parse(File.ReadAllText(Path.Combine(LevelCatalog.DefaultFolder, "level1.json")), "level1.json");
         Assert.False(text.isProven);
     }
+
+    [Fact]
+    public void Many_levels_are_listed_page_by_page_in_my_levels_and_in_open()
+    {
+        MyLevelsScene.page = 0;
+        for (int i = 1; i <= 12; i++) Saved("Level Of Mine " + i.ToString("00"), proven: false);
+        var d = new EditorDriver();
+        SceneManager.LoadScene(MyLevelsScene.SceneName);
+        d.host.RunFrames(2);
+        Assert.NotNull(GameObject.Find("Play Level Of Mine 08"));
+        Assert.Null(GameObject.Find("Play Level Of Mine 09"));
+        d.Click("My Levels Next");
+        Assert.NotNull(GameObject.Find("Play Level Of Mine 12"));
+        d.Click("Play Level Of Mine 12");
+        Assert.Equal("Level Of Mine 12", CustomPlay.level.data.name);
+
+        SceneManager.LoadScene(LevelEditor.SceneName);
+        d.host.RunFrames(2);
+        d.Click("Open Button");
+        Assert.Null(GameObject.Find("Open level-of-mine-12.json"));
+        d.Click("Open Next");
+        d.Click("Open level-of-mine-12.json");
+        Assert.Equal("Level Of Mine 12", d.level.name);
+        MyLevelsScene.page = 0;
+    }
 }
