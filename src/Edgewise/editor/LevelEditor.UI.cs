@@ -228,8 +228,8 @@ public sealed partial class LevelEditor
         openPage = Math.Clamp(openPage, 0, pages - 1);
         if (pages > 1)
         {
-            Btn(openPanel.transform, "Open Previous", "‹ PREV", 24f, () => { openPage--; ShowOpen(true); }, dark, new Vector2(0f, 0f), new Vector2(120f, 16f), new Vector2(180f, 56f));
-            Btn(openPanel.transform, "Open Next", "NEXT ›", 24f, () => { openPage++; ShowOpen(true); }, dark, new Vector2(1f, 0f), new Vector2(-120f, 16f), new Vector2(180f, 56f));
+            Btn(openPanel.transform, "Open Previous", "PREV", 24f, () => { openPage--; ShowOpen(true); }, dark, new Vector2(0f, 0f), new Vector2(120f, 16f), new Vector2(180f, 56f));
+            Btn(openPanel.transform, "Open Next", "NEXT", 24f, () => { openPage++; ShowOpen(true); }, dark, new Vector2(1f, 0f), new Vector2(-120f, 16f), new Vector2(180f, 56f));
             Text(openPanel.transform, "Open Page", "page " + (openPage + 1) + " of " + pages, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(300f, 40f), TextAlignment.MiddleCenter);
         }
         foreach (var item in items.Skip(openPage * OpenPageSize).Take(OpenPageSize))

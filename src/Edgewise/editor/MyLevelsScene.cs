@@ -29,8 +29,8 @@ public static class MyLevelsScene
         page = Math.Clamp(page, 0, pages - 1);
         if (pages > 1)
         {
-            LevelEditor.Btn(canvas.transform, "My Levels Previous", "‹ PREV", 32f, () => { page--; SceneManager.LoadScene(SceneName); }, Color.FromRgb(0x2A2F3A, 0.97f), new Vector2(0.5f, 0f), new Vector2(-240f, 80f), new Vector2(200f, 90f));
-            LevelEditor.Btn(canvas.transform, "My Levels Next", "NEXT ›", 32f, () => { page++; SceneManager.LoadScene(SceneName); }, Color.FromRgb(0x2A2F3A, 0.97f), new Vector2(0.5f, 0f), new Vector2(240f, 80f), new Vector2(200f, 90f));
+            LevelEditor.Btn(canvas.transform, "My Levels Previous", "PREV", 32f, () => { page--; SceneManager.LoadScene(SceneName); }, Color.FromRgb(0x2A2F3A, 0.97f), new Vector2(0.5f, 0f), new Vector2(-240f, 80f), new Vector2(200f, 90f));
+            LevelEditor.Btn(canvas.transform, "My Levels Next", "NEXT", 32f, () => { page++; SceneManager.LoadScene(SceneName); }, Color.FromRgb(0x2A2F3A, 0.97f), new Vector2(0.5f, 0f), new Vector2(240f, 80f), new Vector2(200f, 90f));
             LevelEditor.Text(canvas.transform, "My Levels Page", "page " + (page + 1) + " of " + pages, 28f, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 60f), TextAlignment.MiddleCenter);
         }
         int row = 0;
