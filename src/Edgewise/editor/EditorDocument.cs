@@ -281,11 +281,12 @@ public sealed class EditorDocument
         {
             var old = n[key];
             bool same = Is(old, JsonValueKind.String) && Platform.Color.TryParseHex(old.GetValue<string>(), out var c) && c == value;
-            Put(key, JsonValue.Create(Hex(value)), same, value == Platform.Color.white, true, false);
+            Put(key, JsonValue.Create(HexText(value)), same, value == Platform.Color.white, true, false);
         }
     }
 
-    public static string Hex(Color c) => c.A8 == 255
+    /// <summary>A colour as a level file writes it: "#rrggbb", or "#rrggbbaa" when it is not opaque.</summary>
+    public static string HexText(Color c) => c.A8 == 255
         ? string.Create(CultureInfo.InvariantCulture, $"#{c.R8:x2}{c.G8:x2}{c.B8:x2}")
         : string.Create(CultureInfo.InvariantCulture, $"#{c.R8:x2}{c.G8:x2}{c.B8:x2}{c.A8:x2}");
 
