@@ -53,7 +53,6 @@ public sealed partial class LevelEditor
 {
     static readonly Color bar = Color.FromRgb(0x15181F, 0.94f), dark = Color.FromRgb(0x2A2F3A, 0.97f), gold = Color.FromRgb(0xE0A020, 0.98f);
     public EditorTextField nameField;
-    Transform openList;
     string lastStatus, lastInspector;
 
     internal static Button Btn(Transform parent, string name, string caption, float size, Action onClick, Color fill, Vector2 anchor, Vector2 pos, Vector2 box)

@@ -45,7 +45,6 @@ public sealed partial class LevelEditor : Component
     Vector2 dragStartWorld, dragStartScreen;
     EditorPalette.Entry dragEntry;
     List<(LevelObjectData o, Vector2 pos, Vector2 pivot)> moveStart;
-    (float w, float h, float rot) scaleStart;
     bool dragChanged;
 
     // UI
@@ -280,11 +279,11 @@ public sealed partial class LevelEditor : Component
         var primary = selection.LastOrDefault();
         if (primary != null && EditorGeometry.Rotatable(primary) && Vector2.Distance(w, RotateHandle(primary)) <= slack * 1.5f)
         {
-            drag = Drag.Rotate; scaleStart = (primary.width, primary.height, primary.rotation); return;
+            drag = Drag.Rotate; return;
         }
         if (primary != null && EditorGeometry.Scalable(primary) && Vector2.Distance(w, EditorGeometry.Corners(primary)[2]) <= slack * 1.5f)
         {
-            drag = Drag.Scale; scaleStart = (primary.width, primary.height, primary.rotation); return;
+            drag = Drag.Scale; return;
         }
         var hit = EditorGeometry.Pick(doc.data.objects, w, 0f);
         if (hit == null)
