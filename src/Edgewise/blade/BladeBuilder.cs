@@ -59,32 +59,7 @@ public static partial class BladeLibrary
         holder.transform.SetParent(blade.transform, false);
         holder.SetActive(false);
         var list = new List<Objective>();
-        foreach (var s in d.skillShots)
-        {
-            var o = new GameObject(s.name);
-            o.transform.SetParent(holder.transform, false);
-            var obj = o.AddComponent<Objective>();
-            obj.objectiveName = s.name;
-            obj.objectiveDescription = s.description;
-            obj.multiplierForCompletion = s.multiplier;
-            obj.achievement = s.achievement;
-            obj.allowAnyGoalToCompleteObjective = s.allowAnyGoal;
-            foreach (var g in s.goals)
-            {
-                // name-matching goals carry their text as their object's name
-                var owner = o;
-                if (!string.IsNullOrEmpty(g.name))
-                {
-                    owner = new GameObject(g.name);
-                    owner.transform.SetParent(o.transform, false);
-                }
-                var goal = owner.AddComponent<Goal>();
-                goal.type = g.type;
-                goal.numberRequiredToWin = g.number;
-                obj.AddGoal(goal);
-            }
-            list.Add(obj);
-        }
+        foreach (var s in d.skillShots) list.Add(ObjectiveBuilder.Build(s, holder.transform, ObjectiveBuilder.UnnamedGoal.OnObjective));
         return list;
     }
 

@@ -30,7 +30,7 @@ public sealed class BladeData
     public float heldPoseFrequency;
     public Vector2[] outline;
     public List<EdgeData> edges = new();
-    public List<SkillShotData> skillShots = new();
+    public List<LevelObjectiveData> skillShots = new();
 
     public sealed class EdgeData
     {
@@ -38,23 +38,6 @@ public sealed class BladeData
         public Vector2[] points;
     }
 
-    public sealed class SkillShotData
-    {
-        public string name;
-        public string description = "";
-        public float multiplier;
-        public Objective.AchievementUnlockedForCompletion achievement;
-        public bool allowAnyGoal;
-        public List<GoalData> goals = new();
-    }
-
-    public sealed class GoalData
-    {
-        public Goal.WinConditions type;
-        public float number;
-        /// <summary>Object name of the goal; the text parameter of the name-matching types.</summary>
-        public string name;
-    }
 }
 
 /// <summary>A content file that cannot be used; the message names the file, the entry and the field.</summary>

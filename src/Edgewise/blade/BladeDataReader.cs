@@ -159,13 +159,13 @@ public static class BladeDataReader
         return b;
     }
 
-    static BladeData.SkillShotData ReadSkillShot(JsonElement s, Ctx ctx, string f)
+    static LevelObjectiveData ReadSkillShot(JsonElement s, Ctx ctx, string f)
     {
         if (s.ValueKind != JsonValueKind.Object) throw ctx.Fail(f, "expected an object");
         foreach (var p in s.EnumerateObject())
             if (p.Name is not ("name" or "description" or "multiplier" or "achievement" or "goals" or "allowAnyGoal"))
                 throw ctx.Fail(f + "." + p.Name, "unknown field");
-        var shot = new BladeData.SkillShotData
+        var shot = new LevelObjectiveData
         {
             name = Str(s, "name", ctx, required: true, prefix: f + "."),
             description = Str(s, "description", ctx, required: false, prefix: f + ".") ?? "",
@@ -185,7 +185,7 @@ public static class BladeDataReader
             foreach (var p in g.EnumerateObject())
                 if (p.Name is not ("type" or "number" or "name")) throw ctx.Fail(gf + "." + p.Name, "unknown field");
             if (!g.TryGetProperty("type", out _)) throw ctx.Fail(gf + ".type", "missing");
-            var goal = new BladeData.GoalData
+            var goal = new LevelGoalData
             {
                 type = Enum(g, "type", ctx, Goal.WinConditions.score, prefix: gf + "."),
                 number = Num(g, "number", ctx, 0f, prefix: gf + "."),

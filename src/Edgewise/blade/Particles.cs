@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using static Edgewise.Platform.Color;
 
 namespace Edgewise;
 
@@ -55,7 +56,6 @@ public class Particles : Component
 
     // ---- looks ----
 
-    static Color Hex(string h) => Color.TryParseHex(h, out var c) ? c : Color.magenta;
 
     static Sprite chip, spark;
 

@@ -8,32 +8,39 @@ namespace Edgewise;
 // the surface well enough to stick, and record the outcome before the Hit event is raised.
 public partial class PierceHazard
 {
+    // The bounds between the grades, perfect first: a value past the last bound is barely.
+    static readonly float[] FocusBounds = { 5f, 10f, 15f, 20f, 30f };      // degrees off the aim, at most
+    static readonly float[] AngleBounds = { 3f, 7f, 15f, 30f, 50f };       // degrees of incidence, at most
+    static readonly float[] ThrustBounds = { 2f, 1f, 0.7f, 0.5f, 0.2f };   // times the strength needed, at least
+
+    /// <summary>
+    /// The grade of a deviation: perfect up to and including the first bound, then the first grade
+    /// whose bound the value is below. (Grades count from perfect = 0, as the enum does.)
+    /// </summary>
+    static KnifeEvents.HitRating GradeOfDeviation(float x, float[] bounds)
+    {
+        if (x <= bounds[0]) return KnifeEvents.HitRating.perfect;
+        int grade = 1;
+        while (grade < bounds.Length && !(x < bounds[grade])) grade++;
+        return (KnifeEvents.HitRating)grade;
+    }
+
+    /// <summary>The grade of a ratio: the first grade whose bound it reaches.</summary>
+    static KnifeEvents.HitRating GradeOfRatio(float r, float[] bounds)
+    {
+        int grade = 0;
+        while (grade < bounds.Length && !(r >= bounds[grade])) grade++;
+        return (KnifeEvents.HitRating)grade;
+    }
+
     /// <summary>Grade of the focus: impact direction against where the point aims.</summary>
-    public static KnifeEvents.HitRating FocusRating(float x)
-        => x <= 5f ? KnifeEvents.HitRating.perfect
-         : x < 10f ? KnifeEvents.HitRating.superb
-         : x < 15f ? KnifeEvents.HitRating.solid
-         : x < 20f ? KnifeEvents.HitRating.admirable
-         : x < 30f ? KnifeEvents.HitRating.sloppy
-         : KnifeEvents.HitRating.barely;
+    public static KnifeEvents.HitRating FocusRating(float x) => GradeOfDeviation(x, FocusBounds);
 
     /// <summary>Grade of the angle: the incidence of the impact on the surface.</summary>
-    public static KnifeEvents.HitRating AngleRating(float x)
-        => x <= 3f ? KnifeEvents.HitRating.perfect
-         : x < 7f ? KnifeEvents.HitRating.superb
-         : x < 15f ? KnifeEvents.HitRating.solid
-         : x < 30f ? KnifeEvents.HitRating.admirable
-         : x < 50f ? KnifeEvents.HitRating.sloppy
-         : KnifeEvents.HitRating.barely;
+    public static KnifeEvents.HitRating AngleRating(float x) => GradeOfDeviation(x, AngleBounds);
 
     /// <summary>Grade of the thrust: |vrel| over the strength the point needs.</summary>
-    public static KnifeEvents.HitRating ThrustRating(float r)
-        => r >= 2f ? KnifeEvents.HitRating.perfect
-         : r >= 1f ? KnifeEvents.HitRating.superb
-         : r >= 0.7f ? KnifeEvents.HitRating.solid
-         : r >= 0.5f ? KnifeEvents.HitRating.admirable
-         : r >= 0.2f ? KnifeEvents.HitRating.sloppy
-         : KnifeEvents.HitRating.barely;
+    public static KnifeEvents.HitRating ThrustRating(float r) => GradeOfRatio(r, ThrustBounds);
 
     /// <summary>Strength a point of this corner angle needs.</summary>
     public static float RequiredStrength(float pointinessAngle) => Math.Min(pointinessAngle * 0.0625f, 15f);
@@ -120,13 +127,12 @@ public partial class PierceHazard
         {
             var dr = distToClosestPointOnEdgeAndAngleOfPoint(point, collision);
             float d = dr.X, pointAngle = dr.Y;
-            if (d > fidelityDistance)
-            {
-                if (Menu.keepDiagnostics) Menu.Log(point.name + " (" + V(firstPoint) + ") Not close enough to edge point: " + Num(d) + " / " + Num(fidelityDistance));
-                continue;
-            }
-            if (Menu.keepDiagnostics) Menu.Log(point.name + " Edge Proximity Passed: " + Num(d) + " / " + Num(fidelityDistance), "#C5E8B7");
+            // 1. Close to the tip: the point must be within reach of the surface it touched.
+            bool tooFar = d > fidelityDistance;
+            ImpactTrace.Proximity(point, firstPoint, d, fidelityDistance, tooFar);
+            if (tooFar) continue;
 
+            // 2. Hard enough for how blunt the point is; a point that is too weak ends the judging.
             minimumImpactMagnitudeRequired = RequiredStrength(point.pointinessAngle);
             if (strength < minimumImpactMagnitudeRequired)
             {
@@ -135,20 +141,15 @@ public partial class PierceHazard
                 ReportBounce(firstPoint);
                 return;
             }
-            if (Menu.keepDiagnostics) Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired), "#ABE098");
+            ImpactTrace.StrongEnough(point, strength, minimumImpactMagnitudeRequired);
 
+            // 3. Aimed along the impact and travelling where it points.
             float rawPointing = transform.eulerZ + pointAngle;
             float pointing = FoldPointing(rawPointing);
             float headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, heading));
             float impactVsPointing = MathF.Abs(pointing - impactAngle);
             float impactVsHeading = MathF.Abs(heading - impactAngle);
-            if (Menu.keepDiagnostics)
-            {
-                Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
-                Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
-                Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
-                Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
-            }
+            ImpactTrace.Angles(heading, pointing, impactAngle, headingVsPointing, impactVsHeading, impactVsPointing);
             if (ownBodyStatic) headingVsPointing = MathF.Abs(Mathf.DeltaAngle(rawPointing, impactAngle));
             angleTravelingVsPointAngleDelta = headingVsPointing;
 
@@ -157,14 +158,14 @@ public partial class PierceHazard
 
             bool aimed = impactVsPointing < allowed;
             bool travelling = ownBodyStatic || headingVsPointing < 70f;
-            if (aimed && !travelling && Menu.keepDiagnostics) Menu.Log(Num(impactVsHeading) + " degrees off ");
+            ImpactTrace.Aim(point, impactVsPointing, allowed, impactVsHeading, aimed, travelling);
             if (!(aimed && travelling))
             {
                 NoteBounceStage(aimed ? BounceReason.notPointingWhereItFlew : BounceReason.hitFlat, rawPointing);
-                if (Menu.keepDiagnostics) Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
                 continue;
             }
-            if (Menu.keepDiagnostics) Menu.Log(point.name + " Heading Velocity Differencial Passed: " + R(impactVsPointing) + " / " + allowed, "#83D475");
+
+            // The first point that passes all three sticks, graded on each.
             var q = point;
             q.SetFocusRating(FocusRating(impactVsPointing));
             q.SetAngleRating(AngleRating(Incidence(vrel, firstNormal)));
@@ -186,12 +187,53 @@ public partial class PierceHazard
         ScoreHit(qualified.Value, collision, vrel, speed, firstPoint, target, details);
     }
 
-    static string V(Vector2 v) => "(" + Num(v.X) + ", " + Num(v.Y) + ")";
+    /// <summary>
+    /// The figures of each check of <see cref="EvaluateImpact"/>, for the console and the log file,
+    /// written only when diagnostics are kept (nothing is built otherwise). It decides nothing.
+    /// </summary>
+    static class ImpactTrace
+    {
+        static string V(Vector2 v) => "(" + Num(v.X) + ", " + Num(v.Y) + ")";
+
+        public static void Proximity(PointOnKnife point, Vector2 firstPoint, float d, float reach, bool tooFar)
+        {
+            if (!Menu.keepDiagnostics) return;
+            if (tooFar) Menu.Log(point.name + " (" + V(firstPoint) + ") Not close enough to edge point: " + Num(d) + " / " + Num(reach));
+            else Menu.Log(point.name + " Edge Proximity Passed: " + Num(d) + " / " + Num(reach), "#C5E8B7");
+        }
+
+        public static void TooWeak(PointOnKnife point, float strength, float required)
+        {
+            if (Menu.keepDiagnostics) Menu.Log(point.name + " Magnitude check failed - mag:  " + Num(strength) + " / " + Num(required) + "  Pointiness: " + Num(point.pointinessAngle), "orange");
+        }
+
+        public static void StrongEnough(PointOnKnife point, float strength, float required)
+        {
+            if (Menu.keepDiagnostics) Menu.Log(point.name + " Magnitude passed: " + Num(strength) + " / " + Num(required), "#ABE098");
+        }
+
+        public static void Angles(float heading, float pointing, float impactAngle, float headingVsPointing, float impactVsHeading, float impactVsPointing)
+        {
+            if (!Menu.keepDiagnostics) return;
+            Menu.Log("Heading: " + Num(heading) + " Pointing: " + Num(pointing) + " Impact Angle: " + Num(impactAngle), "yellow");
+            Menu.Log("Heading vs Pointing: " + Num(headingVsPointing), "cyan");
+            Menu.Log("Impact Angle vs Heading: " + Num(impactVsHeading), "cyan");
+            Menu.Log("Impact Angle vs Pointing: " + Num(impactVsPointing), "cyan");
+        }
+
+        public static void Aim(PointOnKnife point, float impactVsPointing, int allowed, float impactVsHeading, bool aimed, bool travelling)
+        {
+            if (!Menu.keepDiagnostics) return;
+            if (aimed && !travelling) Menu.Log(Num(impactVsHeading) + " degrees off ");
+            if (aimed && travelling) Menu.Log(point.name + " Heading Velocity Differencial Passed: " + R(impactVsPointing) + " / " + allowed, "#83D475");
+            else Menu.Log(point.name + " Heading Velocity Differencial Check Failed: " + R(impactVsPointing) + " / " + allowed, "orange");
+        }
+    }
 
     void TooWeak(PointOnKnife point, float strength, float contactVolume, Target target)
     {
         historyOfContactHits.Add(new hitContact(hitContact.HitType.tooWeak, objectHit));
-        if (Menu.keepDiagnostics) Menu.Log(point.name + " Magnitude check failed - mag:  " + Num(strength) + " / " + Num(minimumImpactMagnitudeRequired) + "  Pointiness: " + Num(point.pointinessAngle), "orange");
+        ImpactTrace.TooWeak(point, strength, minimumImpactMagnitudeRequired);
         if (target == null || !target.playBounceInsteadOfOriginal) makeSound(soundTypes.Contact, contactVolume);
         if (target != null) PlayTargetsSoundIfOneExists(target, true);
     }
@@ -254,17 +296,4 @@ public partial class PierceHazard
         StartWobble(hitRating, speed);
         ReportStick(firstPoint);
     }
-
-    /// <summary>The level's hit spray at an impact (the level's heading emitter, once it exists).</summary>
-    partial void emitHitParticlesImpl(Vector2 position, float velocity, float startingAngle, float angleSize, bool custom);
-    void emitHitParticles(Vector2 position, float velocity, float startingAngle, float angleSize, bool custom)
-        => emitHitParticlesImpl(position, velocity, startingAngle, angleSize, custom);
-
-    /// <summary>The level's scrape sparks (the level's scrape emitter, once it exists).</summary>
-    partial void emitScrapeParticlesImpl(Vector2 position, float startingAngle);
-    void emitScrapeParticles(Vector2 position, float startingAngle) => emitScrapeParticlesImpl(position, startingAngle);
-
-    /// <summary>A target's own hit or bounce sound.</summary>
-    partial void PlayTargetsSoundImpl(Target target, bool bounced);
-    public void PlayTargetsSoundIfOneExists(Target target, bool bounced) => PlayTargetsSoundImpl(target, bounced);
 }

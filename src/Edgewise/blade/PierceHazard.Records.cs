@@ -2,6 +2,7 @@ using Edgewise.Platform;
 
 namespace Edgewise;
 
+// The blade's own types: its tags, alternate looks and sound kinds, the points on its edge and the contacts of a throw.
 public partial class PierceHazard
 {
     /// <summary>Sales tags shown and matched in the blade collection.</summary>

@@ -68,7 +68,8 @@ public partial class PierceHazard
         src.PlayOneShot(clip, volume);
     }
 
-    partial void PlayTargetsSoundImpl(Target target, bool bounced)
+    /// <summary>A target's own hit or bounce sound.</summary>
+    public void PlayTargetsSoundIfOneExists(Target target, bool bounced)
     {
         if (target == null) return;
         var list = bounced ? target.audioBounceList : target.audioList;

@@ -3,7 +3,9 @@ using Edgewise.Platform;
 namespace Edgewise;
 
 /// <summary>An eye whose first child is the pupil: the pupil's picture shows alive or dead.</summary>
+#pragma warning disable CS8981 // the game names it so, in lower case, wherever it appears
 public class eyeball : Component
+#pragma warning restore CS8981
 {
     public bool isDead;
     public Sprite alivePupil, deadPupil;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using static Edgewise.Platform.Color;
 
 namespace Edgewise;
 
@@ -26,7 +27,6 @@ public static class CourtyardArt
     /// <summary>Lowest y any layer paints (well under the floor, so no gap shows under a lifted view).</summary>
     public const float artBottom = -100f;
 
-    static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.magenta;
 
     // ---------------------------------------------------------------- sky (primary backdrop)
 

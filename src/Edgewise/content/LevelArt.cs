@@ -8,6 +8,45 @@ public static class LevelArt
 {
     public const int sceneryOrder = 0, boardOrder = 10, bullseyeOrder = 11;
 
+    /// <summary>A scenery style: its painter, its grip (null: the collider's own) and where it draws.</summary>
+    sealed record SceneryStyle(string name, Func<float, float, Color, Sprite> paint, float? friction, int order);
+
+    // Wooden floors grip: a landed blade stops in a short slide instead of skating out of view.
+    static readonly SceneryStyle[] sceneryStyles =
+    {
+        new("floor", LevelPaint.Floor, 0.9f, sceneryOrder + 1),
+        new("wall", LevelPaint.Wall, null, sceneryOrder),
+        new("beam", LevelPaint.Beam, null, sceneryOrder),
+    };
+
+    /// <summary>A board face: its painter (given the board and the length of its legs) and how it sounds when struck.</summary>
+    sealed record BoardFace(string name, Func<LevelObjectData, float, Sprite> paint, Action<GameObject, Target> sound);
+
+    static readonly BoardFace[] boardFaces =
+    {
+        new("wood",
+            (o, legs) => o.connect == "stick" ? LevelPaint.StrawBale(o.width, o.height) : LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs),
+            (g, target) => target.audioList = SoundBank.Set("knock")),
+        new("steel",
+            (o, legs) => LevelPaint.SteelPlate(o.width, o.height, legs),
+            (g, target) =>
+            {
+                // Steel rings when anything strikes it.
+                var ring = g.AddComponent<CollisionSound>();
+                ring.sound = "clang";
+                ring.minSpeed = 3f;
+            }),
+    };
+
+    /// <summary>The scenery styles a level file may name, in the order a refusal lists them.</summary>
+    public static readonly string[] SceneryStyleNames = Array.ConvertAll(sceneryStyles, s => s.name);
+    /// <summary>The board faces a level file may name.</summary>
+    public static readonly string[] BoardFaceNames = Array.ConvertAll(boardFaces, f => f.name);
+
+    // A style or face the tables do not name (a level built in code) is a wall, or wood.
+    static SceneryStyle SceneryStyleOf(string name) => Array.Find(sceneryStyles, s => s.name == name) ?? Array.Find(sceneryStyles, s => s.name == "wall");
+    static BoardFace BoardFaceOf(string name) => Array.Find(boardFaces, f => f.name == name) ?? boardFaces[0];
+
     /// <summary>Gives <paramref name="g"/> a renderer drawing <paramref name="sprite"/> at <paramref name="order"/>.</summary>
     internal static SpriteRenderer Paint(GameObject g, Sprite sprite, int order)
     {
@@ -24,15 +63,9 @@ public static class LevelArt
         g.transform.localRotation = o.rotation;
         var box = g.AddComponent<BoxCollider2D>();
         box.size = new Vector2(o.width, o.height);
-        // Wooden floors grip: a landed blade stops in a short slide instead of skating out of view.
-        if (o.style == "floor") box.friction = 0.9f;
-        var sprite = o.style switch
-        {
-            "floor" => LevelPaint.Floor(o.width, o.height, o.color),
-            "beam" => LevelPaint.Beam(o.width, o.height, o.color),
-            _ => LevelPaint.Wall(o.width, o.height, o.color),
-        };
-        Paint(g, sprite, o.style == "floor" ? sceneryOrder + 1 : sceneryOrder);
+        var style = SceneryStyleOf(o.style);
+        if (style.friction is float grip) box.friction = grip;
+        Paint(g, style.paint(o.width, o.height, o.color), style.order);
         // Scenery never moves: the window keeps it in the backdrop's picture.
         g.AddComponent<StillBackdrop>();
         return g;
@@ -86,21 +119,12 @@ public static class LevelArt
                 target.bladeConnectType = Target.BladeConnectType.AlwaysPermaStick;
                 break;
         }
-        var face = o.face == "steel" ? LevelPaint.SteelPlate(o.width, o.height, legs)
-            : o.connect == "stick" ? LevelPaint.StrawBale(o.width, o.height)
-            : LevelPaint.Board(o.width, o.height, o.color, o.bullseye, legs);
-        Paint(g, face, boardOrder);
+        var face = BoardFaceOf(o.face);
+        Paint(g, face.paint(o, legs), boardOrder);
         // A standing board is a (static) body too, or blades could only bounce off it as off scenery.
         if (!o.hinged) g.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
         g.AddComponent<BoxCollider2D>().size = new Vector2(o.width, o.height);
-        if (o.face == "steel")
-        {
-            // Steel rings when anything strikes it.
-            var ring = g.AddComponent<CollisionSound>();
-            ring.sound = "clang";
-            ring.minSpeed = 3f;
-        }
-        else target.audioList = SoundBank.Set("knock");
+        face.sound(g, target);
 
         if (o.hinged)
         {

@@ -83,10 +83,10 @@ public static class LevelBuilder
         gen.BladeCollection = bladeCollection.Shared;
         gen.zoomCam = zoom;
         gen.mainCam = cam;
-        gen.almostOutOfBladesClip = Clip("warn.blades");
-        gen.almostOutOfBladesClip2 = Clip("warn.last");
-        gen.ambienceClip = Clip((BackdropSettings.Find(data.backgroundStyle) ?? BackdropSettings.Courtyard).ambience);
-        gen.replayHitClip = Clip("replay.hit");
+        gen.almostOutOfBladesClip = SoundBank.Get("warn.blades");
+        gen.almostOutOfBladesClip2 = SoundBank.Get("warn.last");
+        gen.ambienceClip = SoundBank.Get((BackdropSettings.Find(data.backgroundStyle) ?? BackdropSettings.Courtyard).ambience);
+        gen.replayHitClip = SoundBank.Get("replay.hit");
         ListenToBladeAndSpecials(ctrlObj, gen, channel, specials);
 
         new GameObject("Bounce Feedback").AddComponent<BounceFeedback>();
@@ -111,24 +111,17 @@ public static class LevelBuilder
     /// <summary>The specials' sounds and their on-screen cue.</summary>
     public static void WireSpecials(generalFunctions gen)
     {
-        gen.specialClipHyperbolic = Clip("special.hyperbolic");
-        gen.specialClipFlip = Clip("special.flip");
-        gen.specialClipReverse = Clip("special.reverse");
-        gen.specialClipTightGrip = Clip("special.tightGrip");
-        gen.specialClipTacticalTouch = Clip("special.tacticalTouch");
-        gen.specialClipFocus = Clip("special.focus");
-        gen.specialClipAlternateFlip = Clip("special.altFlip");
-        gen.specialClipTacticlTouchLettingGo = Clip("special.letGo");
+        gen.specialClipHyperbolic = SoundBank.Get("special.hyperbolic");
+        gen.specialClipFlip = SoundBank.Get("special.flip");
+        gen.specialClipReverse = SoundBank.Get("special.reverse");
+        gen.specialClipTightGrip = SoundBank.Get("special.tightGrip");
+        gen.specialClipTacticalTouch = SoundBank.Get("special.tacticalTouch");
+        gen.specialClipFocus = SoundBank.Get("special.focus");
+        gen.specialClipAlternateFlip = SoundBank.Get("special.altFlip");
+        gen.specialClipTacticlTouchLettingGo = SoundBank.Get("special.letGo");
         var cue = new GameObject("Special Cue").AddComponent<SpecialCue>();
         cue.gen = gen;
         gen.specialCue = cue;
-    }
-
-    static AudioClip Clip(string name)
-    {
-        if (SoundBank.TryGet(name, out var clip)) return clip;
-        Menu.Log("Sound \"" + name + "\" is missing", "orange");
-        return null;
     }
 
     /// <summary>Top of the highest scenery piece under a board's bottom edge (for its legs), if any.</summary>

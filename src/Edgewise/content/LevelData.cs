@@ -50,28 +50,6 @@ public sealed class LevelObjectData
     public float moveX, moveY, period = 4f, phase;
 }
 
-/// <summary>One objective of a level: what it pays and the goals that complete it.</summary>
-public sealed class LevelObjectiveData
-{
-    public string name = "";
-    public string description = "";
-    public int coins;
-    public bool hidden;
-    public bool allowAnyGoal;
-    /// <summary>Pays once a level: for an objective whose goal stays met once it happened (a joint that has broken).</summary>
-    public bool once;
-    public List<LevelGoalData> goals = new();
-}
-
-/// <summary>One goal: its type, its number, the object it needs (a name, or "Parent/Child"), and its own object name.</summary>
-public sealed class LevelGoalData
-{
-    public Goal.WinConditions type;
-    public float number;
-    public string target;
-    public string name;
-}
-
 /// <summary>
 /// A level read from content/levels/*.json and checked. The file is one object:
 /// <code>
@@ -111,9 +89,9 @@ public sealed class LevelData
     public List<LevelObjectiveData> levelObjectives = new();
 
     public static readonly string[] Kinds = { "scenery", "board", "mover", "destroyer", "emitter", "chain", "dummy", "horse" };
-    public static readonly string[] SceneryStyles = { "floor", "wall", "beam" };
+    public static readonly string[] SceneryStyles = LevelArt.SceneryStyleNames;
     public static readonly string[] ConnectTypes = { "normal", "stick", "bounce" };
-    public static readonly string[] BoardFaces = { "wood", "steel" };
+    public static readonly string[] BoardFaces = LevelArt.BoardFaceNames;
 
     /// <summary>Reads and checks a level file; throws <see cref="LevelFileException"/> naming what is wrong.</summary>
     public static LevelData Load(string path)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using static Edgewise.Platform.Color;
 
 namespace Edgewise;
 
@@ -8,7 +9,6 @@ public static class LevelPaint
 {
     static Vector2 V(float x, float y) => new(x, y);
     static Color Shade(Color c, float f) => new(Math.Clamp(c.r * f, 0f, 1f), Math.Clamp(c.g * f, 0f, 1f), Math.Clamp(c.b * f, 0f, 1f), c.a);
-    static Color Hex(string h) => Color.TryParseHex(h, out var c) ? c : Color.magenta;
 
     static void Grain(SpriteBuilder b, Vector2 min, Vector2 max, int lines, int seed, Color ink)
     {

@@ -35,8 +35,8 @@ public static class LevelScoring
         scoring.gen = gen;
         scoring.BindKnifeListener(channel);
         foreach (var o in data.levelObjectives) MakeObjective(o, scoringObject.transform);
-        scoring.objectiveCompleted = Clip("objective.base");
-        scoring.bladeObjectiveCompleted = Clip("objective.skill");
+        scoring.objectiveCompleted = SoundBank.Get("objective.base");
+        scoring.bladeObjectiveCompleted = SoundBank.Get("objective.skill");
         gen.scoring = scoring;
 
         BuildMessages(scoring, gen.ObjectiveNotifications.transform);
@@ -66,45 +66,8 @@ public static class LevelScoring
         area.AddComponent<HudArea>();
     }
 
-    static AudioClip Clip(string name) => SoundBank.TryGet(name, out var c) ? c : null;
-
-    internal static Objective MakeObjective(LevelObjectiveData d, Transform parent)
-    {
-        var g = new GameObject(d.name);
-        g.transform.SetParent(parent, false);
-        var o = g.AddComponent<Objective>();
-        o.objectiveName = d.name;
-        o.objectiveDescription = d.description;
-        o.coinsForCompletion = d.coins;
-        o.hideObjectiveWhenCompleted = d.hidden;
-        o.allowAnyGoalToCompleteObjective = d.allowAnyGoal;
-        o.canOnlyBeCompletedOnce = d.once;
-        foreach (var gd in d.goals)
-        {
-            var holder = new GameObject(string.IsNullOrEmpty(gd.name) ? gd.type.ToString() : gd.name);
-            holder.transform.SetParent(g.transform, false);
-            var goal = holder.AddComponent<Goal>();
-            goal.type = gd.type;
-            goal.numberRequiredToWin = gd.number;
-            if (!string.IsNullOrEmpty(gd.target))
-            {
-                goal.targetRequiredToWin = FindPath(gd.target);
-                if (goal.targetRequiredToWin == null) Menu.Log("Objective \"" + d.name + "\": no object \"" + gd.target + "\" in the level", "orange");
-            }
-            o.AddGoal(goal);
-        }
-        return o;
-    }
-
-    /// <summary>An object by name, or "Parent/Child" for a named child.</summary>
-    static GameObject FindPath(string path)
-    {
-        var parts = path.Split('/');
-        var g = SceneManager.GetActiveScene()?.Find(parts[0]);
-        for (int i = 1; i < parts.Length && g != null; i++)
-            g = g.transform.children.Select(c => c.gameObject).FirstOrDefault(c => c.name == parts[i]);
-        return g;
-    }
+    /// <summary>A level's or a lesson's objective under <paramref name="parent"/>.</summary>
+    internal static Objective MakeObjective(LevelObjectiveData d, Transform parent) => ObjectiveBuilder.Build(d, parent, ObjectiveBuilder.UnnamedGoal.OnChildNamedByType);
 
     // ---- floating messages and the totals panel ----
 
@@ -191,10 +154,10 @@ public static class LevelScoring
         g.AddComponent<AudioSource>();
         var m = g.AddComponent<moneyShot>();
         m.moneyShotText = label;
-        m.barFillClip = Clip("meter.fill");
-        m.barLoseClip = Clip("meter.lose");
-        m.moneyShotClip = Clip("meter.moneyShot");
-        m.barIsFullClip = Clip("meter.full");
+        m.barFillClip = SoundBank.Get("meter.fill");
+        m.barLoseClip = SoundBank.Get("meter.lose");
+        m.moneyShotClip = SoundBank.Get("meter.moneyShot");
+        m.barIsFullClip = SoundBank.Get("meter.full");
         return m;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using static Edgewise.Platform.Color;
 
 namespace Edgewise;
 
@@ -21,7 +22,6 @@ public static class ReactiveArt
         }
     }
 
-    static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.magenta;
     static Vector2 V(float x, float y) => new(x, y);
 
     // ---------------------------------------------------------------- chain

@@ -15,7 +15,7 @@ public sealed class FadeAnimation : Component
 
     public const float fadeOutSeconds = 0.25f, fadeInSeconds = 0.45f;
     /// <summary>Drawn above every other canvas.</summary>
-    public const int overlaySortingOrder = 30000;
+    public const int overlaySortingOrder = Canvas.overlaySortingOrder;
 
     public override void Awake()
     {

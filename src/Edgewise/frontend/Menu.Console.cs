@@ -106,7 +106,7 @@ public partial class Menu
     public void showLog()
     {
         if (consoleText == null) return;
-        string record = logRecord ?? "";
+        string record = GameLog.logRecord ?? "";
         bool changed = !ReferenceEquals(record, shownRecord);
         if (changed)
         {

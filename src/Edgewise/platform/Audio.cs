@@ -37,6 +37,20 @@ public interface ISoundBackend
     bool IsPlaying(int voice);
     void SetVoice(int voice, float volume, float pitch);
     void Update();
+
+    /// <summary>
+    /// Clips to make ready ahead of their first play. The game's sounds are made before any backend
+    /// exists, so they wait here; a backend with a device takes them a few at a time between frames.
+    /// </summary>
+    static void Preload(IEnumerable<AudioClip> clips)
+    {
+        foreach (var c in clips) if (c != null) preload.Enqueue(c);
+    }
+
+    /// <summary>The next clip waiting to be made ready, if any.</summary>
+    internal static bool TryTakePreload(out AudioClip clip) => preload.TryDequeue(out clip);
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> preload = new();
 }
 
 /// <summary>The global volume of all sound.</summary>

@@ -48,6 +48,9 @@ public struct Color : IEquatable<Color>
     public byte B8 => (byte)Math.Clamp((int)MathF.Round(b * 255f), 0, 255);
     public byte A8 => (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
 
+    /// <summary>A colour written in code as hex text; magenta where the text is not one, so a typo shows on screen.</summary>
+    public static Color Hex(string hex) => TryParseHex(hex, out var c) ? c : magenta;
+
     /// <summary>Parses "#rgb", "#rrggbb", "#rrggbbaa" (the leading # optional).</summary>
     public static bool TryParseHex(string text, out Color color)
     {

@@ -136,7 +136,7 @@ public sealed class GameHost
     {
         if (rethrowExceptions) throw new InvalidOperationException($"{who} {what} failed", ex);
         Console.Error.WriteLine($"[edgewise] {who}.{what}: {ex.GetType().Name}: {ex.Message}");
-        try { Edgewise.Menu.Log($"{who}.{what}: {ex.GetType().Name}: {ex.Message}", "red"); } catch { }
+        try { GameLog.Log($"{who}.{what}: {ex.GetType().Name}: {ex.Message}", "red"); } catch { }
     }
 
     public void Shutdown()

@@ -56,7 +56,7 @@ public static class Haptics
         catch (Exception ex)
         {
             // A broken gate must not take the frame down; treat it as "vibration off".
-            Edgewise.Menu.Log("Haptic gate failed: " + ex.Message, "red");
+            GameLog.Log("Haptic gate failed: " + ex.Message, "red");
             open = false;
         }
         if (!open) return false;

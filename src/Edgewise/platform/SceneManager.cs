@@ -29,13 +29,13 @@ public static class SceneManager
     public static void LoadScene(string name)
     {
         int i = registry.FindIndex(r => r.name == name);
-        if (i < 0) { Edgewise.Menu.Log("Scene not found: " + name, "red"); return; }
+        if (i < 0) { GameLog.Log("Scene not found: " + name, "red"); return; }
         Request(name, i);
     }
 
     public static void LoadScene(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= registry.Count) { Edgewise.Menu.Log("Scene index out of range: " + buildIndex, "red"); return; }
+        if (buildIndex < 0 || buildIndex >= registry.Count) { GameLog.Log("Scene index out of range: " + buildIndex, "red"); return; }
         Request(registry[buildIndex].name, buildIndex);
     }
 

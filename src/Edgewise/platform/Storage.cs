@@ -109,7 +109,7 @@ public static class PlayerPrefs
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Edgewise.Menu.Log("Preferences could not be read (" + ex.Message + "); starting with none", "orange");
+                GameLog.Log("Preferences could not be read (" + ex.Message + "); starting with none", "orange");
                 values = new();
             }
             return values;
@@ -122,11 +122,11 @@ public static class PlayerPrefs
         {
             string kept = Storage.DamagedName(file);
             File.Move(file, kept, false);
-            Edgewise.Menu.Log("Preferences could not be read (" + why + "); the file is kept as " + Path.GetFileName(kept) + " and the defaults are used", "orange");
+            GameLog.Log("Preferences could not be read (" + why + "); the file is kept as " + Path.GetFileName(kept) + " and the defaults are used", "orange");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Edgewise.Menu.Log("Preferences could not be read (" + why + ") nor set aside (" + ex.Message + "); starting with none", "orange");
+            GameLog.Log("Preferences could not be read (" + why + ") nor set aside (" + ex.Message + "); starting with none", "orange");
         }
     }
 
@@ -152,7 +152,7 @@ public static class PlayerPrefs
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Edgewise.Menu.Log("Preferences could not be written: " + ex.Message, "red");
+            GameLog.Log("Preferences could not be written: " + ex.Message, "red");
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
         }
     }

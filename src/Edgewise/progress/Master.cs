@@ -259,14 +259,11 @@ public class Master
     /// <summary>The "CoinsHeld" band of a balance: 0, 5000, 7000, 10000, 15000, 25000 or 50000, each from one coin above it.</summary>
     public static int CoinsHeldBand(int coins)
     {
-        if (coins > 50000) return 50000;
-        if (coins > 25000) return 25000;
-        if (coins > 15000) return 15000;
-        if (coins > 10000) return 10000;
-        if (coins > 7000) return 7000;
-        if (coins > 5000) return 5000;
+        foreach (int band in CoinsHeldBands) if (coins > band) return band;
         return 0;
     }
+
+    static readonly int[] CoinsHeldBands = { 50000, 25000, 15000, 10000, 7000, 5000 };
 
     public void SetFirebaseUserCoinsProperty()
     {

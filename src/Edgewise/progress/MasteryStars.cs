@@ -93,20 +93,16 @@ public class MasteryStars : Component
         var b = m.ownedBlades[bladeIndex];
 
         int look;
-        switch (medalType)
+        if (medalType is StarTypes.diamond or StarTypes.gold or StarTypes.silver or StarTypes.bronze)
+            starsToAdd = Math.Min(PostSession.MedalCount(b, (int)medalType), 5);
+        else if (medalType == StarTypes.none) { starsToAdd = 0; return 0; }
+        else
         {
-            case StarTypes.diamond: starsToAdd = Math.Min(b.platinumMastery, 5); break;
-            case StarTypes.gold: starsToAdd = Math.Min(b.goldMastery, 5); break;
-            case StarTypes.silver: starsToAdd = Math.Min(b.silverMastery, 5); break;
-            case StarTypes.bronze: starsToAdd = Math.Min(b.bronzeMastery, 5); break;
-            case StarTypes.none: starsToAdd = 0; return 0;
-            default:
-                if (b.platinumMastery > 0) { starsToAdd = b.platinumMastery; medalIndex = 0; }
-                else if (b.goldMastery > 0) { starsToAdd = b.goldMastery; medalIndex = 1; }
-                else if (b.silverMastery > 0) { starsToAdd = b.silverMastery; medalIndex = 2; }
-                else if (b.bronzeMastery > 0) { starsToAdd = b.bronzeMastery; medalIndex = 3; }
-                else { isEmpty = true; starsToAdd = 0; return -1; }
-                break;
+            // The highest tier the blade holds a medal of, with all its medals.
+            int best = Enumerable.Range(0, PostSession.Tiers.Length).FirstOrDefault(t => PostSession.MedalCount(b, t) > 0, -1);
+            if (best < 0) { isEmpty = true; starsToAdd = 0; return -1; }
+            medalIndex = best;
+            starsToAdd = PostSession.MedalCount(b, best);
         }
         look = medalType == StarTypes.highest ? medalIndex : (int)medalType;
         starsToAdd = Math.Max(starsToAdd, 0);

@@ -23,6 +23,34 @@ public class PostSession : MainSelectScreen
     public const string BronzeTextAtStart = "   BRONZE", BronzeText = "    BRONZE";
     const string Gold = "<color=#ffb800>", End = "</color>";
 
+    /// <summary>A medal tier: its word, its line on the results card, the coins it starts at, and its burst.</summary>
+    public readonly record struct MedalTier(string word, string line, int coinsFrom, HapticTypes burst, int particles);
+
+    /// <summary>The tiers from best to worst, 0 diamond … 3 bronze: the order the save and the art lists use.</summary>
+    public static readonly MedalTier[] Tiers =
+    {
+        new("DIAMOND", DiamondText, diamondScoreRequired, HapticTypes.StrongestImpact, 50000),
+        new("GOLD", GoldText, goldScoreRequired, HapticTypes.HeavyImpact, 10000),
+        new("SILVER", SilverText, silverScoreRequired, HapticTypes.MediumImpact, 5000),
+        new("BRONZE", BronzeText, int.MinValue, HapticTypes.LightImpact, 0),
+    };
+    const int Bronze = 3;
+
+    /// <summary>The tier of an index; anything past the table is bronze.</summary>
+    static MedalTier Tier(int medalIndex) => (uint)medalIndex < Tiers.Length ? Tiers[medalIndex] : Tiers[Bronze];
+
+    /// <summary>How many medals of a tier the blade holds, as stored (diamond is kept as platinum).</summary>
+    public static ref int MedalCount(Master.OwnedBlade b, int medalIndex)
+    {
+        switch (medalIndex)
+        {
+            case 0: return ref b.platinumMastery;
+            case 1: return ref b.goldMastery;
+            case 2: return ref b.silverMastery;
+            default: return ref b.bronzeMastery;
+        }
+    }
+
     public TextLabel coinsAwardedText, medalEarnedText, levelNameText, coinsAwardedSubtext, coinsAwardedSubtext2;
     public AudioClip bonusPop, scoreLoop1, defeatSound, drumroll, medalZoomOver;
     /// <summary>0 diamond, 1 gold, 2 silver.</summary>
@@ -34,7 +62,9 @@ public class PostSession : MainSelectScreen
     public List<AudioClip> audioForMedals = new();
     /// <summary>Pairs of particle colours: 0-1 diamond, 2-3 gold, 4-5 silver.</summary>
     public List<Color> colorsForMedals = new();
-    public AudioSource src, src2;
+    /// <summary>The results screen's own two sources (the count loop, then the drumroll and fanfares), apart from the main screen's.</summary>
+    public new AudioSource src;
+    public AudioSource src2;
 
     public float displayCoins;
     public ProcessStage currentStage = ProcessStage.BaseScore;
@@ -234,36 +264,11 @@ public class PostSession : MainSelectScreen
         bestMedalIndex = BestMedalOf(b);
         starsOnDisplay = masteryStars != null ? masteryStars.AssignStars((MasteryStars.StarTypes)bestMedalIndex) : 0;
 
-        int coins = coinsEarnedAfterSkillCheck;
-        int n;
-        if (coins >= diamondScoreRequired)
-        {
-            lastMasteryCompleted = b.goldMastery >= 5;
-            b.platinumMastery++;
-            b.goldMastery = b.silverMastery = b.bronzeMastery = 5;
-            n = b.platinumMastery;
-        }
-        else if (coins >= goldScoreRequired)
-        {
-            lastMasteryCompleted = b.silverMastery >= 5;
-            b.goldMastery++;
-            b.silverMastery = b.bronzeMastery = 5;
-            n = b.goldMastery;
-        }
-        else if (coins >= silverScoreRequired)
-        {
-            lastMasteryCompleted = b.bronzeMastery >= 5;
-            b.silverMastery++;
-            b.bronzeMastery = 5;
-            n = b.silverMastery;
-        }
-        else
-        {
-            lastMasteryCompleted = false;
-            b.bronzeMastery++;
-            n = b.bronzeMastery;
-        }
-        currentMedalIndex = MedalIndexFor(coins);
+        // The tier earned counts one more medal; every tier below it counts as complete (5).
+        currentMedalIndex = MedalIndexFor(coinsEarnedAfterSkillCheck);
+        lastMasteryCompleted = currentMedalIndex < Bronze && MedalCount(b, currentMedalIndex + 1) >= 5;
+        int n = ++MedalCount(b, currentMedalIndex);
+        for (int lower = currentMedalIndex + 1; lower < Tiers.Length; lower++) MedalCount(b, lower) = 5;
         masteryName = MedalWord(currentMedalIndex);
         SetText(medalEarnedText, MedalLine(currentMedalIndex));
         int u = (3 - currentMedalIndex) * (3 - currentMedalIndex);
@@ -294,23 +299,26 @@ public class PostSession : MainSelectScreen
         }
     }
 
+    /// <summary>The best tier the blade holds a medal of; bronze when it holds none above.</summary>
     public static int BestMedalOf(Master.OwnedBlade b)
-        => b.platinumMastery > 0 ? 0 : b.goldMastery > 0 ? 1 : b.silverMastery > 0 ? 2 : 3;
+    {
+        for (int t = 0; t < Bronze; t++) if (MedalCount(b, t) > 0) return t;
+        return Bronze;
+    }
 
-    public static int MedalIndexFor(int coins)
-        => coins >= diamondScoreRequired ? 0 : coins >= goldScoreRequired ? 1 : coins >= silverScoreRequired ? 2 : 3;
+    public static int MedalIndexFor(int coins) => Array.FindIndex(Tiers, t => coins >= t.coinsFrom);
 
-    public static string MedalWord(int medalIndex) => medalIndex switch { 0 => "DIAMOND", 1 => "GOLD", 2 => "SILVER", _ => "BRONZE" };
+    public static string MedalWord(int medalIndex) => Tier(medalIndex).word;
 
     /// <summary>The medal line as the medal decision sets it.</summary>
-    public static string MedalLine(int medalIndex) => medalIndex switch { 0 => DiamondText, 1 => GoldText, 2 => SilverText, _ => BronzeText };
+    public static string MedalLine(int medalIndex) => Tier(medalIndex).line;
 
     /// <summary>The medal count of the tier this level earned, as stored.</summary>
     int EarnedTierCount()
     {
         var b = SelectedOwnedBlade();
         if (b == null) return 0;
-        return currentMedalIndex switch { 0 => b.platinumMastery, 1 => b.goldMastery, 2 => b.silverMastery, _ => b.bronzeMastery };
+        return MedalCount(b, currentMedalIndex);
     }
 
     // ---------------- records ----------------
@@ -459,7 +467,8 @@ public class PostSession : MainSelectScreen
     /// <summary>The skill stage's step: 7, or 1 near the next medal threshold or near the end.</summary>
     public static float SkillStep(float counted, int target)
     {
-        int next = counted <= silverScoreRequired ? silverScoreRequired : counted <= goldScoreRequired ? goldScoreRequired : counted <= diamondScoreRequired ? diamondScoreRequired : -1;
+        int next = -1;
+        for (int t = Bronze - 1; t >= 0 && next < 0; t--) if (counted <= Tiers[t].coinsFrom) next = Tiers[t].coinsFrom;
         if (next >= 0 && next - counted <= 30f) return 1f;
         if (target - counted <= 100f) return 1f;
         return 7f;
@@ -488,33 +497,20 @@ public class PostSession : MainSelectScreen
     /// <summary>The medal burst when the counter reaches a medal's threshold exactly.</summary>
     public void checkForHighestMedal(int value)
     {
-        int medal;
-        HapticTypes haptic;
-        int max;
-        switch (value)
-        {
-            case diamondScoreRequired:
-                medal = 0; haptic = HapticTypes.StrongestImpact; max = 50000;
-                src2?.Stop();
-                break;
-            case goldScoreRequired:
-                medal = 1; haptic = HapticTypes.HeavyImpact; max = 10000;
-                if (coinsEarnedAfterSkillCheck < diamondScoreRequired) src2?.Stop();
-                break;
-            case silverScoreRequired:
-                medal = 2; haptic = HapticTypes.MediumImpact; max = 5000;
-                if (coinsEarnedAfterSkillCheck < goldScoreRequired) src2?.Stop();
-                break;
-            default: return;
-        }
+        // Bronze has no threshold to reach.
+        int medal = Array.FindIndex(Tiers, 0, Bronze, t => t.coinsFrom == value);
+        if (medal < 0) return;
+        var tier = Tiers[medal];
+        // The drumroll stops at the last tier the count will reach.
+        if (medal == 0 || coinsEarnedAfterSkillCheck < Tiers[medal - 1].coinsFrom) src2?.Stop();
         if (particlesForMedal != null)
         {
             particlesForMedal.Stop(true);
-            particlesForMedal.maxParticles = max;
+            particlesForMedal.maxParticles = tier.particles;
             if (colorsForMedals.Count > medal * 2 + 1)
                 particlesForMedal.startColors = new[] { colorsForMedals[medal * 2], colorsForMedals[medal * 2 + 1] };
         }
-        SetText(medalEarnedText, MedalLine(medal));
+        SetText(medalEarnedText, tier.line);
         if (medalRender != null && medal < medalSprites.Count)
         {
             medalRender.sprite = medalSprites[medal];
@@ -524,7 +520,7 @@ public class PostSession : MainSelectScreen
         if (bonusPop != null) src?.PlayOneShot(bonusPop, 1f);
         particlesForMedal?.Play();
         animator?.SetTrigger("Pump");
-        Haptics.Play(haptic);
+        Haptics.Play(tier.burst);
     }
 
     // ---------------- medal reveal ----------------

@@ -6,8 +6,7 @@ namespace Edgewise;
 /// <summary>
 /// The level controller: starts the level, spawns blades into the hand, drives input, time scale,
 /// replay and sleep checks, shows the level's UI, pauses, and decides when the level ends.
-/// Touch control lives in generalFunctions.Touch.cs, time scale and settling in
-/// generalFunctions.TimeScale.cs.
+/// Each of its partial files opens with the concern it holds.
 /// </summary>
 public partial class generalFunctions : Component
 {
@@ -86,6 +85,23 @@ public partial class generalFunctions : Component
         bladeSpawnsAllowed = totalBlades;
     }
 
+    /// <summary>A step of the quality setting: below which value it applies, the physics divisor, and whether the replay is skipped.</summary>
+    readonly record struct QualityStep(float below, float divisor, bool skipsReplay, string word);
+
+    static readonly QualityStep[] QualitySteps =
+    {
+        new(0.33f, 4f, true, "low"),
+        new(0.66f, 2f, false, "mid"),
+        new(float.PositiveInfinity, 1f, false, "high"),
+    };
+
+    /// <summary>The step of a quality setting; any value no step is below (NaN too) is high.</summary>
+    static QualityStep QualityStepFor(float quality)
+    {
+        foreach (var s in QualitySteps) if (quality < s.below) return s;
+        return QualitySteps[^1];
+    }
+
     public override void Start()
     {
         GameHost.Current?.SetTargetFrameRate(60);
@@ -93,23 +109,10 @@ public partial class generalFunctions : Component
         if (introScreenObject != null && !introScreenObject.activeSelf && !tutorialMenuIsOn)
             introScreenObject.SetActive(true);
 
-        float q = master.quality;
-        if (q < 0.33f)
-        {
-            qualityDivisor = 4f;
-            skipReplayForPerformance = true;
-            Menu.Log("Setting quality to low");
-        }
-        else if (q < 0.66f)
-        {
-            qualityDivisor = 2f;
-            Menu.Log("Setting quality to mid");
-        }
-        else
-        {
-            qualityDivisor = 1f;
-            Menu.Log("Setting quality to high");
-        }
+        var step = QualityStepFor(master.quality);
+        qualityDivisor = step.divisor;
+        if (step.skipsReplay) skipReplayForPerformance = true;
+        Menu.Log("Setting quality to " + step.word);
         SetSimulationQuality(qualityDivisor);
 
         AudioListener.volume = master.effectsVolume;

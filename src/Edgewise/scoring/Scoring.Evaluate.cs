@@ -38,7 +38,8 @@ public partial class Scoring
     /// <summary>Every hit's award in this level, in order (a level has at most a few dozen hits).</summary>
     public readonly List<HitAward> awardsThisLevel = new();
 
-    partial void EvaluateObjectives(PierceHazard lastBladeUsed)
+    /// <summary>The throw evaluation of a hit: the objectives it completes, its skill shots and the coins they pay.</summary>
+    void EvaluateObjectives(PierceHazard lastBladeUsed)
     {
         // A throw that hits before the last one's coins reached the counter credits those first, so
         // the counter never runs a throw behind the pop-ups.

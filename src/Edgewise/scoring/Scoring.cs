@@ -104,12 +104,6 @@ public partial class Scoring : Component
     // ---- shared steps ----
 
     /// <summary>
-    /// The throw evaluation of a hit (Scoring.Evaluate.cs). Declared here so the hit entry compiles
-    /// on its own; implement it as <c>partial void EvaluateObjectives(PierceHazard lastBladeUsed)</c>.
-    /// </summary>
-    partial void EvaluateObjectives(PierceHazard lastBladeUsed);
-
-    /// <summary>
     /// A routine for the caller to start on a component: it reads the time scale t when started,
     /// waits <paramref name="delayInSeconds"/> × t of game time (about that many real seconds while
     /// t holds), then runs <paramref name="methodToRun"/> once. It stops with its owner object.

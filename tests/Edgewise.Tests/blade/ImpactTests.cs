@@ -26,17 +26,17 @@ public class ImpactRuleTests
 
     [Theory]
     [InlineData(5f, R.perfect)] [InlineData(5.01f, R.superb)] [InlineData(10f, R.solid)]
-    [InlineData(15f, R.admirable)] [InlineData(20f, R.sloppy)] [InlineData(30f, R.barely)]
+    [InlineData(15f, R.admirable)] [InlineData(20f, R.sloppy)] [InlineData(30f, R.barely)] [InlineData(float.NaN, R.barely)]
     public void Focus_grades(float x, R expected) => Assert.Equal(expected, PierceHazard.FocusRating(x));
 
     [Theory]
     [InlineData(3f, R.perfect)] [InlineData(3.5f, R.superb)] [InlineData(7f, R.solid)]
-    [InlineData(15f, R.admirable)] [InlineData(30f, R.sloppy)] [InlineData(50f, R.barely)]
+    [InlineData(15f, R.admirable)] [InlineData(30f, R.sloppy)] [InlineData(50f, R.barely)] [InlineData(float.NaN, R.barely)]
     public void Angle_grades(float x, R expected) => Assert.Equal(expected, PierceHazard.AngleRating(x));
 
     [Theory]
     [InlineData(2f, R.perfect)] [InlineData(1.99f, R.superb)] [InlineData(0.7f, R.solid)]
-    [InlineData(0.5f, R.admirable)] [InlineData(0.2f, R.sloppy)] [InlineData(0.19f, R.barely)]
+    [InlineData(0.5f, R.admirable)] [InlineData(0.2f, R.sloppy)] [InlineData(0.19f, R.barely)] [InlineData(float.NaN, R.barely)]
     public void Thrust_grades(float r, R expected) => Assert.Equal(expected, PierceHazard.ThrustRating(r));
 
     [Fact]

@@ -214,7 +214,7 @@ public class RaylibSoundTests
 
         // Preloaded clips become device sounds between frames, before anything plays them.
         var pending = new[] { Tone("early1"), Tone("early2") };
-        RaylibSound.Preload(pending);
+        ISoundBackend.Preload(pending);
         for (int i = 0; i < 200 && pending.Any(c => c.backendHandle == null); i++) sound.Update();
         Assert.All(pending, c => Assert.NotNull(c.backendHandle));
     }

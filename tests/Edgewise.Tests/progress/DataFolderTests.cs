@@ -4,6 +4,8 @@ using Xunit;
 namespace Edgewise.Tests.Progress;
 
 /// <summary>A data folder that cannot hold saves, and odd things in the files' places: the game starts, says why in plain words, and loses nothing.</summary>
+// Unix file modes make the unwritable folders.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class DataFolderTests
 {
     /// <summary>A data folder that cannot be made, in a scratch folder of its own.</summary>

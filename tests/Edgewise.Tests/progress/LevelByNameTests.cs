@@ -150,6 +150,7 @@ public class LevelByNameTests : LevelStateTest
 public class ShowcaseFolderTests : LevelStateTest
 {
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_sample_saves_into_a_private_folder_of_its_own_not_one_another_user_could_plant_a_link_at()
     {
         using var folder = new SaveFolder();

@@ -196,4 +196,31 @@ public class PostSessionTests
     [InlineData(1200f, 2000, 7f)]   // no threshold above 1000
     public void The_skill_stage_slows_to_single_coins_near_a_medal_and_near_the_end(float counted, int target, float step)
         => Assert.Equal(step, PostSession.SkillStep(counted, target));
+
+    [Theory]
+    // the count reaching a value: the burst it sets off (none between thresholds) and the medal line shown
+    [InlineData(100, HapticTypes.MediumImpact, PostSession.SilverText)]
+    [InlineData(500, HapticTypes.HeavyImpact, PostSession.GoldText)]
+    [InlineData(1000, HapticTypes.StrongestImpact, PostSession.DiamondText)]
+    [InlineData(99, null, "")]
+    [InlineData(501, null, "")]
+    [InlineData(0, null, "")]
+    public void The_count_bursts_with_a_medal_exactly_at_its_threshold(int value, HapticTypes? burst, string line)
+    {
+        using var folder = new SaveFolder();
+        var host = GameHost.Headless();
+        var label = new GameObject("Medal").AddComponent<TextLabel>();
+        label.text = "";
+        var post = new PostSession { medalEarnedText = label };
+        post.checkForHighestMedal(value);
+        Assert.Equal(burst is HapticTypes b ? new[] { b } : Array.Empty<HapticTypes>(), Haptics.played);
+        Assert.Equal(line == "" ? "" : "<color=white>" + line + "</color>", label.text);
+        host.Shutdown();
+    }
+
+    [Theory]
+    [InlineData(-1, 0)] [InlineData(5000, 0)] [InlineData(5001, 5000)] [InlineData(7001, 7000)]
+    [InlineData(25000, 15000)] [InlineData(50000, 25000)] [InlineData(50001, 50000)] [InlineData(int.MaxValue, 50000)]
+    public void A_balance_is_reported_in_the_band_it_is_above(int coins, int band)
+        => Assert.Equal(band, Master.CoinsHeldBand(coins));
 }

@@ -336,7 +336,7 @@ public class MasteryStarsTests
         Assert.NotNull(chimes);
         Assert.Equal("star.1", MedalStarArt.Chimes()[1].name);                 // the game's own star sound
         Assert.Equal(2, chimes.Count(p => p.clip == "star.1"));
-        Assert.Empty(chimes.Where(p => p.clip != MedalStarArt.Chimes()[1].name));
+        Assert.DoesNotContain(chimes, p => p.clip != MedalStarArt.Chimes()[1].name);
     }
 
     [Fact]

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Edgewise.Platform;
+using static Edgewise.Platform.Color;
 
 namespace Edgewise;
 
 /// <summary>Shapes the backdrop settings share: strips that tile seamlessly, rectangles, ellipses, soft glows.</summary>
 public static class BackdropShapes
 {
-    public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.magenta;
 
     /// <summary>A sum of sines with whole numbers of periods over <paramref name="width"/>, so the strip tiles seamlessly.</summary>
     public static float Wave(float x, float width, params (int periods, float amplitude, float phase)[] parts)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using static Edgewise.Platform.Color;
 using static Edgewise.BackdropShapes;
 
 namespace Edgewise;

@@ -59,7 +59,7 @@ public sealed class DesktopBackend : IPlatformBackend
         fullscreen = !fullscreen;
         if (!fullscreen && windowedSize.width > 0) Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
         WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
-        Edgewise.Menu.Log(fullscreen ? "Fullscreen" : "Windowed " + windowedSize.width + "×" + windowedSize.height, "cyan");
+        GameLog.Log(fullscreen ? "Fullscreen" : "Windowed " + windowedSize.width + "×" + windowedSize.height, "cyan");
     }
 
     /// <summary>F11 or Alt+Enter switch fullscreen; a resized window is remembered once it has stayed put for half a second.</summary>
@@ -76,6 +76,9 @@ public sealed class DesktopBackend : IPlatformBackend
             WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         }
     }
+
+    /// <summary>Rasterises the fonts' glyphs on a worker, so the window's first frame need not wait for them.</summary>
+    public static void PrepareFontsInBackground() => RaylibFonts.PrepareInBackground();
 
     /// <summary>True when a window can be opened here.</summary>
     public static bool DisplayAvailable()
@@ -110,6 +113,7 @@ public sealed class DesktopBackend : IPlatformBackend
             (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
             (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
             (KeyboardKey.Grave, KeyCode.BackQuote), (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Slash, KeyCode.Slash), (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.RightControl, KeyCode.RightControl),
         };
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
@@ -150,9 +154,14 @@ public sealed class DesktopBackend : IPlatformBackend
             touches = new List<Vector2>(n);
             for (int i = 0; i < n; i++) { var t = Raylib.GetTouchPosition(i); touches.Add(new Vector2(t.X, h - t.Y)); }
         }
+        string typed = null;
+        for (int c = Raylib.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = Raylib.GetCharPressed(), guard++)
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed += char.ConvertFromUtf32(c);
         return new RawInput
         {
             mouse = new Vector2(m.X, h - m.Y),
+            middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
+            text = typed,
             left = left,
             right = right,
             leftPressed = leftPressed,
@@ -255,7 +264,7 @@ public sealed class DesktopBackend : IPlatformBackend
         draw.ResetClip();
     }
 
-    Vector2 CanvasShake(Canvas canvas) => canvas.sortingOrder >= Edgewise.FadeAnimation.overlaySortingOrder ? Vector2.Zero : shakeOffset;
+    Vector2 CanvasShake(Canvas canvas) => canvas.sortingOrder >= Canvas.overlaySortingOrder ? Vector2.Zero : shakeOffset;
 
     /// <summary>What lies under the world when the frame starts: the clear colour, the backdrop's picture, or the backdrop drawn already.</summary>
     enum Background { Clear, Picture, Drawn }
@@ -625,6 +634,23 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             shakeStrength = strength; shakeTime = seconds; shakeLength = seconds;
         }
+    }
+
+    public unsafe IReadOnlyList<string> TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return Array.Empty<string>();
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                string p = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(p)) paths.Add(p);
+            }
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+        return paths;
     }
 
     public void Shutdown()

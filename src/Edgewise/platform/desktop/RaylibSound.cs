@@ -71,7 +71,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         if (!device)
         {
             Console.Error.WriteLine("edgewise: no audio device found; the game runs silent");
-            Edgewise.Menu.Log("No audio device found: the game runs silent", "orange");
+            GameLog.Log("No audio device found: the game runs silent", "orange");
             return;
         }
         try
@@ -191,20 +191,12 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         }
     }
 
-    static readonly System.Collections.Concurrent.ConcurrentQueue<AudioClip> preload = new();
-
-    /// <summary>Clips to convert ahead of their first play; a device works through them a little each frame.</summary>
-    public static void Preload(IEnumerable<AudioClip> clips)
-    {
-        foreach (var c in clips) if (c != null) preload.Enqueue(c);
-    }
-
     /// <summary>Once a frame: feeds the music streams, forgets finished one-shots, converts a few preloaded clips.</summary>
     public void Update()
     {
         if (!available) return;
         long budget = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 500;   // 2 ms
-        while (System.Diagnostics.Stopwatch.GetTimestamp() < budget && preload.TryDequeue(out var clip))
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < budget && ISoundBackend.TryTakePreload(out var clip))
             if (clip.samples != null && clip.samples.Length > 0) Data(clip);
         finished.Clear();
         foreach (var (id, v) in voices)
@@ -254,7 +246,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         }
         if (!Raylib.IsSoundValid(sound))
         {
-            Edgewise.Menu.Log("Sound \"" + clip.name + "\" could not be loaded", "red");
+            GameLog.Log("Sound \"" + clip.name + "\" could not be loaded", "red");
             return null;
         }
         d = new ClipData { backend = this, clip = clip };
@@ -280,7 +272,7 @@ public sealed unsafe class RaylibSound : ISoundBackend, IDisposable
         fixed (byte* ext = WavExtension) music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, d.wav, d.wavSize);
         if (!Raylib.IsMusicValid(music))
         {
-            Edgewise.Menu.Log("Sound \"" + d.clip.name + "\" could not be streamed", "red");
+            GameLog.Log("Sound \"" + d.clip.name + "\" could not be streamed", "red");
             return null;
         }
         music.Looping = true;

@@ -51,7 +51,7 @@ sealed class X11Clicks : IDisposable
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Edgewise.Menu.Log("Quick clicks are read through the window only: " + ex.Message, "orange");
+            GameLog.Log("Quick clicks are read through the window only: " + ex.Message, "orange");
         }
         c.Dispose();
         return null;

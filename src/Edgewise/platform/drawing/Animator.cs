@@ -224,7 +224,7 @@ public sealed class Animator : Component
     {
         if (!states.TryGetValue(stateName, out var s))
         {
-            Edgewise.Menu.Log($"Animator on {name}: no state \"{stateName}\"", "orange");
+            GameLog.Log($"Animator on {name}: no state \"{stateName}\"", "orange");
             return;
         }
         Enter(s);

@@ -12,6 +12,8 @@ namespace Edgewise.Platform;
 public sealed class Canvas : Component
 {
     public int sortingOrder;
+    /// <summary>The sorting order of the fade overlay: drawn above every other canvas, and never shaken with the view.</summary>
+    public const int overlaySortingOrder = 30000;
     public Vector2 referenceResolution = new(1920f, 1080f);
 
     /// <summary>Screen pixels per canvas pixel.</summary>

@@ -100,7 +100,7 @@ public static partial class VectorRaster
     /// </summary>
     static SKPath PathOf(List<Vector2[]> polys, Func<Vector2, SKPoint> P)
     {
-        var path = new SKPath { FillType = SKPathFillType.Winding };
+        using var path = new SKPathBuilder { FillType = SKPathFillType.Winding };
         foreach (var poly in polys)
         {
             if (poly.Length < 3) continue;
@@ -118,7 +118,7 @@ public static partial class VectorRaster
             }
             path.Close();
         }
-        return path;
+        return path.Detach();
     }
 
     static SKShader ShaderOf(Paint paint, Func<Vector2, SKPoint> P, float ppu)
