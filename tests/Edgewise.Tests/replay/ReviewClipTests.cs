@@ -60,6 +60,7 @@ public class ReviewClipTests : IDisposable
     {
         Assert.True(ReplayFile.TryRead(kept, out var f, out string error), error);
         foreach (var r in f.records) r.key = "";
+        f.recordedAtTicks = 0;                      // the wall clock in a window
         return f.Write();
     }
 
@@ -72,6 +73,7 @@ public class ReviewClipTests : IDisposable
         // The button sits in the top strip, right of the middle (left of the pause button).
         Assert.InRange(pressed.button.Y, 0f, 720f / 6f);
         Assert.InRange(pressed.button.X, 640f, 1280f - 110f);
+        Assert.Equal(WindowButton, (MathF.Round(pressed.button.X), MathF.Round(pressed.button.Y)));
         Assert.True(pressed.reviewOnAfterPress, "a press on SAVE CLIP does not end the review");
         Assert.True(plain.reviewOnAfterPress);
         // Headless there is no window to take frames from: the press reached the button, which says so.
@@ -113,5 +115,55 @@ public class ReviewClipTests : IDisposable
         Assert.Equal(ClipWriter.Stage.Failed, stopped.Now);
         Assert.False(File.Exists(Path.Combine(dir, "stopped.gif")));
         Assert.Empty(Notices.Pending);
+    }
+
+    /// <summary>SAVE CLIP's centre in a 1280x720 window (top-left origin), where the window test presses it.</summary>
+    static readonly (float x, float y) WindowButton = (1080f, 61f);
+
+    [Fact]
+    public void In_the_window_save_clip_on_the_review_writes_the_clip_and_the_level_ends_as_ever()
+    {
+        string data = Path.Combine(dir, "data"), pictures = Path.Combine(dir, "pictures"), log = Path.Combine(dir, "run.log");
+        Storage.OverrideDataFolder(data);
+        var master = Master.CreateFresh();
+        master.ownedBladeIndex = 0;
+        master.ownedBlades[0].bronzeMastery = 5;      // the kitchen knife's "Direct Hit", as the headless run has it
+        master.completedBasicTraining = true;
+        master.tutorialSetsFinished = 7;
+        master.save();
+        Storage.OverrideDataFolder(null);
+
+        // The level to its review; SAVE CLIP a second in; a touch in the middle once the pass is taken
+        // (the clip may still be encoding); ten seconds on the results screen.
+        int press = LevelOneBestThrow.Frames + 60, end = press + 480, quit = end + 1200;
+        string script = Path.Combine(dir, "review.txt");
+        File.WriteAllText(script, LevelOneBestThrow.Script + $"{press} down {WindowButton.x} {WindowButton.y}\n{press + 2} up\n"
+            + $"{end} down 640 420\n{end + 2} up\n{quit} quit\n");
+        var (code, output) = ReplayClipTests.RunInWindow(dir, new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
+            "--scene", "Level 1", "--input", script, "--fps", "120", "--log", log);
+        Assert.True(code == 0, output);
+        string text = File.ReadAllText(log);
+        Assert.Contains("Writing the review's clip to " + pictures, text);
+        Assert.Contains("Level finished: Level 1", text, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("The clip was stopped", text);
+
+        var gifs = Directory.GetFiles(pictures, "*.gif");
+        Assert.Single(gifs);
+        Assert.Empty(Directory.GetFiles(pictures, "*.tmp"));
+        var id = new ProcessStartInfo("identify") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-format", "%wx%h\n", gifs[0] }) id.ArgumentList.Add(a);
+        using (var p = Process.Start(id))
+        {
+            var each = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            Assert.True(each.Length > 60, each.Length + " frames");
+            Assert.All(each, e => Assert.Equal("640x360", e));
+        }
+        // The review kept the throw a headless run keeps, and the level paid its coins into the save.
+        var made = LevelOneReview.Get();
+        Assert.True(ReplayFile.TryRead(File.ReadAllBytes(Path.Combine(data, "replays", "level-1.best.ewr")), out var kept, out string error), error);
+        Assert.Equal((made.blade, made.value), (kept.reviewedBlade, kept.throwValue));
+        Assert.Contains("\"coins\":" + made.value + ",", File.ReadAllText(Path.Combine(data, "mstr.dta")));
     }
 }
