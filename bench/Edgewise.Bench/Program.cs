@@ -39,6 +39,12 @@ public static class Program
         if (args.Length > 3 && args[0] == "throw-tune") { ThrowTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3)); return; }
         if (args.Length > 0 && args[0] == "throw-lab-detail") { ThrowLabBench.PrintDetail(int.Parse(args[1]), int.Parse(args[2])); return; }
         // Per level, the objectives the autoplayer reaches and the coins of a whole level: ... -- level-solver [budget] [level numbers]
+        // The level editor: frame time with 200 things, PROVE of the shipped levels, round trips, dropped fuzzed files.
+        if (args.Length > 0 && args[0] == "editor-frames") { EditorBench.Frames(args.Skip(1).ToArray()); return; }
+        if (args.Length > 0 && args[0] == "editor-prove") { EditorBench.Prove(args.Skip(1).ToArray()); return; }
+        if (args.Length > 0 && args[0] == "editor-roundtrip") { EditorBench.RoundTrip(); return; }
+        if (args.Length > 1 && args[0] == "editor-shots") { EditorBench.Shots(args.Skip(1).ToArray()); return; }
+        if (args.Length > 0 && args[0] == "editor-fuzz") { EditorBench.Fuzz(args.Skip(1).ToArray()); return; }
         if (args.Length > 0 && args[0] == "level-solver") { LevelSolverBench.Run(args.Skip(1).ToArray()); return; }
         // A whole scripted Level 1, side by side with and without the at-rest blade filter: ... -- level-run [runs]
         if (args.Length > 0 && args[0] == "level-run") { LevelRunBench.PrintFigures(args.Length > 1 ? int.Parse(args[1]) : 3); return; }

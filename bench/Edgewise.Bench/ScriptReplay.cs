@@ -47,23 +47,5 @@ public static class ScriptReplay
     }
 
     /// <summary>The names in the log's "Paid for BLADE: NAME +5, NAME x2 = 15 coins" lines.</summary>
-    public static HashSet<string> PaidIn(IEnumerable<string> logLines)
-    {
-        var names = new HashSet<string>();
-        foreach (var line in logLines)
-        {
-            int at = line.IndexOf(Scoring.PaidLogPrefix, StringComparison.Ordinal);
-            if (at < 0) continue;
-            string rest = line[(at + Scoring.PaidLogPrefix.Length)..];
-            int colon = rest.IndexOf(": ", StringComparison.Ordinal);
-            int equals = rest.LastIndexOf(" = ", StringComparison.Ordinal);
-            if (colon < 0 || equals < colon) continue;
-            foreach (var item in rest[(colon + 2)..equals].Split(", "))
-            {
-                int sp = item.LastIndexOf(' ');
-                if (sp > 0) names.Add(item[..sp]);
-            }
-        }
-        return names;
-    }
+    public static HashSet<string> PaidIn(IEnumerable<string> logLines) => LevelProver.PaidIn(logLines);
 }

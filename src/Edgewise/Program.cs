@@ -27,7 +27,8 @@ public static class Program
                       then exit; drawn through the window (use xvfb-run without a display)
   --clip-size WxH     the size of clips (--export-gif and SAVE CLIP; default 640x360; SAVE CLIP
                       fits the whole window within it)
-  --help              this text";
+  --help              this text
+" + EditorCommandLine.Usage;
 
     // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.
     static readonly string reportStartMode = Environment.GetEnvironmentVariable("EDGEWISE_REPORT_START");
@@ -81,6 +82,7 @@ public static class Program
             }
             try
             {
+                if (EditorCommandLine.TryTake(args, ref i)) continue;
                 switch (a)
                 {
                     case "--scene": scene = Next(); break;
@@ -170,6 +172,8 @@ public static class Program
         if (!headless && exportSounds == null) DesktopBackend.PrepareFontsInBackground();
         Scenes.RegisterAll();
         Stamp("scenes registered");
+        if (EditorCommandLine.RunProve() is int proved) return proved;
+        if (!EditorCommandLine.PrepareLevel(ref scene, out string refused)) { Console.Error.WriteLine("edgewise: " + refused); return 2; }
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"edgewise: unknown scene '{scene}'. Known scenes: " + string.Join(", ", SceneManager.SceneNames.Select(n => "\"" + n + "\"")));

@@ -15,6 +15,7 @@ public static class Scenes
         ResultsSamples.Register();
         SceneManager.Register("Progress Preview", ProgressPreviewScene.Build);
         BladeRackScene.Register();
+        CustomPlay.Register();
         LevelCatalog.RegisterScenes();
         Menu.InstallInEveryScene();
     }

@@ -171,6 +171,9 @@ public static partial class StartScene
         var trophies = Btn(v, "Trophies Button", "<color=#FFB800>★</color> TROPHIES", 34f, main.showTrophies, buttonDark, new Vector2(1f, 0.5f), new Vector2(-317f, -340f), new Vector2(226f, 100f));
         var signIn = Btn(v, "Sign In Button", "SIGN IN", 34f, main.OptInToGpgsLogin, Color.FromRgb(0x1F3A2C, 0.96f), new Vector2(1f, 0.5f), new Vector2(-564f, -340f), new Vector2(226f, 100f));
         main.OptInToGpgsLoginButton = signIn.gameObject;
+        // The player's own levels: build them, and play them.
+        Btn(v, "Level Editor Button", "LEVEL EDITOR", 30f, () => SceneManager.LoadScene(LevelEditor.SceneName), buttonDark, new Vector2(0f, 0f), new Vector2(60f, 22f), new Vector2(300f, 84f));
+        Btn(v, "My Levels Button", "MY LEVELS", 30f, () => SceneManager.LoadScene(MyLevelsScene.SceneName), buttonDark, new Vector2(0f, 0f), new Vector2(380f, 22f), new Vector2(300f, 84f));
         main.optInText = signIn.GetComponentInChildren<TextLabel>();
         signIn.gameObject.SetActive(false);
         _ = trophies;

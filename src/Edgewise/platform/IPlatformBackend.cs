@@ -20,6 +20,8 @@ public interface IPlatformBackend
     /// <summary>Asks for a short shake of the drawn picture (haptic stand-in), strength 0..1.</summary>
     void Shake(float strength, float seconds);
     void Shutdown();
+    /// <summary>The paths of files dropped onto the window since the last call.</summary>
+    IReadOnlyList<string> TakeDroppedFiles() => Array.Empty<string>();
 }
 
 /// <summary>No window, GPU or sound device: a fixed frame time, recorded sound, nothing drawn.</summary>
@@ -42,4 +44,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     public bool SaveScreenshot(string path, out bool blank) { blank = true; return false; }
     public void Shake(float strength, float seconds) => shakes.Add((strength, seconds));
     public void Shutdown() { }
+    /// <summary>Files a test drops onto the window; taken by the next <see cref="TakeDroppedFiles"/>.</summary>
+    public readonly List<string> dropped = new();
+    public IReadOnlyList<string> TakeDroppedFiles() { var l = dropped.ToList(); dropped.Clear(); return l; }
 }

@@ -20,6 +20,7 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl,
     BackQuote, LeftAlt, RightAlt,
+    Delete, Slash, RightShift, RightControl,
 }
 
 /// <summary>The raw state a backend (or a script) reports for one frame.</summary>
@@ -28,6 +29,10 @@ public struct RawInput
     /// <summary>Pointer in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 mouse;
     public bool left, right;
+    /// <summary>The middle button (the editor pans with it).</summary>
+    public bool middle;
+    /// <summary>Characters typed this frame, in order (text fields).</summary>
+    public string text;
     /// <summary>
     /// The buttons went down / up since the last poll, even if they are back as they were (a click
     /// shorter than a frame: a touchpad tap, a click on a slow frame).
@@ -64,7 +69,9 @@ public static class Input
     public static Vector3 mousePosition => new(cur.mouse.X, cur.mouse.Y, 0);
     /// <summary>The mouse wheel's turn this frame, in notches (positive away from the player).</summary>
     public static float mouseScrollDelta => cur.wheel;
-    public static bool GetMouseButton(int b) => b == 0 ? cur.left : b == 1 && cur.right;
+    public static bool GetMouseButton(int b) => b == 0 ? cur.left : b == 1 ? cur.right : b == 2 && cur.middle;
+    /// <summary>The characters typed this frame.</summary>
+    public static string inputString => cur.text ?? "";
     public static bool GetMouseButtonDown(int b) => b == 0 ? cur.left && !prev.left : b == 1 && cur.right && !prev.right;
     public static bool GetMouseButtonUp(int b) => b == 0 ? !cur.left && prev.left : b == 1 && !cur.right && prev.right;
 

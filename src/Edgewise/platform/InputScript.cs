@@ -17,6 +17,7 @@ namespace Edgewise.Platform;
 /// 50 key F             key pressed for one frame (names: Escape, Space, F, A..Z, Alpha0..9, ...)
 /// 50 keydown F / keyup F
 /// 55 wheel N           mouse wheel turned N notches this frame (positive away from the player)
+/// 56 type WORDS        the words typed as characters this frame (a text field), one space between words
 /// 60 quit              stop the run after this frame
 /// </code>
 /// </summary>
@@ -51,13 +52,14 @@ public sealed class InputScript
             int need = cmd switch
             {
                 "move" => 2, "down" => 0, "up" => 0, "drag" => 3, "rdown" => 0, "rup" => 0, "click" => 0, "rclick" => 0,
-                "key" => 1, "keydown" => 1, "keyup" => 1, "quit" => 0, "wheel" => 1,
-                _ => throw new FormatException(Where() + $"unknown command '{parts[1]}' (move, down, up, drag, rdown, rup, click, rclick, key, keydown, keyup, wheel, quit)")
+                "key" => 1, "keydown" => 1, "keyup" => 1, "quit" => 0, "wheel" => 1, "type" => -1,
+                _ => throw new FormatException(Where() + $"unknown command '{parts[1]}' (move, down, up, drag, rdown, rup, click, rclick, key, keydown, keyup, wheel, type, quit)")
             };
             if (cmd == "move" || cmd == "drag") { if (args.Length != need) throw new FormatException(Where() + $"'{cmd}' takes {need} numbers"); }
             else if (cmd is "down" or "up" or "rdown" or "rup" or "click" or "rclick") { if (args.Length != 0 && args.Length != 2) throw new FormatException(Where() + $"'{cmd}' takes no arguments or X Y"); }
-            else if (args.Length != need) throw new FormatException(Where() + $"'{cmd}' takes {need} argument(s)");
-            if (cmd is "key" or "keydown" or "keyup")
+            else if (need >= 0 && args.Length != need) throw new FormatException(Where() + $"'{cmd}' takes {need} argument(s)");
+            if (cmd == "type") { if (args.Length == 0) throw new FormatException(Where() + "'type' takes the text to type"); }
+            else if (cmd is "key" or "keydown" or "keyup")
             {
                 if (!Enum.TryParse<KeyCode>(args[0], true, out _)) throw new FormatException(Where() + $"unknown key '{args[0]}'");
             }
@@ -82,6 +84,7 @@ public sealed class InputScript
     {
         var oneFrame = new List<KeyCode>();
         float wheel = 0f;
+        string typed = null;
         bool clicked = false, rclicked = false;
         foreach (var e in events.Where(e => e.frame == frame))
         {
@@ -99,6 +102,7 @@ public sealed class InputScript
                 case "key": oneFrame.Add(Enum.Parse<KeyCode>(e.args[0], true)); break;
                 case "keydown": held.Add(Enum.Parse<KeyCode>(e.args[0], true)); break;
                 case "keyup": held.Remove(Enum.Parse<KeyCode>(e.args[0], true)); break;
+                case "type": typed += string.Join(' ', e.args); break;
                 case "quit": quitRequested = true; break;
             }
         }
@@ -114,6 +118,6 @@ public sealed class InputScript
         foreach (var k in oneFrame) keys.Add(k);
         // A one-frame "key" line is a press (also of a key held by a "hold" line).
         return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, wheel = wheel, keys = keys, pressed = new HashSet<KeyCode>(oneFrame),
-            leftPressed = clicked, leftReleased = clicked, rightPressed = rclicked, rightReleased = rclicked };
+            text = typed, leftPressed = clicked, leftReleased = clicked, rightPressed = rclicked, rightReleased = rclicked };
     }
 }

@@ -14,7 +14,7 @@ public static class DirectSceneStart
         if (scene == "start") return;
         var levels = LevelManager.Shared.levelsToUse;
         int index = Array.FindIndex(levels, l => l != null && l.sceneName == scene);
-        bool playsForReal = index >= 0 || scene == TutorialScene.SceneName;
+        bool playsForReal = index >= 0 || scene == TutorialScene.SceneName || scene == LevelEditor.SceneName || scene == MyLevelsScene.SceneName;
         var master = StaticTempData.master ??= playsForReal ? Master.LoadPlayersRecord() : Master.CreateShowcase();
 
         if (scene == TutorialScene.SceneName)

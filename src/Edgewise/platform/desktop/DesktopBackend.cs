@@ -113,6 +113,7 @@ public sealed class DesktopBackend : IPlatformBackend
             (KeyboardKey.Right, KeyCode.Right), (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
             (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.LeftControl, KeyCode.LeftControl),
             (KeyboardKey.Grave, KeyCode.BackQuote), (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Slash, KeyCode.Slash), (KeyboardKey.RightShift, KeyCode.RightShift), (KeyboardKey.RightControl, KeyCode.RightControl),
         };
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
         for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
@@ -153,9 +154,14 @@ public sealed class DesktopBackend : IPlatformBackend
             touches = new List<Vector2>(n);
             for (int i = 0; i < n; i++) { var t = Raylib.GetTouchPosition(i); touches.Add(new Vector2(t.X, h - t.Y)); }
         }
+        string typed = null;
+        for (int c = Raylib.GetCharPressed(), guard = 0; c != 0 && guard < 64; c = Raylib.GetCharPressed(), guard++)
+            if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed += char.ConvertFromUtf32(c);
         return new RawInput
         {
             mouse = new Vector2(m.X, h - m.Y),
+            middle = Raylib.IsMouseButtonDown(MouseButton.Middle),
+            text = typed,
             left = left,
             right = right,
             leftPressed = leftPressed,
@@ -628,6 +634,23 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             shakeStrength = strength; shakeTime = seconds; shakeLength = seconds;
         }
+    }
+
+    public unsafe IReadOnlyList<string> TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return Array.Empty<string>();
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                string p = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(p)) paths.Add(p);
+            }
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+        return paths;
     }
 
     public void Shutdown()
