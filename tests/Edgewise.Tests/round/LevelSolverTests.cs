@@ -53,13 +53,14 @@ public class LevelSolverTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", third.objectives);
     }
 
-    // Level 9's skimming flick (press 250,420, drag to 640,600 over 5 frames) and throws of the
-    // solver's earlier table, among them one it had claimed for Level 4's BANK SHOT.
+    // Level 9's skimming flick (press 329,510, drag to 864,715 over 6 frames; presses 1-3 px to either
+    // side pay it too), Level 1's swinger, and throws of the solver's earlier tables, among them one it
+    // had claimed for Level 4's BANK SHOT.
     public static TheoryData<string, Swipe> Throws => new()
     {
-        { "Level 9", new Swipe(new Vector2(250, 420), 5, new[] { (new Vector2(640, 600), 5) }) },
+        { "Level 9", new Swipe(new Vector2(329, 510), 7, new[] { (new Vector2(864, 715), 6) }) },
+        { "Level 1", new Swipe(new Vector2(481, 227), 12, new[] { (new Vector2(446, 328), 18), (new Vector2(825, 278), 5) }, 2) },
         { "Level 4", new Swipe(new Vector2(527, 263), 9, new[] { (new Vector2(490, 338), 13), (new Vector2(677, 195), 8), (new Vector2(659, 160), 5) }, 1) },
-        { "Level 1", new Swipe(new Vector2(512, 240), 14, new[] { (new Vector2(443, 352), 20), (new Vector2(878, 296), 6) }) },
         { "Level 9", new Swipe(new Vector2(241, 364), 8, new[] { (new Vector2(251, 417), 23), (new Vector2(704, 266), 10) }) },
     };
 
