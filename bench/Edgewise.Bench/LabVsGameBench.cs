@@ -20,7 +20,7 @@ public static class LabVsGameBench
         foreach (var s in swipes)
         {
             lab.Add(LevelSolver.Throw(scene, 0, s).objectives.ToHashSet());
-            var (text, last) = LevelSolver.ScriptOf(new[] { s });
+            var (text, last) = LevelSolver.ScriptOf(new[] { s }, 0, scene);
             scripts.Add((text, last + LevelSolver.FramesAfterLastRelease + 1));
         }
         var game = new HashSet<string>[n];

@@ -72,16 +72,30 @@ public static partial class ThrowLab
     /// level's play view, which the camera fits to the window's shape and the HUD. The same world
     /// point either way, so a swipe throws the same.
     /// </summary>
-    public static Vector2 ToWindow(Vector2 design)
+    public static Vector2 ToWindow(Vector2 design, string scene = null)
     {
+        // The play view of the level named (or of the one open): read off its camera while it is open,
+        // and remembered, so a script written after the level closed (a replay, a proving script) keeps
+        // the same world points as the throw made in it.
         var zc = Component.FindObjectOfType<ZoomCam>();
-        if (zc == null) return design;
-        zc.FitToWindow();
+        string open = SceneManager.GetActiveScene()?.name;
+        (float zoom, Vector2 centre) view;
+        if (zc != null && (scene == null || scene == open))
+        {
+            zc.FitToWindow();
+            view = (zc.originalZoom, new Vector2(zc.originalPos.X, zc.originalPos.Y));
+            if (open != null) playViews[(open, Screen.width, Screen.height)] = view;
+        }
+        else if (scene == null) return design;
+        else if (!playViews.TryGetValue((scene, Screen.width, Screen.height), out view))
+            throw new InvalidOperationException($"the play view of {scene} at {Screen.width}x{Screen.height} is not known yet: throw on it first");
         float unit = 2f * ZoomCam.designZoom / 720f;
         var world = new Vector2((design.X - 640f) * unit, (360f - design.Y) * unit);
-        float perUnit = Screen.height / (2f * zc.originalZoom);
-        return new Vector2(Screen.width * 0.5f + (world.X - zc.originalPos.X) * perUnit, Screen.height * 0.5f - (world.Y - zc.originalPos.Y) * perUnit);
+        float perUnit = Screen.height / (2f * view.zoom);
+        return new Vector2(Screen.width * 0.5f + (world.X - view.centre.X) * perUnit, Screen.height * 0.5f - (world.Y - view.centre.Y) * perUnit);
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string scene, int w, int h), (float zoom, Vector2 centre)> playViews = new();
 
     /// <summary>A whole input script written for that 1280×720 design view, its points moved to this window's play view (see <see cref="ToWindow"/>).</summary>
     public static string ToWindowScript(string script)
@@ -102,14 +116,14 @@ public static partial class ThrowLab
         return sb.ToString();
     }
 
-    public static string Script(Swipe s)
+    public static string Script(Swipe s, string scene = null)
     {
         var sb = new StringBuilder(Intro);
         int f = FirstGrabFrame;
         string P(Vector2 design)
         {
             // Fractions of a pixel: the same world points as on the design view, not a pixel off.
-            var v = ToWindow(design);
+            var v = ToWindow(design, scene);
             return v.X.ToString("0.###", CultureInfo.InvariantCulture) + " " + v.Y.ToString("0.###", CultureInfo.InvariantCulture);
         }
         sb.Append(f).Append(" down ").Append(P(s.start)).Append('\n');

@@ -21,7 +21,7 @@ public class LevelSolverTests : LevelStateTest
         {
             Assert.Contains(objective, LevelSolver.Throw("Level 2", 0, swipes).objectives);
             // and what it counts is what the game paid when the throw's script was replayed in it
-            var (script, last) = LevelSolver.ScriptOf(swipes);
+            var (script, last) = LevelSolver.ScriptOf(swipes, 0, "Level 2");
             Assert.Contains(objective, ScriptReplay.Paid("Level 2", script, last + LevelSolver.FramesAfterLastRelease + 1));
             Assert.InRange(rep.steadiness[objective], 1, 3);
         }
@@ -53,9 +53,8 @@ public class LevelSolverTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", third.objectives);
     }
 
-    // Level 9's skimming flick (press 329,510, drag to 864,715 over 6 frames; presses 1-3 px to either
-    // side pay it too), Level 1's swinger, and throws of the solver's earlier tables, among them one it
-    // had claimed for Level 4's BANK SHOT.
+    // Level 9's skimming flick (press 329,510, drag to 864,715 over 6 frames), Level 1's swinger, and
+    // throws of the solver's earlier tables, among them one it had claimed for Level 4's BANK SHOT.
     public static TheoryData<string, Swipe> Throws => new()
     {
         { "Level 9", new Swipe(new Vector2(329, 510), 7, new[] { (new Vector2(864, 715), 6) }) },
@@ -70,7 +69,7 @@ public class LevelSolverTests : LevelStateTest
     {
         GameHost.rethrowExceptions = true;
         var inSearch = LevelSolver.Throw(level, 0, swipe).objectives.ToHashSet();
-        var (script, last) = LevelSolver.ScriptOf(new[] { swipe });
+        var (script, last) = LevelSolver.ScriptOf(new[] { swipe }, 0, level);
         Assert.NotNull(InputScript.Parse(script, "solver script"));
         var inGame = ScriptReplay.Paid(level, script, last + LevelSolver.FramesAfterLastRelease + 1);
         Assert.NotNull(inGame);
