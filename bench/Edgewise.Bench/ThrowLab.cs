@@ -77,18 +77,20 @@ public static partial class ThrowLab
         // The play view of the level named (or of the one open): read off its camera while it is open,
         // and remembered, so a script written after the level closed (a replay, a proving script) keeps
         // the same world points as the throw made in it.
+        // The view is the one fitted as the level opens (the game fits it then, before any target moves):
+        // fitted again later, with the boards swung, it would come out a little different.
         var zc = Component.FindObjectOfType<ZoomCam>();
         string open = SceneManager.GetActiveScene()?.name;
-        (float zoom, Vector2 centre) view;
-        if (zc != null && (scene == null || scene == open))
+        scene ??= zc != null ? open : null;
+        if (scene == null) return design;
+        if (!playViews.TryGetValue((scene, Screen.width, Screen.height), out var view))
         {
+            if (zc == null || scene != open)
+                throw new InvalidOperationException($"the play view of {scene} at {Screen.width}x{Screen.height} is not known yet: throw on it first");
             zc.FitToWindow();
             view = (zc.originalZoom, new Vector2(zc.originalPos.X, zc.originalPos.Y));
-            if (open != null) playViews[(open, Screen.width, Screen.height)] = view;
+            playViews.TryAdd((scene, Screen.width, Screen.height), view);
         }
-        else if (scene == null) return design;
-        else if (!playViews.TryGetValue((scene, Screen.width, Screen.height), out view))
-            throw new InvalidOperationException($"the play view of {scene} at {Screen.width}x{Screen.height} is not known yet: throw on it first");
         float unit = 2f * ZoomCam.designZoom / 720f;
         var world = new Vector2((design.X - 640f) * unit, (360f - design.Y) * unit);
         float perUnit = Screen.height / (2f * view.zoom);
