@@ -442,6 +442,7 @@ public static class LevelSolver
         Scenes.RegisterAll();
         // As the game does with --scene and --input: the script's frame 0 is the scene's first frame.
         SceneManager.LoadScene(level);
+        ThrowLab.ToWindow(Vector2.Zero);   // the play view as the level opens, for every script of this opening
         return host;
     }
 

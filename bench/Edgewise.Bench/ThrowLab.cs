@@ -74,23 +74,30 @@ public static partial class ThrowLab
     /// </summary>
     public static Vector2 ToWindow(Vector2 design, string scene = null)
     {
-        // The play view of the level named (or of the one open): read off its camera while it is open,
-        // and remembered, so a script written after the level closed (a replay, a proving script) keeps
-        // the same world points as the throw made in it.
-        // The view is the one fitted as the level opens (the game fits it then, before any target moves):
-        // fitted again later, with the boards swung, it would come out a little different.
+        // The play view of the level named (or of the one open) is fitted once per opened level, at the
+        // first script written in it (the game fits it as the level opens, before any target moves; fitted
+        // again later, with the boards swung, it would come out a little different), and remembered by the
+        // level's name for scripts written after it closed (replays, proving scripts).
         var zc = Component.FindObjectOfType<ZoomCam>();
         string open = SceneManager.GetActiveScene()?.name;
-        scene ??= zc != null ? open : null;
-        if (scene == null) return design;
-        if (!playViews.TryGetValue((scene, Screen.width, Screen.height), out var view))
+        (float zoom, Vector2 centre) view;
+        if (zc != null && (scene == null || scene == open))
         {
-            if (zc == null || scene != open)
-                throw new InvalidOperationException($"the play view of {scene} at {Screen.width}x{Screen.height} is not known yet: throw on it first");
-            zc.FitToWindow();
-            view = (zc.originalZoom, new Vector2(zc.originalPos.X, zc.originalPos.Y));
-            playViews.TryAdd((scene, Screen.width, Screen.height), view);
+            lock (playViews)
+            {
+                if (!fittedCam.TryGetTarget(out var cam) || !ReferenceEquals(zc, cam) || fittedSize != (Screen.width, Screen.height))
+                {
+                    zc.FitToWindow();
+                    fittedCam.SetTarget(zc);
+                    (fittedSize, fittedView) = ((Screen.width, Screen.height), (zc.originalZoom, new Vector2(zc.originalPos.X, zc.originalPos.Y)));
+                    if (open != null) playViews[(open, Screen.width, Screen.height)] = fittedView;
+                }
+                view = fittedView;
+            }
         }
+        else if (scene == null) return design;
+        else if (!playViews.TryGetValue((scene, Screen.width, Screen.height), out view))
+            throw new InvalidOperationException($"the play view of {scene} at {Screen.width}x{Screen.height} is not known yet: throw on it first");
         float unit = 2f * ZoomCam.designZoom / 720f;
         var world = new Vector2((design.X - 640f) * unit, (360f - design.Y) * unit);
         float perUnit = Screen.height / (2f * view.zoom);
@@ -98,6 +105,10 @@ public static partial class ThrowLab
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(string scene, int w, int h), (float zoom, Vector2 centre)> playViews = new();
+    // weak: the bench that counts the heap after each level must not see the last level kept alive here
+    static readonly WeakReference<ZoomCam> fittedCam = new(null);
+    static (int w, int h) fittedSize;
+    static (float zoom, Vector2 centre) fittedView;
 
     /// <summary>A whole input script written for that 1280×720 design view, its points moved to this window's play view (see <see cref="ToWindow"/>).</summary>
     public static string ToWindowScript(string script)
@@ -165,6 +176,7 @@ public static partial class ThrowLab
         {
             Scenes.RegisterAll();
             SceneManager.LoadScene(scene);
+            ToWindow(Vector2.Zero);   // the play view as the level opens
             var gen = Component.FindObjectOfType<generalFunctions>();
             setUpLevel?.Invoke(gen);
             // Watch the channel: the release as the throw is declared, and every touch of a board.
