@@ -107,7 +107,7 @@ public static class LevelSolver
         try
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
-            var (script, lastRelease) = ScriptOf(level, swipes);
+            var (script, lastRelease) = ScriptOf(swipes, 0, level);
             host.RunFrames(lastRelease + 2, InputScript.Parse(script, "level solver"));
             var blade = gen.allKnivesInPlay.LastOrDefault();
             ThrowLab.LetLand(host, blade);
@@ -126,19 +126,8 @@ public static class LevelSolver
     /// level: the intro taps, the first swipe, then for each later one a quick re-centring tap and the
     /// swipe; each throw's frames moved by <paramref name="shift"/>. Ends with a quit
     /// <see cref="FramesAfterLastRelease"/> frames after the last let-go, whose frame is returned too.
-    /// The swipes' points are moved onto <paramref name="level"/>'s fitted play view, as in the
-    /// search's own throws (the level is opened for that when it is not the scene loaded).
     /// </summary>
-    public static (string text, int lastRelease) ScriptOf(string level, IReadOnlyList<Swipe> swipes, int shift = 0)
-    {
-        bool loaded = GameHost.Current != null && SceneManager.GetActiveScene()?.name == level && Component.FindObjectOfType<ZoomCam>() != null;
-        if (loaded) return ScriptOnLoadedView(swipes, shift);
-        var host = Open(level, 0);
-        try { return ScriptOnLoadedView(swipes, shift); }
-        finally { Close(host); }
-    }
-
-    static (string text, int lastRelease) ScriptOnLoadedView(IReadOnlyList<Swipe> swipes, int shift)
+    public static (string text, int lastRelease) ScriptOf(IReadOnlyList<Swipe> swipes, int shift = 0, string level = null)
     {
         var sb = new StringBuilder(ThrowLab.Intro);
         int offset = shift, last = 0;
@@ -150,7 +139,7 @@ public static class LevelSolver
                 sb.Append(tap).Append(" down 330 470\n").Append(tap + 2).Append(" up\n");
                 offset = tap + 40 - ThrowLab.FirstGrabFrame;
             }
-            foreach (var line in ThrowLab.Script(swipes[n]).Split('\n').Where(l => l.Length > 0).Skip(4))
+            foreach (var line in ThrowLab.Script(swipes[n], level).Split('\n').Where(l => l.Length > 0).Skip(4))
             {
                 int sp = line.IndexOf(' ');
                 last = int.Parse(line[..sp], CultureInfo.InvariantCulture) + offset;
@@ -165,11 +154,9 @@ public static class LevelSolver
     public static HashSet<string>[] Replay(string level, Swipe[] swipes)
     {
         var paid = new HashSet<string>[Shifts.Length];
-        // Written here, one after another: a script is mapped through the level's view in this process.
-        var scripts = Shifts.Select(shift => ScriptOf(level, swipes, shift)).ToArray();
         Parallel.For(0, Shifts.Length, i =>
         {
-            var (text, last) = scripts[i];
+            var (text, last) = ScriptOf(swipes, Shifts[i], level);
             paid[i] = ScriptReplay.Paid(level, text, last + FramesAfterLastRelease + 1);
         });
         return paid;
@@ -455,6 +442,7 @@ public static class LevelSolver
         Scenes.RegisterAll();
         // As the game does with --scene and --input: the script's frame 0 is the scene's first frame.
         SceneManager.LoadScene(level);
+        ThrowLab.ToWindow(Vector2.Zero);   // the play view as the level opens, for every script of this opening
         return host;
     }
 

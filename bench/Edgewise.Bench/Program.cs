@@ -14,6 +14,8 @@ public static class Program
         // Hostile replay files opened as WATCH opens them, the opened ones played: ... -- replay-fuzz [COUNT] [OUTDIR]
         if (args.Length > 0 && args[0] == "replay-fuzz") { Environment.ExitCode = ReplayFuzzBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10_000, args.Length > 2 ? args[2] : null); return; }
         // Pictures of WATCH on the trophy shelf, the theatre and SAVE CLIP: xvfb-run ... -- replay-shots OUTDIR [WIDTHxHEIGHT]
+        // SAVE CLIP on the end-of-level review: xvfb-run ... -- review-clip-shots OUTDIR
+        if (args.Length > 1 && args[0] == "review-clip-shots") { ReviewClipShots.Run(args[1]); return; }
         if (args.Length > 1 && args[0] == "replay-shots") { ReplayShots.Run(args[1], args.Length > 2 ? args[2] : null); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
@@ -30,6 +32,8 @@ public static class Program
         if (args.Length > 2 && args[0] == "blade-tune-natural") { NaturalTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3).ToList()); return; }
         // Swipes that stick in one object of a scene touching nothing first: ... -- find-hit SCENE OBJECT [blade] [k] [near: x,y,hold;x,y,frames;...]
         if (args.Length > 2 && args[0] == "find-hit") { Lab.FindHitBench.Run(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 0, args.Length > 4 ? int.Parse(args[4]) : 5, args.Length > 5 ? Lab.FindHitBench.Parse(args[5]) : null); return; }
+        // Whether in-process throws pay what the game process pays: ... -- lab-vs-game [n] [scene]
+        if (args.Length > 0 && args[0] == "lab-vs-game") { LabVsGameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 42, args.Length > 2 ? args[2] : "Level 1"); return; }
         if (args.Length > 1 && args[0] == "find-turn") { FindTurnBench.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 5); return; }
         if (args.Length > 1 && args[0] == "hold-pose") { HoldPoseBench.Run(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
         if (args.Length > 0 && args[0] == "throw-lab")

@@ -17,7 +17,7 @@ public static class BladeDataReader
         "name", "art", "mass", "scale", "weightDistribution", "grabPoint", "grabRotationPlacement",
         "optionalSecondGrabPoint", "secondGrabPoint", "numberOfGrips", "framesToPause", "springinessWhenHeld",
         "tags", "price", "special", "meter", "realismTangent", "pitch", "sound", "altSprite", "gravityScale",
-        "linearDrag", "angularDrag", "heldSpinFreeAbove", "heldPoseFrequency", "outline", "edges", "skillShots",
+        "linearDrag", "angularDrag", "heldSpinFreeAbove", "heldPoseFrequency", "heldPoseDamping", "heldPoseStillPixels", "outline", "edges", "skillShots",
     };
 
     public static List<BladeData> Parse(string json, string file)
@@ -100,6 +100,8 @@ public static class BladeDataReader
         b.angularDrag = Num(e, "angularDrag", ctx, b.angularDrag, min: 0f);
         b.heldSpinFreeAbove = Num(e, "heldSpinFreeAbove", ctx, 0f, min: 0f);
         b.heldPoseFrequency = Num(e, "heldPoseFrequency", ctx, 0f, min: 0f);
+        b.heldPoseDamping = Num(e, "heldPoseDamping", ctx, 1f, min: 0f);
+        b.heldPoseStillPixels = Num(e, "heldPoseStillPixels", ctx, 3f, min: 0f);
         b.special = Enum(e, "special", ctx, b.special);
         b.meter = Enum(e, "meter", ctx, b.meter);
         b.altSprite = Enum(e, "altSprite", ctx, b.altSprite);
