@@ -36,8 +36,8 @@ public class ReviewSkillShotTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch { }
     }
 
-    /// <summary>A flick from the lower left that sticks the far hanging board without touching anything first (the bench's find-hit finds one).</summary>
-    internal static readonly Swipe JadeLanternDirect = new(new Vector2(373, 444), 2, new[] { (new Vector2(310, 433), 6), (new Vector2(552, 223), 12) });
+    /// <summary>A flick from the lower left that sticks the far hanging board without touching anything first (find-hit: 7 of its 12 near variations do too).</summary>
+    internal static readonly Swipe JadeLanternDirect = new(new Vector2(373, 415), 2, new[] { (new Vector2(306, 402), 5), (new Vector2(521, 194), 12) });
     /// <summary>A flat flick that sticks the main target.</summary>
     static readonly Swipe MainTargetFlat = new(new Vector2(455, 478), 3, new[] { (new Vector2(450, 490), 19), (new Vector2(656, 478), 9) });
 
