@@ -34,6 +34,8 @@ public sealed class LevelObjectData
     public Color color = Color.white;
     public bool bullseye;
     public float mass = 5f;
+    /// <summary>What a kind weighs when its file gives no mass: what hangs from a chain 1.5, a figure 0 (its parts keep their own), anything else the initial mass.</summary>
+    public static float DefaultMass(string kind) => kind switch { "chain" => 1.5f, "dummy" or "horse" => 0f, _ => new LevelObjectData().mass };
     /// <summary>Hinged boards: the world point they hang from, and the angle they start swung out at.</summary>
     public float pivotX, pivotY, swing;
     public bool hinged;
@@ -292,15 +294,9 @@ public sealed class LevelData
             r.Text("strength", ref o.strength);
             if (!Enum.TryParse<SmartChain.BreakForce>(o.strength, false, out _) || int.TryParse(o.strength, out _))
                 throw r.Fail("strength", "\"" + o.strength + "\" is not a chain strength (Strong, Medium, Weak)");
-            // What hangs, and a figure's total weight (0 keeps its parts' own), have their own defaults.
-            o.mass = 1.5f;
-            r.Number("mass", ref o.mass, 0.01f, 10000f);
         }
-        else
-        {
-            o.mass = 0f;
-            r.Number("mass", ref o.mass, 0f, 10000f);
-        }
+        o.mass = LevelObjectData.DefaultMass(o.kind);
+        r.Number("mass", ref o.mass, o.kind == "chain" ? 0.01f : 0f, 10000f);
     }
 
     static string FirstSentence(string s)
