@@ -110,7 +110,7 @@ public static class BladeDataReader
             int k = 0;
             foreach (var t in tags.EnumerateArray())
             {
-                if (t.ValueKind != JsonValueKind.String || !System.Enum.TryParse<PierceHazard.Tags>(t.GetString(), false, out var tag) || !System.Enum.IsDefined(tag))
+                if (t.ValueKind != JsonValueKind.String || !JsonFields.IsName<PierceHazard.Tags>(t.GetString(), out var tag))
                     throw ctx.Fail($"tags[{k}]", $"unknown tag {t} (known: {string.Join(", ", System.Enum.GetNames<PierceHazard.Tags>())})");
                 b.tags.Add(tag);
                 k++;

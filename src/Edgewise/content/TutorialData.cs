@@ -46,7 +46,6 @@ public sealed class TutorialData
 {
     public const string FileName = "tutorial.json";
     public const int SetCount = 7;
-    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce", "scoop", "sweep" };
 
     public LevelData room;
     public List<TutorialSetData> sets = new();
@@ -154,8 +153,8 @@ public sealed class TutorialData
         cr.Text("title", ref l.card.title, required: true);
         cr.Text("text", ref l.card.text, required: true);
         cr.Text("picture", ref l.card.picture);
-        if (Array.IndexOf(Pictures, l.card.picture) < 0)
-            throw cr.Fail("picture", "\"" + l.card.picture + "\" is not a card picture (" + string.Join(", ", Pictures) + ")");
+        if (Array.IndexOf(TutorialArt.Pictures, l.card.picture) < 0)
+            throw cr.Fail("picture", "\"" + l.card.picture + "\" is not a card picture (" + string.Join(", ", TutorialArt.Pictures) + ")");
         r.Text("endText", ref l.endText);
         if (e.TryGetProperty("tips", out var tips))
         {

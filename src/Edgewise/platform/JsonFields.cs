@@ -129,7 +129,7 @@ public sealed class JsonWording
         notBool = _ => "must be true or false",
         outOfRange = (d, min, max) => d < min || d > max ? "must be between " + Fmt(min) + " and " + Fmt(max) + " (found " + Fmt(d) + ")" : null,
         intOutOfRange = (i, min, max) => "must be between " + min + " and " + max + " (found " + i + ")",
-        notInList = (v, names) => "\"" + v + "\" is not one of " + string.Join(", ", names),
+        notInList = (v, names) => "must be one of " + string.Join(", ", names),
     };
 
     static string Fmt(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);

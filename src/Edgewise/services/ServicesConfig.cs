@@ -92,7 +92,7 @@ public sealed class ServicesConfig
 
         if (root.TryGetProperty("storePageUrl", out var url))
         {
-            if (url.ValueKind != JsonValueKind.String) Err("storePageUrl", "must be text");
+            if (url.ValueKind != JsonValueKind.String) Err("storePageUrl", JsonWording.MustBe.notText(url));
             else
             {
                 c.storePageUrl = url.GetString();
@@ -151,7 +151,7 @@ public sealed class ServicesConfig
     {
         if (!obj.TryGetProperty(field, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String && JsonFields.IsName<T>(v.GetString(), out var r)) return r;
-        err("local." + field, "must be one of " + string.Join(", ", Enum.GetNames<T>()));
+        err("local." + field, JsonWording.MustBe.notInList(v.ToString(), Enum.GetNames<T>()));
         return fallback;
     }
 
