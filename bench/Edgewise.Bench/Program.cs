@@ -17,6 +17,8 @@ public static class Program
         if (args.Length > 1 && args[0] == "replay-shots") { ReplayShots.Run(args[1], args.Length > 2 ? args[2] : null); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }
+        // Pictures of a blade stuck into a blade, and of it once the first is hidden: xvfb-run ... -- stacked-shots OUTDIR
+        if (args.Length > 1 && args[0] == "stacked-shots") { StackedShots.Run(args[1]); return; }
         // The label of a stick that pays nothing, in the window: xvfb-run ... -- no-coins-shot FILE
         if (args.Length > 1 && args[0] == "no-coins-shot") { CardShots.NoCoins(args[1]); return; }
         // Per-blade share of 200 human-like swipes that stick: ... -- throw-lab [count]

@@ -34,8 +34,11 @@ public static class BladeRackScene
         var wallRend = wall.AddComponent<SpriteRenderer>();
         wallRend.sprite = BladeSprites.ToSprite(WallArt(), "rack.wall");
         wallRend.sortingOrder = -10;
+        var framing = cam.AddComponent<RackFraming>();
+        framing.wall = wall.transform;
 
         Label("Title", "<b>THE BLADE RACK</b>", new Vector2(0f, 62f), 7f, new Color(0.98f, 0.90f, 0.72f));
+        framing.title = GameObject.Find("Title")?.transform;
 
         if (!BladeLibrary.TryLoadTemplates(out var templates, out var error))
         {
@@ -175,10 +178,12 @@ public static class BladeRackScene
     static VectorArt WallArt()
     {
         var a = new VectorArt();
-        const float w = 130f, h = 75f;
-        for (int i = 0; i < 13; i++)
+        // wide enough for an ultrawide window; a squarer one stretches the planks upwards
+        const float w = RackFraming.wallHalfWidth, h = RackFraming.wallHalfHeight;
+        const int planks = 19;
+        for (int i = 0; i < planks; i++)
         {
-            float x0 = -w + i * (2 * w / 13f), x1 = x0 + 2 * w / 13f;
+            float x0 = -w + i * (2 * w / planks), x1 = x0 + 2 * w / planks;
             float tone = 0.9f + 0.1f * MathF.Sin(i * 2.7f);
             a.PolyGradient(new[] { new Vector2(x0, -h), new Vector2(x1, -h), new Vector2(x1, h), new Vector2(x0, h) },
                 new Color(0.23f * tone, 0.15f * tone, 0.10f * tone), new Vector2(0, -h),
@@ -192,6 +197,28 @@ public static class BladeRackScene
         a.PolyGradient(new[] { new Vector2(-w, -h), new Vector2(w, -h), new Vector2(w, -h + 30f), new Vector2(-w, -h + 30f) },
             new Color(0f, 0f, 0f, 0.5f), new Vector2(0, -h), new Color(0f, 0f, 0f, 0f), new Vector2(0, -h + 30f));
         return a;
+    }
+}
+
+/// <summary>
+/// Keeps all four columns of the rack in a window of any shape: a squarer window zooms out until
+/// the columns fit across, and the wall grows upwards and downwards to fill it.
+/// </summary>
+public sealed class RackFraming : Component
+{
+    public Transform wall, title;
+    public const float designSize = 72f, contentHalfWidth = 126f, wallHalfWidth = 190f, wallHalfHeight = 75f, titleY = 62f;
+
+    public override void LateUpdate()
+    {
+        var cam = GetComponent<Camera>();
+        if (cam == null) return;
+        float aspect = cam.aspect > 0f ? cam.aspect : 16f / 9f;
+        float size = MathF.Max(designSize, contentHalfWidth / aspect);
+        cam.orthographicSize = size;
+        if (wall != null) wall.localScale = new Vector3(1f, MathF.Max(1f, (size + 3f) / wallHalfHeight), 1f);
+        // the title keeps its place under the window's top edge, above the page counter
+        if (title != null) title.localPosition = new Vector3(0f, size - (designSize - titleY), 0f);
     }
 }
 

@@ -25,7 +25,7 @@ public static class DojoScene
         Art("Floor", Once(() => DojoArt.Floor(), "DojoArt.Floor()"), Vector2.Zero, -90).AddComponent<StillBackdrop>();
 
         // Title on an ink banner under the beam.
-        Art("Banner", Once(() => DojoArt.Banner(108f, 17f), "DojoArt.Banner(108f, 17f)"), new Vector2(0, 57f), 50);
+        var banner = Art("Banner", Once(() => DojoArt.Banner(108f, 17f), "DojoArt.Banner(108f, 17f)"), new Vector2(0, 57f), 50);
         var titleObj = new GameObject("Title");
         titleObj.transform.localPosition = new Vector3(0, 59.5f, 0);
         var t = titleObj.AddComponent<TextLabel>();
@@ -35,6 +35,11 @@ public static class DojoScene
         hintObj.transform.localPosition = new Vector3(0, 52.2f, 0);
         var h = hintObj.AddComponent<TextLabel>();
         h.text = hint; h.fontSize = 2.5f; h.color = Color.FromBytes(236, 222, 200); h.boxSize = new Vector2(104, 4); h.sortingOrder = 51;
+        // Hung from the beam as one piece, so a narrow window can shrink it between the corner panels.
+        var bannerGroup = new GameObject("Banner Group");
+        bannerGroup.transform.localPosition = new Vector3(0, DojoBannerFit.hangY, 0);
+        foreach (var part in new[] { banner, titleObj, hintObj }) part.transform.SetParent(bannerGroup.transform, true);
+        var bannerFit = bannerGroup.AddComponent<DojoBannerFit>();
 
         // Floor and side walls: scenery colliders (no body).
         var floor = new GameObject("Floor Collider");
@@ -127,12 +132,12 @@ public static class DojoScene
         var vig = Art("Vignette", Once(() => DojoArt.Vignette(130f, 72f), "DojoArt.Vignette(130f, 72f)"), Vector2.Zero, 1000);
         vig.transform.SetParent(cam.transform, false);
 
-        BuildPanel(blades);
+        bannerFit.panels = new[] { BuildPanel(blades), GameObject.Find("Blade Panel") }.Where(g => g != null).Select(g => g.GetComponent<UIRect>()).ToArray();
         FadeAnimation.AddOverlay();
     }
 
     /// <summary>A small panel in the top-right corner: game speed and a reset.</summary>
-    static void BuildPanel(DojoBladeControl blades)
+    static GameObject BuildPanel(DojoBladeControl blades)
     {
         var root = new GameObject("Dojo UI");
         root.AddComponent<Canvas>().sortingOrder = 10;
@@ -145,7 +150,7 @@ public static class DojoScene
         speedLabel.GetComponent<UIRect>().pivot = new Vector2(0, 1);
         speedLabel.fontSize = 26f; speedLabel.alignment = TextAlignment.MiddleLeft; speedLabel.color = Color.FromBytes(236, 222, 200);
         // The slider has a row of its own, clear of the mode button above and Back and Reset below.
-        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(420, 30)).AddComponent<Slider>();
+        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(420, 30)).AddComponent<Slider>();
         slider.minValue = 0.25f; slider.maxValue = 2f; slider.value = 1f;
         void ShowSpeed(float v)
         {
@@ -175,6 +180,7 @@ public static class DojoScene
         bl.GetComponent<UIRect>().Stretch();
         bl.text = "<b>Back</b>"; bl.fontSize = 24f; bl.color = Color.white;
         root.AddComponent<DojoBackKey>().leave = () => LeaveDojo(root);
+        return panel;
     }
 
     static void LeaveDojo(GameObject owner)
@@ -355,6 +361,36 @@ public sealed class DropShadow : Component
         var p = transform.parent;
         if (p == null) return;
         transform.position = new Vector3(p.position.XY() + offset, p.position.Z);
+    }
+}
+
+/// <summary>
+/// Shrinks the title banner (and its hint) about the point it hangs from when the window is too
+/// narrow for it to sit between the corner panels at full size.
+/// </summary>
+public sealed class DojoBannerFit : Component
+{
+    public UIRect[] panels = Array.Empty<UIRect>();
+    /// <summary>The banner's top edge, under the beam, and its half-width at full size (world units).</summary>
+    public const float hangY = 65.5f, halfWidth = 54f, gap = 2f;
+
+    public override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (cam == null || Screen.width <= 0) return;
+        float free = float.MaxValue;
+        foreach (var r in panels)
+        {
+            if (r == null || r.canvas == null || !r.gameObject.activeInHierarchy) continue;
+            var box = r.GetWorldRect();
+            float sf = r.canvas.scaleFactor;
+            float left = cam.ScreenToWorldPoint(new Vector3(box.xMin * sf, 0f, 0f)).X;
+            float right = cam.ScreenToWorldPoint(new Vector3(box.xMax * sf, 0f, 0f)).X;
+            // the room from the middle to the panel's inner edge
+            free = MathF.Min(free, left > 0f ? left : -right);
+        }
+        float s = free == float.MaxValue ? 1f : Math.Clamp((free - gap) / halfWidth, 0.4f, 1f);
+        transform.localScale = new Vector3(s, s, 1f);
     }
 }
 

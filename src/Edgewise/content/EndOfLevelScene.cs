@@ -125,8 +125,8 @@ public static class EndOfLevelScene
 
         // the level's name across the top
         post.levelNameText = Label(canvas, "Level Name", new Vector2(0.5f, 1f), new Vector2(-430f, -48f), new Vector2(700f, 80f), 58f, UIKit.paper);
-        // Why there was no replay, when there was none: skill shots earn it.
-        var noReview = Label(canvas, "No Review Line", new Vector2(0.5f, 1f), new Vector2(-430f, -118f), new Vector2(820f, 80f), 30f, Color.FromRgb(0xC9B79A));
+        // Why there was no replay, when there was none: skill shots earn it. Under the blade's name, clear of the medal at any window shape.
+        var noReview = Label(canvas, "No Review Line", new Vector2(0.5f, 0f), new Vector2(-450f, 40f), new Vector2(500f, 110f), 28f, Color.FromRgb(0xC9B79A));
         noReview.wordWrap = true;
         noReview.text = StaticTempData.level_noReviewReason ?? "";
 

@@ -9,6 +9,8 @@ public static class LevelUI
     public const int canvasOrder = 100;
     /// <summary>Canvas x of the level title and the intro hints, from the centre.</summary>
     public const float titleShiftX = -330f;
+    /// <summary>Height of the title's box: the 150 px title with little room under it, so "Click to begin" sits close.</summary>
+    public const float titleBoxHeight = 176f;
     /// <summary>The band behind the title and hints: dark enough that their light text has at least 4.5 : 1 over white.</summary>
     public static readonly Color titleBandColor = Color.FromBytes(18, 13, 10, 214);
 
@@ -22,7 +24,7 @@ public static class LevelUI
         UIKit.Rect(band).raycastTarget = false;
         var name = UIKit.Label("Level Name", root, gen.levelName ?? "", 150f, UIKit.paper);
         // The title and the hints sit left of centre, clear of the boards that hang and swing on the right.
-        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 120f), new Vector2(1000f, 220f));
+        UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 120f), new Vector2(1000f, titleBoxHeight));
         var hint = UIKit.Label("Hint", name.transform, "<color=#ffd27a>Click</color> to begin", 46f, UIKit.paper);
         UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(1200f, 64f), new Vector2(0.5f, 1f));
         gen.primaryLevelNameDisplay = name;
@@ -138,7 +140,7 @@ public class TitleBand : Component
     Rect TitleBox(Vector2 at, float s)
     {
         float w = Math.Max(Width(title, titleSize * s), Width(hint, hintSize * s)) + 2f * pad * s;
-        float top = at.Y + 80f * s, bottom = at.Y - 110f * s - 10f - 64f * s - 8f * s;
+        float top = at.Y + 80f * s, bottom = at.Y - LevelUI.titleBoxHeight / 2f * s - 10f - 64f * s - 8f * s;
         return new Rect(at.X - w / 2f, bottom, w, top - bottom);
     }
 
@@ -191,10 +193,21 @@ public class TitleBand : Component
                     float d = Vector2.DistanceSquared(at, preferred);
                     if (d < bestDistance) { bestDistance = d; best = at; }
                 }
-            if (best is { } found) { spot = found; scale = s; Apply(canvas); return; }
+            if (best is { } found) { spot = found; scale = s; Apply(canvas); LogPlace(canvas); return; }
         }
         spot = preferred; scale = 1f;
         Apply(canvas);
+        LogPlace(canvas);
+    }
+
+    /// <summary>Where the band went, in window pixels from the top-left (the screens bench measures the title's contrast there).</summary>
+    void LogPlace(Canvas canvas)
+    {
+        if (!Menu.keepDiagnostics) return;
+        var b = TitleBox(spot, scale);
+        float sf = canvas.scaleFactor;
+        Menu.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Title band at {Screen.width}x{Screen.height}: {b.xMin * sf:0} {Screen.height - b.yMax * sf:0} {b.width * sf:0} {b.height * sf:0} scale {scale:0.##}"), "grey");
     }
 
     void Apply(Canvas canvas)
@@ -202,7 +215,7 @@ public class TitleBand : Component
         var centre = canvas.size / 2f;
         var t = UIKit.Rect(title.gameObject);
         t.anchoredPosition = spot - centre;
-        t.sizeDelta = new Vector2(1000f, 220f) * scale;
+        t.sizeDelta = new Vector2(1000f, LevelUI.titleBoxHeight) * scale;
         title.fontSize = titleSize * scale;
         var h = UIKit.Rect(hint.gameObject);
         h.sizeDelta = new Vector2(1200f, 64f) * scale;

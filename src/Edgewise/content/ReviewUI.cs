@@ -6,13 +6,16 @@ namespace Edgewise;
 /// <summary>The review's captions over the replay: objective names left, coins and multipliers right, and the coin picture.</summary>
 public static class ReviewUI
 {
+    /// <summary>The band behind the captions: the replay still shows through, and the light captions keep 4.5 : 1 even over a white board.</summary>
+    public static readonly Color captionBandColor = Color.FromBytes(18, 13, 10, 204);
+
     public static void Build(Transform root, generalFunctions gen)
     {
         var holder = UIKit.Node("Replay Text Holder", root);
         UIKit.Rect(holder).Stretch();
 
-        // A soft band behind the captions keeps them legible over any part of the level.
-        var band = UIKit.Panel("Caption Band", holder.transform, Color.black.WithAlpha(0.34f), 40f);
+        // A band behind the captions keeps them legible over any part of the level.
+        var band = UIKit.Panel("Caption Band", holder.transform, captionBandColor, 40f);
         UIKit.Rect(band).Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1640f, 400f), new Vector2(0.5f, 0f));
 
         var left = UIKit.Label("Replay Coin Text", band.transform, "", 72f, UIKit.paper, TextAlignment.MiddleRight);

@@ -34,6 +34,32 @@ public class BladeRackTests : IDisposable
         Assert.True(Shown("Name " + (blades - 1)));
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void All_four_columns_and_the_title_fit_a_window_of_any_shape_on_a_wall_that_fills_it(int w, int h)
+    {
+        var host = GameHost.Headless();
+        host.headlessBackend.width = w;
+        host.headlessBackend.height = h;
+        Screen.width = w; Screen.height = h;
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(BladeRackScene.SceneName);
+        host.RunFrames(2);
+        var cam = Camera.main;
+        var view = new Rect(-cam.halfWidth, -cam.orthographicSize, 2f * cam.halfWidth, 2f * cam.orthographicSize);
+        bool Inside(Rect r) => r.xMin >= view.xMin && r.xMax <= view.xMax && r.yMin >= view.yMin && r.yMax <= view.yMax;
+
+        var page = Component.FindObjectOfType<BladeRackPager>().pages[0];
+        foreach (var blade in page.GetComponentsInChildren<PierceHazard>())
+            Assert.True(Inside(blade.GetComponent<SpriteRenderer>().bounds), $"{blade.name} {blade.GetComponent<SpriteRenderer>().bounds} is cut off by {view}");
+        var title = GameObject.Find("Title").transform.position;
+        Assert.InRange(title.Y, view.yMax - 14f, view.yMax - 6f);
+        var wall = GameObject.Find("Wall").GetComponent<SpriteRenderer>().bounds;
+        Assert.True(wall.xMin <= view.xMin && wall.xMax >= view.xMax && wall.yMin <= view.yMin && wall.yMax >= view.yMax, $"the wall {wall} leaves the view {view} bare");
+    }
+
     [Fact]
     public void O_hangs_the_alternate_looks_even_on_pages_turned_to_later()
     {

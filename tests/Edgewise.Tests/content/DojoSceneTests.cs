@@ -17,6 +17,50 @@ public class DojoSceneTests
         return host;
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(2560, 1080)]
+    public void The_banner_and_the_corner_controls_keep_apart_at_any_window_size(int w, int h)
+    {
+        GameHost.rethrowExceptions = true;
+        Physics2D.Reset();
+        var host = GameHost.Headless();
+        host.headlessBackend.width = w;
+        host.headlessBackend.height = h;
+        Scenes.RegisterAll();
+        SceneManager.LoadScene("Dojo");
+        host.RunFrames(2);
+
+        // Window pixels of a UI element, and of a world sprite through the camera.
+        Rect Ui(string name)
+        {
+            var r = GameObject.Find(name).GetComponent<UIRect>();
+            var b = r.GetWorldRect();
+            float sf = r.canvas.scaleFactor;
+            return new Rect(b.x * sf, b.y * sf, b.width * sf, b.height * sf);
+        }
+        var cam = Camera.main;
+        var world = GameObject.Find("Banner").GetComponent<SpriteRenderer>().bounds;
+        var lo = cam.WorldToScreenPoint(new Vector3(world.xMin, world.yMin, 0f));
+        var hi = cam.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, 0f));
+        var banner = Rect.MinMax(new Vector2(lo.X, lo.Y), new Vector2(hi.X, hi.Y));
+
+        var parts = new (string name, Rect box)[]
+        {
+            ("banner", banner), ("blade panel", Ui("Blade Panel")), ("speed slider", Ui("Speed")),
+            ("Back", Ui("Back")), ("Reset", Ui("Reset")), ("mode button", Ui("Mode")),
+        };
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(parts[i].box.Overlaps(parts[j].box), $"at {w}×{h} the {parts[i].name} {parts[i].box} overlaps the {parts[j].name} {parts[j].box}");
+        var right = Ui("Panel");
+        Assert.False(banner.Overlaps(right), $"at {w}×{h} the banner {banner} runs under the speed panel {right}");
+        Assert.InRange(banner.xMin, 0f, w);
+        host.Shutdown();
+    }
+
     [Fact]
     public void The_crate_follows_the_held_pointer_and_drops_when_let_go()
     {

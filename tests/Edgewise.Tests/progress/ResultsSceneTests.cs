@@ -22,6 +22,41 @@ public class ResultsSceneTests
     static PostSession Post => Component.FindObjectOfType<PostSession>();
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void The_line_saying_why_there_was_no_replay_is_clear_of_the_medal_and_the_buttons(int w, int h)
+    {
+        using var folder = new SaveFolder();
+        StaticTempData.level_noReviewReason = "No replay: no skill shot this round. A hit with a skill shot earns the replay";
+        GameHost.rethrowExceptions = true;
+        var host = GameHost.Headless(new DateTime(2026, 3, 2, 12, 0, 0));
+        host.headlessBackend.width = w;
+        host.headlessBackend.height = h;
+        Scenes.RegisterAll();
+        StaticTempData.master = Master.CreateFresh();
+        StaticTempData.dataAlreadyLoaded = true;
+        StaticTempData.level_completedObjectivesByBladeName = new() { ["Knife 1 - Kitchen Knife"] = new() { Base("Hit", 5) } };
+        host.LoadScene(EndOfLevelScene.SceneName);
+        try
+        {
+            host.RunFrames(2);
+            Rect Box(string name) => UIKit.Rect(GameObject.Find(name)).GetWorldRect();
+            var line = GameObject.Find("No Review Line").GetComponent<TextLabel>();
+            Assert.Contains("no skill shot", line.text);
+            // The text as laid out in its box: every line's width about the box's middle, the lines' height.
+            var box = Box("No Review Line");
+            var layout = line.GetLayout();
+            float widest = layout.lineWidths.Max();
+            var text = new Rect(box.center.X - widest / 2f, box.center.Y - layout.height / 2f, widest, layout.height);
+            Assert.True(text.xMin >= box.xMin - 0.5f && text.xMax <= box.xMax + 0.5f && text.yMin >= box.yMin - 0.5f && text.yMax <= box.yMax + 0.5f, $"{text} spills out of {box}");
+            foreach (var other in new[] { "Medal Picture", "Main Screen", "Replay", "Next Level", "Blade Name" })
+                Assert.False(text.Overlaps(Box(other)), $"at {w}×{h} the line {text} overlaps the {other} {Box(other)}");
+        }
+        finally { host.Shutdown(); StaticTempData.level_noReviewReason = ""; }
+    }
+
+    [Theory]
     [InlineData(99, false)]
     [InlineData(100, true)]
     public void The_counter_passes_100_coin_by_coin_and_fires_the_silver_burst(int coins, bool burst)

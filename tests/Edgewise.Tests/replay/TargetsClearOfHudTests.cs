@@ -79,6 +79,15 @@ public class TargetsClearOfHudTests : PhysicsStateTest
             yield return $"{level} at {w}×{h}: the title {onScreen} is cut off";
         foreach (var (name, box) in TargetBoxesOnScreen())
             if (box.Overlaps(onScreen)) yield return $"{level} at {w}×{h}: the title {onScreen} is over {name} {box}";
+        // The dark band is what the title and "Click to begin" are read against: their text lies inside it.
+        foreach (var label in new[] { band.title, band.hint })
+        {
+            var c = UIKit.Rect(label.gameObject).GetWorldRect().center;
+            // The ink of a line: its width, and one em high (ascenders to descenders) about the line's middle.
+            var text = new Rect(c.X - label.preferredWidth / 2f, c.Y - label.fontSize / 2f, label.preferredWidth, label.fontSize);
+            if (text.xMin < r.xMin || text.xMax > r.xMax || text.yMin < r.yMin || text.yMax > r.yMax)
+                yield return $"{level} at {w}×{h}: \"{label.text}\" {text} reaches out of its band {r}";
+        }
     }
 
     static IEnumerable<(string name, Rect box)> TargetBoxesOnScreen()
@@ -135,12 +144,18 @@ public class TargetsClearOfHudTests : PhysicsStateTest
     [InlineData(255, 255, 255)]   // the lightest backdrop there could be
     [InlineData(214, 232, 196)]   // light bamboo
     [InlineData(240, 196, 150)]   // courtyard at dusk
-    public void The_title_band_keeps_its_light_text_readable_over_a_light_backdrop(byte r, byte g, byte b)
+    public void The_title_and_caption_bands_keep_their_light_text_readable_over_a_light_backdrop(byte r, byte g, byte b)
     {
         var back = Color.FromBytes(r, g, b);
-        var band = LevelUI.titleBandColor;
-        var behind = new Color(band.r * band.a + back.r * (1 - band.a), band.g * band.a + back.g * (1 - band.a), band.b * band.a + back.b * (1 - band.a), 1f);
-        foreach (var text in new[] { UIKit.paper, Color.FromRgb(0xFFD27A) })
-            Assert.True(Contrast(text, behind) >= 4.5, $"{text} on {behind}: {Contrast(text, behind):0.0} : 1");
+        var review = new generalFunctions.ReviewState();
+        Color Hex(string rgb) => Color.FromRgb(Convert.ToInt32(rgb, 16));
+        // The title with "Click to begin" / "Click again", and the review's captions with their coins.
+        foreach (var (band, texts) in new[] { (LevelUI.titleBandColor, new[] { UIKit.paper, Color.FromRgb(0xFFD27A) }),
+                                              (ReviewUI.captionBandColor, new[] { Hex(review.color), Hex(review.goldColor) }) })
+        {
+            var behind = new Color(band.r * band.a + back.r * (1 - band.a), band.g * band.a + back.g * (1 - band.a), band.b * band.a + back.b * (1 - band.a), 1f);
+            foreach (var text in texts)
+                Assert.True(Contrast(text, behind) >= 4.5, $"{text} on {behind}: {Contrast(text, behind):0.0} : 1");
+        }
     }
 }

@@ -53,11 +53,11 @@ public class LevelSolverTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", third.objectives);
     }
 
-    // Level 9's skimming flick (press 250,420, drag to 640,600 over 5 frames) and throws of the
+    // Level 9's skimming flick (press 250,400, drag to 640,580 over 5 frames) and throws of the
     // solver's earlier table, among them one it had claimed for Level 4's BANK SHOT.
     public static TheoryData<string, Swipe> Throws => new()
     {
-        { "Level 9", new Swipe(new Vector2(250, 420), 5, new[] { (new Vector2(640, 600), 5) }) },
+        { "Level 9", new Swipe(new Vector2(250, 400), 5, new[] { (new Vector2(640, 580), 5) }) },
         { "Level 4", new Swipe(new Vector2(527, 263), 9, new[] { (new Vector2(490, 338), 13), (new Vector2(677, 195), 8), (new Vector2(659, 160), 5) }, 1) },
         { "Level 1", new Swipe(new Vector2(512, 240), 14, new[] { (new Vector2(443, 352), 20), (new Vector2(878, 296), 6) }) },
         { "Level 9", new Swipe(new Vector2(241, 364), 8, new[] { (new Vector2(251, 417), 23), (new Vector2(704, 266), 10) }) },

@@ -37,7 +37,7 @@ public class ReviewSkillShotTests : IDisposable
     }
 
     /// <summary>A flick from the lower left that sticks the far hanging board without touching anything first.</summary>
-    internal static readonly Swipe JadeLanternDirect = new(new Vector2(367, 437), 2, new[] { (new Vector2(313, 440), 8), (new Vector2(570, 261), 10) });
+    internal static readonly Swipe JadeLanternDirect = new(new Vector2(373, 444), 2, new[] { (new Vector2(310, 433), 6), (new Vector2(552, 223), 12) });
     /// <summary>A flat flick that sticks the main target.</summary>
     static readonly Swipe MainTargetFlat = new(new Vector2(455, 478), 3, new[] { (new Vector2(450, 490), 19), (new Vector2(656, 478), 9) });
 
