@@ -199,7 +199,7 @@ public sealed class LevelData
                 string gentry = entry + " goal " + j++;
                 if (ge.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, gentry, null, "must be an object");
                 var gr = Fields(file, gentry, ge);
-                string type = gr.TextOrNull("type", required: true);
+                string type = gr.Text("type", required: true);
                 var goal = new LevelGoalData();
                 if (!Enum.TryParse(type, false, out goal.type) || int.TryParse(type, out _))
                     throw gr.Fail("type", "\"" + type + "\" is not a goal type");
@@ -223,7 +223,7 @@ public sealed class LevelData
         r.Number("x", ref o.x, -100000f, 100000f);
         r.Number("y", ref o.y, -100000f, 100000f);
         r.Number("rotation", ref o.rotation, -360f, 360f);
-        string c = r.TextOrNull("color");
+        string c = r.Text("color");
         if (c != null && !Color.TryParseHex(c, out o.color)) throw r.Fail("color", "\"" + c + "\" is not a colour (#rgb, #rrggbb or #rrggbbaa)");
         if (o.kind == "scenery")
         {
@@ -290,7 +290,7 @@ public sealed class LevelData
             r.Text("hanging", ref o.hanging);
             if (Array.IndexOf(ReactiveTargets.Hangings, o.hanging) < 0)
                 throw r.Fail("hanging", "\"" + o.hanging + "\" is not something a chain carries (" + string.Join(", ", ReactiveTargets.Hangings) + ")");
-            o.hangingName = r.TextOrNull("hangingName") ?? char.ToUpperInvariant(o.hanging[0]) + o.hanging[1..];
+            o.hangingName = r.Text("hangingName") ?? char.ToUpperInvariant(o.hanging[0]) + o.hanging[1..];
             r.Text("strength", ref o.strength);
             if (!Enum.TryParse<SmartChain.BreakForce>(o.strength, false, out _) || int.TryParse(o.strength, out _))
                 throw r.Fail("strength", "\"" + o.strength + "\" is not a chain strength (Strong, Medium, Weak)");

@@ -11,7 +11,7 @@ namespace Edgewise.Platform;
 /// </summary>
 public readonly struct JsonFields
 {
-    public readonly JsonElement e;
+    readonly JsonElement e;
     readonly Func<string, string, Exception> fail;
     readonly JsonWording words;
     readonly string prefix;
@@ -47,7 +47,7 @@ public readonly struct JsonFields
     }
 
     /// <summary>The field's text, or null when the object does not have it.</summary>
-    public string TextOrNull(string field, bool required = false)
+    public string Text(string field, bool required = false)
     {
         string s = null;
         return Text(field, ref s, required);
