@@ -14,6 +14,8 @@ public static class Program
         // Hostile replay files opened as WATCH opens them, the opened ones played: ... -- replay-fuzz [COUNT] [OUTDIR]
         if (args.Length > 0 && args[0] == "replay-fuzz") { Environment.ExitCode = ReplayFuzzBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10_000, args.Length > 2 ? args[2] : null); return; }
         // Pictures of WATCH on the trophy shelf, the theatre and SAVE CLIP: xvfb-run ... -- replay-shots OUTDIR [WIDTHxHEIGHT]
+        // SAVE CLIP on the end-of-level review: xvfb-run ... -- review-clip-shots OUTDIR
+        if (args.Length > 1 && args[0] == "review-clip-shots") { ReviewClipShots.Run(args[1]); return; }
         if (args.Length > 1 && args[0] == "replay-shots") { ReplayShots.Run(args[1], args.Length > 2 ? args[2] : null); return; }
         // Pictures of a review in the window: xvfb-run ... -- review-shots OUTDIR
         if (args.Length > 1 && args[0] == "review-shots") { ReviewShots.Run(args[1]); return; }

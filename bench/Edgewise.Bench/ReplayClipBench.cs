@@ -221,3 +221,51 @@ public static class ReplayShots
         return $"median {s[s.Count / 2]:F1} ms, p99 {s[Math.Min(s.Count - 1, (int)(s.Count * 0.99))]:F1} ms, max {s[^1]:F1} ms";
     }
 }
+
+/// <summary>
+/// Pictures of SAVE CLIP on the end-of-level review, played in the window through the touch control:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Edgewise.Bench -- review-clip-shots OUTDIR
+/// The review at 1280x720, SAVE CLIP pressed, the progress bar; the window then made 800x600, and the
+/// results screen after a touch elsewhere ends the review.
+/// </summary>
+public static class ReviewClipShots
+{
+    public static void Run(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        string data = Path.Combine(outDir, "data");
+        LevelRunBench.ResetProcess(true);
+        Storage.OverrideDataFolder(data);
+        if (Directory.Exists(ReplayKeeper.Folder)) Directory.Delete(ReplayKeeper.Folder, true);
+        Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", Path.Combine(outDir, "pictures"));
+        DesktopBackend.openAtSize = (1280, 720);
+        var desktop = new DesktopBackend { fixedFrameTime = 1f / 60f };
+        var host = new GameHost(desktop);
+        try
+        {
+            StaticTempData.Reset();
+            var gen = LevelOneBestThrow.Play(host);
+            void Shot(string name) { host.backend.SaveScreenshot(Path.Combine(outDir, name + ".png"), out _); }
+            host.RunFrames(150);
+            var rc = ReviewClip.Current ?? throw new InvalidOperationException("the review shows no SAVE CLIP");
+            Shot("review-save-clip");
+            var at = rc.ButtonCentre();
+            host.RunFrames(3, InputScript.Parse($"0 down {at.X:F0} {at.Y:F0}\n1 up\n", "press"));
+            host.RunFrames(90);
+            Shot("review-clip-progress");
+            Raylib_cs.Raylib.SetWindowSize(800, 600);
+            host.RunFrames(60);
+            Shot("review-clip-progress-800x600");
+            for (int i = 0; i < 6000 && rc.clip != null; i++) host.RunFrame();
+            host.RunFrames(5);
+            Shot("review-clip-saved-800x600");
+            Notices.DismissFirst();
+            host.RunFrames(3, InputScript.Parse("0 down 400 400\n1 up\n", "end"));
+            host.RunFrames(240);
+            Shot("review-clip-results-800x600");
+            Console.WriteLine("in review: " + gen.gameInReview + "; clip: " + string.Join(", ", ReplayTheatre.lastClip?.written ?? new List<string>())
+                + "; scene now " + SceneManager.GetActiveScene()?.name);
+        }
+        finally { host.Shutdown(); Storage.OverrideDataFolder(null); }
+    }
+}

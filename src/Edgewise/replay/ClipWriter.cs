@@ -132,6 +132,24 @@ public sealed class ClipWriter
             foreach (var f in frames) f.Dispose();
             frames.Clear();
         }
+        if (tellWhenDone) Edgewise.Platform.Notices.Post(Outcome);
+    }
+
+    volatile bool tellWhenDone;
+
+    /// <summary>What the notice says once the clip is finished: where it was saved, or why it was not.</summary>
+    public string Outcome => stage == Stage.Done
+        ? "Your clip is saved as " + string.Join(" and ", written) + "."
+        : "The clip could not be written: " + error;
+
+    /// <summary>
+    /// The screen that started the clip is gone: the worker finishes it and posts the notice itself
+    /// (the notices are shown over any scene).
+    /// </summary>
+    public void NoticeWhenDone()
+    {
+        tellWhenDone = true;
+        if (finished) Edgewise.Platform.Notices.Post(Outcome);
     }
 
     void WriteGif()

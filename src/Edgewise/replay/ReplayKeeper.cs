@@ -38,6 +38,8 @@ public static class ReplayKeeper
 
     /// <summary>The files written by the last <see cref="KeepReview"/> (tests and the bench read them).</summary>
     public static (string latest, string best) lastKept;
+    /// <summary>The replay the last review kept (its SAVE CLIP makes the clip of this stretch).</summary>
+    public static ReplayFile lastReview;
 
     // ---------------- from the live recording ----------------
 
@@ -190,6 +192,7 @@ public static class ReplayKeeper
     public static void KeepReview(generalFunctions gen)
     {
         lastKept = (null, null);
+        lastReview = null;
         ReplayFile f;
         try { f = Capture(gen); }
         catch (Exception ex)
@@ -198,6 +201,7 @@ public static class ReplayKeeper
             return;
         }
         if (f == null) return;
+        lastReview = f;
         lastKept = Keep(f);
     }
 

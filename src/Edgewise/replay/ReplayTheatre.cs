@@ -208,17 +208,23 @@ public sealed class ReplayTheatre : Component
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>The review's captions at the review's times (its replay began 0.8 s after the review did).</summary>
-    void ShowCaptions()
+    void ShowCaptions() => ShowCaptions(gen, file, passSeconds, ref captionsShown);
+
+    /// <summary>
+    /// Puts the captions due <paramref name="seconds"/> into a replay of <paramref name="f"/> on the
+    /// review's text, as the review showed them; <paramref name="shown"/> counts those already there.
+    /// </summary>
+    public static void ShowCaptions(generalFunctions gen, ReplayFile f, float seconds, ref int shown)
     {
         if (gen.coinHasBeenRevealedInReplay || gen.replayCoinText == null) return;
         int due = 0;
-        while (due < file.captions.Count && file.captions[due].delay - 0.8f <= passSeconds) due++;
-        if (due == captionsShown) return;
-        captionsShown = due;
+        while (due < f.captions.Count && f.captions[due].delay - 0.8f <= seconds) due++;
+        if (due == shown) return;
+        shown = due;
         string message = "", score = "";
         for (int j = 0; j < due; j++)
         {
-            var c = file.captions[j];
+            var c = f.captions[j];
             string alpha = generalFunctions.CaptionAlpha(due, j);
             if (c.multiplier <= 1f)
             {
@@ -376,9 +382,7 @@ public sealed class ReplayTheatre : Component
         clip = null;
         progress?.SetActive(false);
         if (saveClip != null) saveClip.interactable = true;
-        string message = finished.Now == ClipWriter.Stage.Done
-            ? "Your clip is saved as " + string.Join(" and ", finished.written) + "."
-            : "The clip could not be written: " + finished.error;
+        string message = finished.Outcome;
         Menu.Log(message, finished.Now == ClipWriter.Stage.Done ? "cyan" : "red");
         if (exportGifPath != null)
         {
@@ -396,6 +400,7 @@ public sealed class ReplayTheatre : Component
     public void Leave()
     {
         if (clip != null && capturing) clip.Cancel();
+        else clip?.NoticeWhenDone();            // still encoding: it finishes on its worker, and says so
         Replay.ResetProcessState();
         Time.timeScale = 1f;
         if (returnToShelf)

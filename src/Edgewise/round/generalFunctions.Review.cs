@@ -134,6 +134,7 @@ public partial class generalFunctions
         resetScoreDisplay();
         foreach (var body in allDynamicObjects) if (body != null) body.Sleep();
         ReplayKeeper.KeepReview(this);
+        ReviewClip.Open(this, ReplayKeeper.lastReview);
     }
 
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);

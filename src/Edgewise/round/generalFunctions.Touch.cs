@@ -64,6 +64,8 @@ public partial class generalFunctions : Component
                 if (primary.position.Y > Screen.height - Screen.height / 6 && !isTutorial) return;
                 // In the training dojo a touch on its own buttons presses them and takes no blade.
                 if (isTutorial && Tutorial.BlocksGrabAt(primary.position)) return;
+                // In the review a touch on SAVE CLIP is the button's: it does not end the review.
+                if (gameInReview && ReviewClip.BlocksTouchAt(primary.position)) return;
                 grabKnife();
             }
             if (primary.phase is TouchPhase.Ended or TouchPhase.Canceled)

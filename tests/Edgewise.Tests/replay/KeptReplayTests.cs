@@ -265,12 +265,15 @@ public class KeptReplayTests : IDisposable
     }
 
     /// <summary>The built game in a fresh process with its own data folder.</summary>
-    internal static (int code, string output) RunGame(string dataDir, params string[] args)
+    internal static (int code, string output) RunGame(string dataDir, params string[] args) => RunGame(dataDir, null, args);
+
+    internal static (int code, string output) RunGame(string dataDir, Dictionary<string, string> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Edgewise.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["EDGEWISE_DATA_DIR"] = Path.Combine(dataDir, "data");
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         using var p = Process.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -287,13 +290,17 @@ public class ReplayClipTests : IDisposable
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
     /// <summary>The game with a window: on the display there is, else under a virtual X server of its own.</summary>
-    static (int code, string output) RunInWindow(string dataDir, params string[] args)
+    static (int code, string output) RunInWindow(string dataDir, params string[] args) => RunInWindow(dataDir, null, args);
+
+    /// <summary>As above, with <paramref name="env"/> added to the game's environment.</summary>
+    internal static (int code, string output) RunInWindow(string dataDir, Dictionary<string, string> env, params string[] args)
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (display) return KeptReplayTests.RunGame(dataDir, args);
+        if (display) return KeptReplayTests.RunGame(dataDir, env, args);
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Edgewise.dll") }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["EDGEWISE_DATA_DIR"] = Path.Combine(dataDir, "data");
+        foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         using var p = Process.Start(psi);
         var o = p.StandardOutput.ReadToEndAsync();
         var e = p.StandardError.ReadToEndAsync();
