@@ -92,15 +92,16 @@ public static class NaturalTune
         {
             var cells = new List<string>();
             BladeLibrary.Reset();
-            float shippedTurn = BladeLibrary.Data[b].grabRotationPlacement;
+            var shipped = BladeLibrary.Data[b];
             foreach (var v in variants)
             {
-                // "+N" on grabRotationPlacement turns the blade's own value by N degrees
+                // "+N" (or "~mN" for minus N) on a number field moves the blade's own value by N
                 string resolved = string.Join(",", v.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(kv =>
                 {
                     var p = kv.Split('=');
-                    if (p[0] == "grabRotationPlacement" && (p[1].StartsWith('+') || p[1].StartsWith('~')))
-                        return "grabRotationPlacement=" + (shippedTurn + float.Parse(p[1][1..].Replace('m', '-'), System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (!p[0].StartsWith("gen.", StringComparison.Ordinal) && (p[1].StartsWith('+') || p[1].StartsWith('~'))
+                        && typeof(BladeData).GetField(p[0]) is { FieldType: var t } field && t == typeof(float))
+                        return p[0] + "=" + ((float)field.GetValue(shipped) + float.Parse(p[1][1..].Replace('m', '-'), System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                     return kv;
                 }));
                 ThrowTune.Apply(b, resolved);

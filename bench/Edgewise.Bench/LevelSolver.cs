@@ -107,7 +107,7 @@ public static class LevelSolver
         try
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
-            var (script, lastRelease) = ScriptOf(swipes);
+            var (script, lastRelease) = ScriptOf(swipes, 0, level);
             host.RunFrames(lastRelease + 2, InputScript.Parse(script, "level solver"));
             var blade = gen.allKnivesInPlay.LastOrDefault();
             ThrowLab.LetLand(host, blade);
@@ -127,7 +127,7 @@ public static class LevelSolver
     /// swipe; each throw's frames moved by <paramref name="shift"/>. Ends with a quit
     /// <see cref="FramesAfterLastRelease"/> frames after the last let-go, whose frame is returned too.
     /// </summary>
-    public static (string text, int lastRelease) ScriptOf(IReadOnlyList<Swipe> swipes, int shift = 0)
+    public static (string text, int lastRelease) ScriptOf(IReadOnlyList<Swipe> swipes, int shift = 0, string level = null)
     {
         var sb = new StringBuilder(ThrowLab.Intro);
         int offset = shift, last = 0;
@@ -139,7 +139,7 @@ public static class LevelSolver
                 sb.Append(tap).Append(" down 330 470\n").Append(tap + 2).Append(" up\n");
                 offset = tap + 40 - ThrowLab.FirstGrabFrame;
             }
-            foreach (var line in ThrowLab.Script(swipes[n]).Split('\n').Where(l => l.Length > 0).Skip(4))
+            foreach (var line in ThrowLab.Script(swipes[n], level).Split('\n').Where(l => l.Length > 0).Skip(4))
             {
                 int sp = line.IndexOf(' ');
                 last = int.Parse(line[..sp], CultureInfo.InvariantCulture) + offset;
@@ -156,7 +156,7 @@ public static class LevelSolver
         var paid = new HashSet<string>[Shifts.Length];
         Parallel.For(0, Shifts.Length, i =>
         {
-            var (text, last) = ScriptOf(swipes, Shifts[i]);
+            var (text, last) = ScriptOf(swipes, Shifts[i], level);
             paid[i] = ScriptReplay.Paid(level, text, last + FramesAfterLastRelease + 1);
         });
         return paid;
@@ -442,6 +442,7 @@ public static class LevelSolver
         Scenes.RegisterAll();
         // As the game does with --scene and --input: the script's frame 0 is the scene's first frame.
         SceneManager.LoadScene(level);
+        ThrowLab.ToWindow(Vector2.Zero);   // the play view as the level opens, for every script of this opening
         return host;
     }
 

@@ -55,7 +55,7 @@ public static class LevelSolverBench
 
     static string ScriptFile(string level, string objective, Lab.Swipe[] swipes, int steadiness)
     {
-        var (text, last) = LevelSolver.ScriptOf(swipes);
+        var (text, last) = LevelSolver.ScriptOf(swipes, 0, level);
         string name = ScriptName(level, objective);
         return $"# {level}, {objective}: the starting blade, thrown on a fresh level; the game paid it when this script was replayed"
             + (steadiness == LevelSolver.Shifts.Length ? ", and also with the throws a frame earlier and a frame later" : $" ({steadiness} of the frame shifts 0, -1, +1)") + "\n"

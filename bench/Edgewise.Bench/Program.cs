@@ -30,6 +30,8 @@ public static class Program
         // ... -- blade-tune-natural FROM TO variants..., or blade-tune-natural ids variants... (ids comma-separated)
         if (args.Length > 2 && args[0] == "blade-tune-natural" && args[1].Contains(',')) { NaturalTune.Run(args[1].Split(',').Select(int.Parse).ToList(), args.Skip(2).ToList()); return; }
         if (args.Length > 2 && args[0] == "blade-tune-natural") { NaturalTune.Run(int.Parse(args[1]), int.Parse(args[2]), args.Skip(3).ToList()); return; }
+        // Whether in-process throws pay what the game process pays: ... -- lab-vs-game [n] [scene]
+        if (args.Length > 0 && args[0] == "lab-vs-game") { LabVsGameBench.Run(args.Length > 1 ? int.Parse(args[1]) : 42, args.Length > 2 ? args[2] : "Level 1"); return; }
         if (args.Length > 1 && args[0] == "find-turn") { FindTurnBench.Run(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 5); return; }
         if (args.Length > 1 && args[0] == "hold-pose") { HoldPoseBench.Run(int.Parse(args[1]), args.Length > 2 ? args[2] : null); return; }
         if (args.Length > 0 && args[0] == "throw-lab")

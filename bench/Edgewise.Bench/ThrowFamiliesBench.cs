@@ -36,6 +36,10 @@ public static class ThrowFamiliesBench
                 all.AddRange(o);
                 allSwipes.AddRange(swipes);
                 Row(family.id, ff);
+                // FAMILIES_DETAIL=<family id>: every throw of that family, for reading why it failed
+                if (Environment.GetEnvironmentVariable("FAMILIES_DETAIL") == family.id)
+                    for (int i = 0; i < swipes.Count; i++)
+                        Console.WriteLine($"    {(o[i].stuck ? "STUCK " + o[i].stuckIn : o[i].reachedBoard ? "bounced " + o[i].bounceReason : "no board")}  release {o[i].releaseAngle:0}° {o[i].releaseSpin:0}°/s  contact {o[i].contactAngle:0}°  turns {o[i].forwardTurns:0.0}  {swipes[i]}");
             }
             Row("all together", new FamilyFigures("all", LabFigures.Of(all), all.Count(x => x.stuck && x.forwardTurns >= 1f)));
             var (near, n) = ThrowLab.NearGood(b, allSwipes, all, scene);

@@ -72,16 +72,43 @@ public static partial class ThrowLab
     /// level's play view, which the camera fits to the window's shape and the HUD. The same world
     /// point either way, so a swipe throws the same.
     /// </summary>
-    public static Vector2 ToWindow(Vector2 design)
+    public static Vector2 ToWindow(Vector2 design, string scene = null)
     {
+        // The play view of the level named (or of the one open) is fitted once per opened level, at the
+        // first script written in it (the game fits it as the level opens, before any target moves; fitted
+        // again later, with the boards swung, it would come out a little different), and remembered by the
+        // level's name for scripts written after it closed (replays, proving scripts).
         var zc = Component.FindObjectOfType<ZoomCam>();
-        if (zc == null) return design;
-        zc.FitToWindow();
+        string open = SceneManager.GetActiveScene()?.name;
+        (float zoom, Vector2 centre) view;
+        if (zc != null && (scene == null || scene == open))
+        {
+            lock (playViews)
+            {
+                if (!fittedCam.TryGetTarget(out var cam) || !ReferenceEquals(zc, cam) || fittedSize != (Screen.width, Screen.height))
+                {
+                    zc.FitToWindow();
+                    fittedCam.SetTarget(zc);
+                    (fittedSize, fittedView) = ((Screen.width, Screen.height), (zc.originalZoom, new Vector2(zc.originalPos.X, zc.originalPos.Y)));
+                    if (open != null) playViews[(open, Screen.width, Screen.height)] = fittedView;
+                }
+                view = fittedView;
+            }
+        }
+        else if (scene == null) return design;
+        else if (!playViews.TryGetValue((scene, Screen.width, Screen.height), out view))
+            throw new InvalidOperationException($"the play view of {scene} at {Screen.width}x{Screen.height} is not known yet: throw on it first");
         float unit = 2f * ZoomCam.designZoom / 720f;
         var world = new Vector2((design.X - 640f) * unit, (360f - design.Y) * unit);
-        float perUnit = Screen.height / (2f * zc.originalZoom);
-        return new Vector2(Screen.width * 0.5f + (world.X - zc.originalPos.X) * perUnit, Screen.height * 0.5f - (world.Y - zc.originalPos.Y) * perUnit);
+        float perUnit = Screen.height / (2f * view.zoom);
+        return new Vector2(Screen.width * 0.5f + (world.X - view.centre.X) * perUnit, Screen.height * 0.5f - (world.Y - view.centre.Y) * perUnit);
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string scene, int w, int h), (float zoom, Vector2 centre)> playViews = new();
+    // weak: the bench that counts the heap after each level must not see the last level kept alive here
+    static readonly WeakReference<ZoomCam> fittedCam = new(null);
+    static (int w, int h) fittedSize;
+    static (float zoom, Vector2 centre) fittedView;
 
     /// <summary>A whole input script written for that 1280×720 design view, its points moved to this window's play view (see <see cref="ToWindow"/>).</summary>
     public static string ToWindowScript(string script)
@@ -102,14 +129,14 @@ public static partial class ThrowLab
         return sb.ToString();
     }
 
-    public static string Script(Swipe s)
+    public static string Script(Swipe s, string scene = null)
     {
         var sb = new StringBuilder(Intro);
         int f = FirstGrabFrame;
         string P(Vector2 design)
         {
             // Fractions of a pixel: the same world points as on the design view, not a pixel off.
-            var v = ToWindow(design);
+            var v = ToWindow(design, scene);
             return v.X.ToString("0.###", CultureInfo.InvariantCulture) + " " + v.Y.ToString("0.###", CultureInfo.InvariantCulture);
         }
         sb.Append(f).Append(" down ").Append(P(s.start)).Append('\n');
@@ -149,6 +176,7 @@ public static partial class ThrowLab
         {
             Scenes.RegisterAll();
             SceneManager.LoadScene(scene);
+            ToWindow(Vector2.Zero);   // the play view as the level opens
             var gen = Component.FindObjectOfType<generalFunctions>();
             setUpLevel?.Invoke(gen);
             // Watch the channel: the release as the throw is declared, and every touch of a board.

@@ -80,6 +80,8 @@ public static partial class BladeLibrary
         ph.springinessWhenHeld = d.springinessWhenHeld;
         ph.heldSpinFreeAbove = d.heldSpinFreeAbove;
         ph.heldPoseFrequency = d.heldPoseFrequency;
+        ph.heldPoseDamping = d.heldPoseDamping;
+        ph.heldPoseStillPixels = d.heldPoseStillPixels;
         ph.rewardMeter = d.meter;
         ph.realismTangent = d.realismTangent;
         ph.ContactPitch = d.contactPitch;

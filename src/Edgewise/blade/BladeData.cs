@@ -28,6 +28,10 @@ public sealed class BladeData
     public float heldSpinFreeAbove;
     /// <summary>While held, how briskly (Hz) a second hold keeps the blade in the pose it was picked up in; 0: no such hold.</summary>
     public float heldPoseFrequency;
+    /// <summary>The damping ratio of that pose hold (1: it settles without overshoot).</summary>
+    public float heldPoseDamping = 1f;
+    /// <summary>A pointer moving less than this (pixels a frame) counts as still: the pose hold pulls only then, so a swipe swings the blade freely.</summary>
+    public float heldPoseStillPixels = 3f;
     public Vector2[] outline;
     public List<EdgeData> edges = new();
     public List<LevelObjectiveData> skillShots = new();

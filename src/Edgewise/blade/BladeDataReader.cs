@@ -15,7 +15,7 @@ public static class BladeDataReader
         "name", "art", "mass", "scale", "weightDistribution", "grabPoint", "grabRotationPlacement",
         "optionalSecondGrabPoint", "secondGrabPoint", "numberOfGrips", "framesToPause", "springinessWhenHeld",
         "tags", "price", "special", "meter", "realismTangent", "pitch", "sound", "altSprite", "gravityScale",
-        "linearDrag", "angularDrag", "heldSpinFreeAbove", "heldPoseFrequency", "outline", "edges", "skillShots",
+        "linearDrag", "angularDrag", "heldSpinFreeAbove", "heldPoseFrequency", "heldPoseDamping", "heldPoseStillPixels", "outline", "edges", "skillShots",
     };
 
     public static List<BladeData> Parse(string json, string file)
@@ -87,6 +87,8 @@ public static class BladeDataReader
         f.Number("angularDrag", ref b.angularDrag, min: 0f);
         f.Number("heldSpinFreeAbove", ref b.heldSpinFreeAbove, min: 0f);
         f.Number("heldPoseFrequency", ref b.heldPoseFrequency, min: 0f);
+        f.Number("heldPoseDamping", ref b.heldPoseDamping, min: 0f);
+        f.Number("heldPoseStillPixels", ref b.heldPoseStillPixels, min: 0f);
         f.Enum("special", ref b.special);
         f.Enum("meter", ref b.meter);
         f.Enum("altSprite", ref b.altSprite);

@@ -31,6 +31,10 @@ public partial class PierceHazard : Component
     public float heldSpinFreeAbove;
     /// <summary>While held, how briskly (Hz) a second hold keeps the blade in the pose it was picked up in; 0: no such hold.</summary>
     public float heldPoseFrequency;
+    /// <summary>The damping ratio of that pose hold (1: it settles without overshoot).</summary>
+    public float heldPoseDamping = 1f;
+    /// <summary>A pointer moving less than this (pixels a frame) counts as still: the pose hold pulls only then, so a swipe swings the blade freely.</summary>
+    public float heldPoseStillPixels = 3f;
     public moneyShot.MeterType rewardMeter = moneyShot.MeterType.hits;
     public float realismTangent = 1f;
 

@@ -131,14 +131,11 @@ public partial class generalFunctions : Component
 
     /// <summary>The pose hold on the current blade (not one of <see cref="holdsOnKnife"/>); null when none.</summary>
     public TargetJoint2D poseHold;
-    public float poseHoldDampingRatio = 1f;
     /// <summary>The grab's frequency (Hz) while the pointer has just made a lap; at most <see cref="holdFrequency"/> turns it off.</summary>
-    public float lapHoldFrequency = 6f;
+    public float lapHoldFrequency = 10f;
     /// <summary>How far (degrees) the pointer's direction of motion must have turned, within <see cref="lapWindowSeconds"/>, to count as a lap.</summary>
     public float lapTurnDegrees = 300f;
     public float lapWindowSeconds = 1.2f;
-    /// <summary>A pointer moving less than this (pixels a frame) is still: the pose hold pulls only then, so a swipe swings the blade freely.</summary>
-    public float poseHoldStillPixels = 3f;
     /// <summary>0 (the pointer moves) to 1 (it has been still a while).</summary>
     public float pointerStillness;
     Vector2 pointerLastFrame;
@@ -163,7 +160,7 @@ public partial class generalFunctions : Component
         var anchor = new Vector2(grab + side, 0f);
         poseHold = knife.AddComponent<TargetJoint2D>();
         poseHold.anchor = anchor;
-        poseHold.dampingRatio = poseHoldDampingRatio;
+        poseHold.dampingRatio = KnifeBehavior.heldPoseDamping;
         poseHold.maxForce = holdMaxForce;
         poseHold.frequency = KnifeBehavior.heldPoseFrequency;
         var at = knife.transform.TransformPoint(anchor);
@@ -183,7 +180,7 @@ public partial class generalFunctions : Component
     {
         if (holdsOnKnife.Count == 0 || lettingGo || KnifeBehavior == null) { lastPointerHeading = float.NaN; pointerLastFrame = pointer; return; }
         var now = Clock.Now;
-        pointerStillness = (pointer - pointerLastFrame).Length() < poseHoldStillPixels ? MathF.Min(1f, pointerStillness + 0.1f) : 0f;
+        pointerStillness = (pointer - pointerLastFrame).Length() < KnifeBehavior.heldPoseStillPixels ? MathF.Min(1f, pointerStillness + 0.1f) : 0f;
         pointerLastFrame = pointer;
         var step = pointer - lastPointer;
         if (step.LengthSquared() >= 4f)

@@ -124,6 +124,8 @@ public class BladeDataTests
         new object[] { (Action<JsonObject>)(b => b["mass"] = -1), "field 'mass'", "below" },
         new object[] { (Action<JsonObject>)(b => b["mass"] = "heavy"), "field 'mass'", "expected a number" },
         new object[] { (Action<JsonObject>)(b => b["heldPoseFrequency"] = -0.5), "field 'heldPoseFrequency'", "below" },
+        new object[] { (Action<JsonObject>)(b => b["heldPoseDamping"] = -1), "field 'heldPoseDamping'", "below" },
+        new object[] { (Action<JsonObject>)(b => b["heldPoseStillPixels"] = "slow"), "field 'heldPoseStillPixels'", "expected a number" },
         new object[] { (Action<JsonObject>)(b => b["special"] = "Teleport"), "field 'special'", "unknown value" },
         new object[] { (Action<JsonObject>)(b => b["tags"] = new JsonArray("knife", "shiny")), "field 'tags[1]'", "unknown tag" },
         new object[] { (Action<JsonObject>)(b => b["edges"] = new JsonArray()), "field 'edges'", "at least one marked edge" },

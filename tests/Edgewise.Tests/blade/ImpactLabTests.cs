@@ -35,10 +35,10 @@ public class ThrowLabTests : IDisposable
     {
         // A deliberate whirl (laps of the pointer, then a flick): the blade leaves the hand spinning
         // and comes down point first into the main target more than a full forward turn later
-        // ("Spin n Pop"): two of the lab's 48 whirls.
-        foreach (int whirl in new[] { 9, 41 })
+        // ("Spin n Pop"): one of the lab's 48 old whirls and two of the whirl family's first ten.
+        var family = ThrowLab.FamilySwipes(ThrowLab.Family("whirl"), 10);
+        foreach (var (whirl, swipe) in new[] { ("old 19", ThrowLab.Whirls()[19]), ("family 3", family[3]), ("family 8", family[8]) })
         {
-            var swipe = ThrowLab.Whirls()[whirl];
             var o = ThrowLab.Throw(0, swipe);
             Assert.True(o.stuckInMainTarget, $"whirl {whirl} sticks in the main target: " + o.stuckIn);
             Assert.True(o.forwardTurns >= 1f, $"whirl {whirl} after a full forward turn: " + o.forwardTurns);
@@ -46,8 +46,8 @@ public class ThrowLabTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(26)]
+    [InlineData(6)]
+    [InlineData(11)]
     public void A_deliberate_whirl_leaves_the_hand_spinning_forward_whatever_the_held_spin_drag(int whirl)
     {
         // The kitchen knife's held angular drag damps the wobble of a flick; a deliberate whirl (laps

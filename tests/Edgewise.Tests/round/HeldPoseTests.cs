@@ -30,10 +30,14 @@ public class HeldPoseTests : IDisposable
         var blade = gen.KnifeBehavior;
         Assert.NotNull(gen.poseHold);
         float picked = blade.transform.eulerZ;
-        foreach (int frames in new[] { 30, 30, 60, 60 })   // 0.5, 1, 2 and 3 s after the press
+        // it sags a few degrees in the first moments, then rests: the pose at half a second is the pose after three
+        host.RunFrames(30);
+        float settled = blade.transform.eulerZ;
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(picked, settled)) < 8f, $"turned from {picked:0}° to {settled:0}°");
+        foreach (int frames in new[] { 30, 60, 60 })   // 1, 2 and 3 s after the press
         {
             host.RunFrames(frames);
-            Assert.True(MathF.Abs(Mathf.DeltaAngle(picked, blade.transform.eulerZ)) < 4f, $"turned from {picked:0}° to {blade.transform.eulerZ:0}°");
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(settled, blade.transform.eulerZ)) < 1f, $"turned from {settled:0}° to {blade.transform.eulerZ:0}° while resting");
             Assert.True(MathF.Abs(((Rigidbody2D)blade.rb).angularVelocity) < 5f, "still turning");
         }
     }

@@ -21,7 +21,7 @@ public class LevelSolverTests : LevelStateTest
         {
             Assert.Contains(objective, LevelSolver.Throw("Level 2", 0, swipes).objectives);
             // and what it counts is what the game paid when the throw's script was replayed in it
-            var (script, last) = LevelSolver.ScriptOf(swipes);
+            var (script, last) = LevelSolver.ScriptOf(swipes, 0, "Level 2");
             Assert.Contains(objective, ScriptReplay.Paid("Level 2", script, last + LevelSolver.FramesAfterLastRelease + 1));
             Assert.InRange(rep.steadiness[objective], 1, 3);
         }
@@ -53,13 +53,13 @@ public class LevelSolverTests : LevelStateTest
         Assert.DoesNotContain("LIGHTS OUT", third.objectives);
     }
 
-    // Level 9's skimming flick (press 250,400, drag to 640,580 over 5 frames) and throws of the
-    // solver's earlier table, among them one it had claimed for Level 4's BANK SHOT.
+    // Level 9's skimming flick (press 329,510, drag to 864,715 over 6 frames), Level 1's swinger, and
+    // throws of the solver's earlier tables, among them one it had claimed for Level 4's BANK SHOT.
     public static TheoryData<string, Swipe> Throws => new()
     {
-        { "Level 9", new Swipe(new Vector2(250, 400), 5, new[] { (new Vector2(640, 580), 5) }) },
+        { "Level 9", new Swipe(new Vector2(329, 510), 7, new[] { (new Vector2(864, 715), 6) }) },
+        { "Level 1", new Swipe(new Vector2(481, 227), 12, new[] { (new Vector2(446, 328), 18), (new Vector2(825, 278), 5) }, 2) },
         { "Level 4", new Swipe(new Vector2(527, 263), 9, new[] { (new Vector2(490, 338), 13), (new Vector2(677, 195), 8), (new Vector2(659, 160), 5) }, 1) },
-        { "Level 1", new Swipe(new Vector2(512, 240), 14, new[] { (new Vector2(443, 352), 20), (new Vector2(878, 296), 6) }) },
         { "Level 9", new Swipe(new Vector2(241, 364), 8, new[] { (new Vector2(251, 417), 23), (new Vector2(704, 266), 10) }) },
     };
 
@@ -69,7 +69,7 @@ public class LevelSolverTests : LevelStateTest
     {
         GameHost.rethrowExceptions = true;
         var inSearch = LevelSolver.Throw(level, 0, swipe).objectives.ToHashSet();
-        var (script, last) = LevelSolver.ScriptOf(new[] { swipe });
+        var (script, last) = LevelSolver.ScriptOf(new[] { swipe }, 0, level);
         Assert.NotNull(InputScript.Parse(script, "solver script"));
         var inGame = ScriptReplay.Paid(level, script, last + LevelSolver.FramesAfterLastRelease + 1);
         Assert.NotNull(inGame);

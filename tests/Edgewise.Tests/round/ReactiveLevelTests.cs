@@ -49,8 +49,8 @@ public class ReactiveLevelTests : LevelStateTest
     {
         // into the swinging board above the grazing horse: it grazes on
         { "Level 3", S(509, 233, 21, (458, 354, 19), (891, 298, 6)) with { pauseBeforeRelease = 2 }, "SPARE THE HORSE", true },
-        // into the straw dummy's head: it is knocked out
-        { "Level 12", S(461, 522, 16, (425, 592, 7), (609, 359, 15)), "KNOCK OUT", false },
+        // into the straw dummy's head: it is knocked out (presses up to 6 px away do too)
+        { "Level 12", S(452, 378, 4, (309, 317, 13), (454, 197, 8)), "KNOCK OUT", false },
     };
 
     [Theory]
