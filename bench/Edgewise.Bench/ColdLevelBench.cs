@@ -95,6 +95,8 @@ public static class ColdLevelBench
         // The level's own frames after its first second (the results and the main screen come after).
         double worst = 0; int worstAt = 0;
         for (int i = 60; i < Math.Min(r.frames, frameMs.Count); i++) if (frameMs[i] > worst) { worst = frameMs[i]; worstAt = i + 1; }
+        if (Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1")
+            Console.WriteLine("slowest frames of the level: " + string.Join(", ", Enumerable.Range(60, Math.Max(0, Math.Min(r.frames, frameMs.Count) - 60)).OrderByDescending(k => frameMs[k]).Take(8).Select(k => $"{k + 1}: {frameMs[k]:F1} ms")));
         string reasons = string.Join(",", gc.gen2Reasons.GroupBy(x => x).Select(g => g.Key + "×" + g.Count()));
         Console.WriteLine(FormattableString.Invariant($"COLD|{r.frames}|{r.timesRealTime}|{worst}|{worstAt}|{GC.CollectionCount(0)}|{GC.CollectionCount(1)}|{GC.CollectionCount(2)}|{(reasons.Length == 0 ? "-" : reasons)}"));
     }
