@@ -46,7 +46,8 @@ public static class LevelRunBench
         }
         // The next grab starts the review of the best throw; later taps end it.
         for (int i = 0; i < (review ? 12 : 0); i++) { s.Append($"{f} down 640 400\n{f + 2} up\n"); f += 90; }
-        return s.ToString();
+        // On the loaded level's play view, which the camera fits to the window and the HUD.
+        return Lab.ThrowLab.ToWindowScript(s.ToString());
     }
 
     /// <summary>Plays Level 1 once in a fresh data folder and returns what it cost and what it saved.</summary>

@@ -30,19 +30,35 @@ public static class LevelSolver
     {
         public string level;
         public List<string> objectives = new();
-        /// <summary>Objective name → the first swipes found that complete it: one, or the throws leading up to it and then it.</summary>
+        /// <summary>
+        /// Objective name → the swipes whose input script, replayed in a fresh game process, paid it: one
+        /// throw, or the throws leading up to it and then it. The steadiest found is kept.
+        /// </summary>
         public Dictionary<string, Swipe[]> reached = new();
+        /// <summary>Objective name → at how many of <see cref="Shifts"/> its script paid (3: also a frame earlier and later).</summary>
+        public Dictionary<string, int> steadiness = new();
+        /// <summary>Objectives completed in the search's own runs by throws whose scripts never paid in the game.</summary>
+        public HashSet<string> onlyInSearch = new();
         public int throwsTried;
+        /// <summary>Game processes run to replay scripts.</summary>
+        public int replays;
         /// <summary>Coins of a whole level played with the best swipes, as the results count them before bonuses.</summary>
         public int levelCoins;
         public int medal = 3;
         public double seconds;
         public bool allReached => objectives.All(reached.ContainsKey);
+        public int steady => steadiness.Values.Count(v => v == Shifts.Length);
 
-        public string Row() => $"{level,-9} {reached.Count,2}/{objectives.Count,-2} {levelCoins,6}  {PostSession.MedalWord(medal),-8} {throwsTried,6}  {seconds,6:0}s"
-            + (allReached ? "" : "   missing: " + string.Join(", ", objectives.Where(o => !reached.ContainsKey(o))));
-        public const string Header = "level     objectives  coins  medal     throws    time";
+        public string Row() => $"{level,-9} {reached.Count,2}/{objectives.Count,-2}  {steady,2}/{reached.Count,-2}  {levelCoins,6}  {PostSession.MedalWord(medal),-8} {throwsTried,6} {replays,7}  {seconds,6:0}s"
+            + (allReached ? "" : "   missing: " + string.Join(", ", objectives.Where(o => !reached.ContainsKey(o))))
+            + (onlyInSearch.Any(o => !reached.ContainsKey(o)) ? " (found in the search only: " + string.Join(", ", objectives.Where(o => onlyInSearch.Contains(o) && !reached.ContainsKey(o))) + ")" : "");
+        public const string Header = "level     proven steady   coins  medal     throws replays    time";
     }
+
+    /// <summary>Scripts replayed for an objective before its best proof is taken though it is not steady.</summary>
+    const int ReplaysForSteadiness = 6;
+    /// <summary>Scripts replayed for an objective none of whose scripts have paid, before it is given up.</summary>
+    const int ReplaysBeforeGivingUp = 16;
 
     /// <summary>Whole levels played at the end of a search.</summary>
     public const int LevelsPlayed = 4;
@@ -91,20 +107,63 @@ public static class LevelSolver
         try
         {
             var gen = Component.FindObjectOfType<generalFunctions>();
-            PierceHazard blade = null;
-            for (int n = 0; n < swipes.Length; n++)
-            {
-                if (n == 0) host.RunFrames(ThrowLab.ScriptFrames(swipes[0]) + 2, InputScript.Parse(ThrowLab.Script(swipes[0]), "level solver"));
-                else ThrowLater(host, swipes[n]);
-                blade = gen.allKnivesInPlay.LastOrDefault();
-                ThrowLab.LetLand(host, blade);
-                // Control returns once the blade reports or a second has passed.
-                if (n < swipes.Length - 1) host.RunFrames(70);
-            }
+            var (script, lastRelease) = ScriptOf(swipes);
+            host.RunFrames(lastRelease + 2, InputScript.Parse(script, "level solver"));
+            var blade = gen.allKnivesInPlay.LastOrDefault();
+            ThrowLab.LetLand(host, blade);
             return Outcome(gen, blade, swipes);
         }
         finally { Close(host); }
     }
+
+    /// <summary>Frames between a let-go and the re-centring tap before the next throw of a script: time for the blade to land and the camera to come back.</summary>
+    const int FramesBetweenThrows = 220;
+    /// <summary>Frames a script runs on after its last let-go: the blade lands and its hit is paid.</summary>
+    public const int FramesAfterLastRelease = 300;
+
+    /// <summary>
+    /// The input script (the game's --input format) of the swipes thrown one after another on a fresh
+    /// level: the intro taps, the first swipe, then for each later one a quick re-centring tap and the
+    /// swipe; each throw's frames moved by <paramref name="shift"/>. Ends with a quit
+    /// <see cref="FramesAfterLastRelease"/> frames after the last let-go, whose frame is returned too.
+    /// </summary>
+    public static (string text, int lastRelease) ScriptOf(IReadOnlyList<Swipe> swipes, int shift = 0)
+    {
+        var sb = new StringBuilder(ThrowLab.Intro);
+        int offset = shift, last = 0;
+        for (int n = 0; n < swipes.Count; n++)
+        {
+            if (n > 0)
+            {
+                int tap = last + FramesBetweenThrows;
+                sb.Append(tap).Append(" down 330 470\n").Append(tap + 2).Append(" up\n");
+                offset = tap + 40 - ThrowLab.FirstGrabFrame;
+            }
+            foreach (var line in ThrowLab.Script(swipes[n]).Split('\n').Where(l => l.Length > 0).Skip(4))
+            {
+                int sp = line.IndexOf(' ');
+                last = int.Parse(line[..sp], CultureInfo.InvariantCulture) + offset;
+                sb.Append(last.ToString(CultureInfo.InvariantCulture)).Append(line[sp..]).Append('\n');
+            }
+        }
+        sb.Append(last + FramesAfterLastRelease).Append(" quit\n");
+        return (sb.ToString(), last);
+    }
+
+    /// <summary>What replaying the swipes as a script in the game paid, at each frame shift of <see cref="Shifts"/> (null: the game did not run).</summary>
+    public static HashSet<string>[] Replay(string level, Swipe[] swipes)
+    {
+        var paid = new HashSet<string>[Shifts.Length];
+        Parallel.For(0, Shifts.Length, i =>
+        {
+            var (text, last) = ScriptOf(swipes, Shifts[i]);
+            paid[i] = ScriptReplay.Paid(level, text, last + FramesAfterLastRelease + 1);
+        });
+        return paid;
+    }
+
+    /// <summary>The frame shifts a proving throw is replayed at: as found, and a frame earlier and later.</summary>
+    public static readonly int[] Shifts = { 0, -1, 1 };
 
     /// <summary>A throw after the first in a level: a quick tap, as a player re-centres (the blade goes back at once and the
     /// camera returns from the last hit's close-up), then the swipe without its intro and first-grab wait.</summary>
@@ -190,6 +249,7 @@ public static class LevelSolver
         var sw = Stopwatch.StartNew();
         var rep = new Report { level = level, objectives = ObjectivesOf(level) };
         var rng = new Random(seed);
+        var flicks = new Random(seed + 1);
         var probes = new List<Probe>();
         var targets = rep.objectives.ToDictionary(o => o, o => TargetsOf(level, o));
         var longShot = LevelCatalog.Entries.Single(e => e.sceneName == level).data.levelObjectives
@@ -197,10 +257,40 @@ public static class LevelSolver
         var afterEvent = NeedingAnEarlierEvent(level);
         int turn = 0;
         int searchBudget = budget - budget / 5;
-        while (rep.throwsTried < searchBudget && !rep.allReached)
+        // In-search completions per objective (single throws), and the scripts replayed for each.
+        var hits = rep.objectives.ToDictionary(o => o, _ => new List<Swipe>());
+        var replayed = rep.objectives.ToDictionary(o => o, _ => 0);
+        bool IsOpen(string o) => rep.steadiness.TryGetValue(o, out int k)
+            ? k < Shifts.Length && replayed[o] < ReplaysForSteadiness
+            : replayed[o] < ReplaysBeforeGivingUp;
+        // A throw that completed open objectives in the search is replayed as a script in the game
+        // (also a frame earlier and later); only what the game paid counts.
+        void Consider(Probe p)
+        {
+            var claims = p.objectives.Where(o => rep.objectives.Contains(o) && IsOpen(o)).Distinct().ToList();
+            if (claims.Count == 0) return;
+            foreach (var o in claims) { replayed[o]++; if (p.swipes.Length == 1) hits[o].Add(p.swipe); }
+            var paid = Replay(level, p.swipes);
+            rep.replays += paid.Length;
+            foreach (var o in rep.objectives)
+            {
+                if (!(paid[0]?.Contains(o) ?? false))
+                {
+                    if (claims.Contains(o)) rep.onlyInSearch.Add(o);
+                    continue;
+                }
+                int k = paid.Count(x => x != null && x.Contains(o));
+                if (rep.steadiness.TryGetValue(o, out int had) && had >= k) continue;
+                rep.reached[o] = p.swipes;
+                rep.steadiness[o] = k;
+                log?.Invoke($"{level}: {o} replayed in the game ({k} of {Shifts.Length} frame shifts) after {rep.throwsTried} throws ({string.Join(" then ", p.swipes.Select(x => x.ToString()))})");
+            }
+        }
+        while (rep.throwsTried < searchBudget)
         {
             Swipe s;
-            var open = rep.objectives.Where(o => !rep.reached.ContainsKey(o)).ToList();
+            var open = rep.objectives.Where(IsOpen).ToList();
+            if (open.Count == 0) break;
             string aim = open[turn++ % open.Count];
             // Once a throw has made the objective's event happen, it is thrown again, followed by a
             // second throw; until then the search looks for such a first throw like any other.
@@ -211,14 +301,15 @@ public static class LevelSolver
                 var second = SecondThrow(probes, rng);
                 var pair = Throw(level, bladeIndex, first, second);
                 rep.throwsTried += 2;
-                if (pair.objectives.Contains(aim) && rep.reached.TryAdd(aim, pair.swipes))
-                    log?.Invoke($"{level}: {aim} after {rep.throwsTried} throws ({first} then {second})");
+                if (pair.objectives.Contains(aim)) Consider(pair);
                 continue;
             }
-            // Parents: throws that touched what the objective needs, else throws that stuck anywhere.
+            // Parents: throws that completed it in the search (for a steadier one), else throws that
+            // touched what the objective needs, else throws that stuck anywhere.
             var near = probes.Where(p => targets[aim].Overlaps(p.touched) || (targets[aim].Count == 0 && p.stuckIn != null)).ToList();
             if (near.Count == 0 && rng.NextDouble() < 0.5) near = probes.Where(p => p.stuckIn != null).ToList();
-            if (near.Count == 0 || rng.NextDouble() < 0.3) s = RandomSwipe(rng);
+            if (hits[aim].Count > 0 && rng.NextDouble() < 0.6) s = Mutate(hits[aim][rng.Next(hits[aim].Count)], rng, 0.3f);
+            else if (near.Count == 0 || rng.NextDouble() < 0.3) s = RandomSwipe(rng, flicks);
             else
             {
                 s = Mutate(near[rng.Next(near.Count)].swipe, rng, near.Count > 3 ? 0.5f : 1f);
@@ -231,16 +322,14 @@ public static class LevelSolver
             var probe = Throw(level, bladeIndex, s);
             probes.Add(probe);
             rep.throwsTried++;
-            foreach (var o in probe.objectives)
-                if (rep.objectives.Contains(o) && rep.reached.TryAdd(o, probe.swipes))
-                    log?.Invoke($"{level}: {o} after {rep.throwsTried} throws ({s})");
+            Consider(probe);
         }
         // A little more search around the best-paying throws, then the level played through with them.
         int extra = Math.Clamp(budget - rep.throwsTried, 0, Math.Max(budget / 5, 1));
         for (int i = 0; i < extra; i++)
         {
             var top = probes.Where(p => p.coins > 0).OrderByDescending(p => p.coins).Take(8).ToList();
-            var s = top.Count == 0 ? RandomSwipe(rng) : Mutate(top[rng.Next(top.Count)].swipe, rng, 0.5f);
+            var s = top.Count == 0 ? RandomSwipe(rng, flicks) : Mutate(top[rng.Next(top.Count)].swipe, rng, 0.5f);
             probes.Add(Throw(level, bladeIndex, s));
             rep.throwsTried++;
         }
@@ -277,7 +366,7 @@ public static class LevelSolver
     }
 
     /// <summary>A swipe as a player makes them: grab in the left part of the window, wind up, flick towards the targets.</summary>
-    public static Swipe RandomSwipe(Random rng)
+    public static Swipe RandomSwipe(Random rng, Random flicks = null)
     {
         float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();
         var start = new Vector2(R(40f, 560f), R(200f, 600f));
@@ -286,7 +375,19 @@ public static class LevelSolver
         var flick = wind + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
         var path = new List<(Vector2, int)> { (Clamp(wind), (int)R(6f, 28f)), (Clamp(flick), (int)R(3f, 16f)) };
         if (rng.NextDouble() < 0.3) path.Add((Clamp(flick + new Vector2(R(-30f, 60f), R(-40f, 40f))), (int)R(2f, 6f)));
-        return new Swipe(start, (int)R(2f, 24f), path.ToArray(), rng.NextDouble() < 0.25 ? (int)R(1f, 8f) : 0);
+        var swing = new Swipe(start, (int)R(2f, 24f), path.ToArray(), rng.NextDouble() < 0.25 ? (int)R(1f, 8f) : 0);
+        return flicks != null && flicks.NextDouble() < 0.25 ? LowFlick(start, flicks) : swing;
+    }
+
+    /// <summary>
+    /// A low flick from <paramref name="start"/>: straight on from the grab, level or downwards, quick
+    /// (a skimming throw). Drawn from a generator of its own, so the swings drawn stay as they were.
+    /// </summary>
+    public static Swipe LowFlick(Vector2 start, Random rng)
+    {
+        float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();
+        float angle = R(-10f, 40f) * MathF.PI / 180f, length = R(200f, 600f);
+        return new Swipe(start, (int)R(2f, 12f), new[] { (Clamp(start + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length), (int)R(3f, 9f)) });
     }
 
     /// <summary>The same swipe played a little differently: its points moved a few pixels, its timing a frame or two.</summary>
@@ -339,8 +440,8 @@ public static class LevelSolver
         Time.timeScale = 1f;
         var host = GameHost.Headless();
         Scenes.RegisterAll();
+        // As the game does with --scene and --input: the script's frame 0 is the scene's first frame.
         SceneManager.LoadScene(level);
-        host.RunFrame();
         return host;
     }
 

@@ -56,7 +56,7 @@ public readonly record struct ReleaseSpread(int count, float angleSpread, float 
 /// Throws one blade on "Level 1" headlessly with a scripted swipe through the real touch control,
 /// and reports where it ended up.
 /// </summary>
-public static class ThrowLab
+public static partial class ThrowLab
 {
     /// <summary>The frame of a script's first grab, after the intro taps.</summary>
     internal const int FirstGrabFrame = 90;
@@ -66,11 +66,52 @@ public static class ThrowLab
     /// <summary>The two taps that pass a level's intro card: the first four lines of every script.</summary>
     internal static readonly string Intro = "20 down 500 420\n23 up\n50 down 500 420\n53 up\n";
 
+    /// <summary>
+    /// A point of a swipe, given in the pixels of a 1280×720 window on the play view every level is
+    /// made for (centre at the origin, half-height 70), as a point of this window on the loaded
+    /// level's play view, which the camera fits to the window's shape and the HUD. The same world
+    /// point either way, so a swipe throws the same.
+    /// </summary>
+    public static Vector2 ToWindow(Vector2 design)
+    {
+        var zc = Component.FindObjectOfType<ZoomCam>();
+        if (zc == null) return design;
+        zc.FitToWindow();
+        float unit = 2f * ZoomCam.designZoom / 720f;
+        var world = new Vector2((design.X - 640f) * unit, (360f - design.Y) * unit);
+        float perUnit = Screen.height / (2f * zc.originalZoom);
+        return new Vector2(Screen.width * 0.5f + (world.X - zc.originalPos.X) * perUnit, Screen.height * 0.5f - (world.Y - zc.originalPos.Y) * perUnit);
+    }
+
+    /// <summary>A whole input script written for that 1280×720 design view, its points moved to this window's play view (see <see cref="ToWindow"/>).</summary>
+    public static string ToWindowScript(string script)
+    {
+        var sb = new StringBuilder();
+        foreach (var raw in script.Split('\n'))
+        {
+            var p = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (p.Length >= 4 && p[1] is "down" or "drag" or "move")
+            {
+                var v = ToWindow(new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
+                p[2] = v.X.ToString("0.###", CultureInfo.InvariantCulture);
+                p[3] = v.Y.ToString("0.###", CultureInfo.InvariantCulture);
+                sb.Append(string.Join(' ', p)).Append('\n');
+            }
+            else sb.Append(raw).Append('\n');
+        }
+        return sb.ToString();
+    }
+
     public static string Script(Swipe s)
     {
         var sb = new StringBuilder(Intro);
         int f = FirstGrabFrame;
-        string P(Vector2 v) => ((int)MathF.Round(v.X)).ToString(CultureInfo.InvariantCulture) + " " + ((int)MathF.Round(v.Y)).ToString(CultureInfo.InvariantCulture);
+        string P(Vector2 design)
+        {
+            // Fractions of a pixel: the same world points as on the design view, not a pixel off.
+            var v = ToWindow(design);
+            return v.X.ToString("0.###", CultureInfo.InvariantCulture) + " " + v.Y.ToString("0.###", CultureInfo.InvariantCulture);
+        }
         sb.Append(f).Append(" down ").Append(P(s.start)).Append('\n');
         f += Math.Max(1, s.holdFrames);
         foreach (var (to, frames) in s.path)
@@ -93,20 +134,21 @@ public static class ThrowLab
     /// <summary>Frames the script of this swipe takes, release included.</summary>
     public static int ScriptFrames(Swipe s) => FirstGrabFrame + Math.Max(1, s.holdFrames) + s.path.Sum(p => Math.Max(1, p.frames)) + Math.Max(1, s.pauseBeforeRelease) + 1;
 
-    /// <summary>Throws the template at <paramref name="bladeIndex"/> with this swipe on a fresh "Level 1".</summary>
-    public static ThrowOutcome Throw(int bladeIndex, Swipe swipe)
+    /// <summary>Throws the template at <paramref name="bladeIndex"/> with this swipe on a fresh <paramref name="scene"/>.</summary>
+    public static ThrowOutcome Throw(int bladeIndex, Swipe swipe, string scene = "Level 1")
     {
         StaticTempData.Reset();
         Menu.logRecord = "";   // the log grows with every line: start each throw afresh
         var master = Master.CreateFresh();
         master.selectedBlade = bladeIndex;
         StaticTempData.master = master;
+        StaticTempData.level_name = scene;
         Time.timeScale = 1f;
         var host = GameHost.Headless();
         try
         {
             Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
+            SceneManager.LoadScene(scene);
             var gen = Component.FindObjectOfType<generalFunctions>();
             setUpLevel?.Invoke(gen);
             // Watch the channel: the release as the throw is declared, and every touch of a board.

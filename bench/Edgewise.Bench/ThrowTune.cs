@@ -13,32 +13,44 @@ namespace Edgewise.Bench;
 /// </summary>
 public static class ThrowTune
 {
+    /// <summary>
+    /// Puts one variant in place: the shipped data afresh with the blade's fields set ("id:field=value"
+    /// sets another blade's), and the level controller fields ("gen.FIELD=value") set on every throw.
+    /// </summary>
+    public static void Apply(int blade, string variant)
+    {
+        BladeLibrary.Reset();
+        var levelFields = new List<(FieldInfo f, object value)>();
+        foreach (var kv in variant.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = kv.Split('=');
+            if (parts[0].StartsWith("gen.", StringComparison.Ordinal))
+            {
+                // a level controller field, e.g. gen.holdDampingRatio=0.8
+                var gf = typeof(generalFunctions).GetField(parts[0][4..], BindingFlags.Public | BindingFlags.Instance)
+                         ?? throw new ArgumentException("no level field " + parts[0]);
+                levelFields.Add((gf, Convert.ChangeType(parts[1], gf.FieldType, CultureInfo.InvariantCulture)));
+                continue;
+            }
+            int id = blade;
+            string name = parts[0];
+            int colon = name.IndexOf(':');
+            if (colon > 0) { id = int.Parse(name[..colon], CultureInfo.InvariantCulture); name = name[(colon + 1)..]; }
+            var f = typeof(BladeData).GetField(name, BindingFlags.Public | BindingFlags.Instance)
+                    ?? throw new ArgumentException("no field " + name);
+            f.SetValue(BladeLibrary.Data[id], Convert.ChangeType(parts[1], f.FieldType, CultureInfo.InvariantCulture));
+        }
+        bladeCollection.Shared.knifeTemplates = BladeLibrary.LoadTemplates();
+        ThrowLab.setUpLevel = levelFields.Count == 0 ? null : g => { foreach (var (f, value) in levelFields) f.SetValue(g, value); };
+    }
+
     public static void Run(int blade, int count, IEnumerable<string> variants)
     {
         GameHost.rethrowExceptions = false;
         var set = ThrowLab.HumanSwipes(count);
         foreach (var v in variants)
         {
-            BladeLibrary.Reset();
-            var d = BladeLibrary.Data[blade];
-            var levelFields = new List<(System.Reflection.FieldInfo f, object value)>();
-            foreach (var kv in v.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var parts = kv.Split('=');
-                if (parts[0].StartsWith("gen.", StringComparison.Ordinal))
-                {
-                    // a level controller field, e.g. gen.holdDampingRatio=0.8
-                    var gf = typeof(generalFunctions).GetField(parts[0][4..], BindingFlags.Public | BindingFlags.Instance)
-                             ?? throw new ArgumentException("no level field " + parts[0]);
-                    levelFields.Add((gf, Convert.ChangeType(parts[1], gf.FieldType, CultureInfo.InvariantCulture)));
-                    continue;
-                }
-                var f = typeof(BladeData).GetField(parts[0], BindingFlags.Public | BindingFlags.Instance)
-                        ?? throw new ArgumentException("no field " + parts[0]);
-                f.SetValue(d, Convert.ChangeType(parts[1], f.FieldType, CultureInfo.InvariantCulture));
-            }
-            bladeCollection.Shared.knifeTemplates = BladeLibrary.LoadTemplates();
-            ThrowLab.setUpLevel = levelFields.Count == 0 ? null : g => { foreach (var (f, value) in levelFields) f.SetValue(g, value); };
+            Apply(blade, v);
             var outcomes = new List<ThrowOutcome>();
             var fig = ThrowLab.Measure(blade, set, outcomes);
             if (Environment.GetEnvironmentVariable("THROW_TUNE_DETAIL") == "1")

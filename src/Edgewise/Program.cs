@@ -21,6 +21,10 @@ public static class Program
   --smoke             the smoke run: Dojo, 300 frames of a scripted drag, screenshot smoke.png;
                       fails when the frame is blank
   --export-sounds DIR write every sound of the game into DIR as WAV files, then exit
+  --replay FILE       play a kept replay (.ewr, from the data folder's replays/) in the
+                      replay theatre; headless, one pass and exit
+  --export-gif FILE   with --replay: write the replay as an animated GIF (640x360) to FILE,
+                      then exit; drawn through the window (use xvfb-run without a display)
   --help              this text";
 
     // "1": the time to the first drawn frame; "2": also the stages of start-up on the way.
@@ -35,6 +39,25 @@ public static class Program
     static string MsSinceStart() =>
         (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// --replay: the theatre on the file. A file that cannot be played is said on the console and, in
+    /// the window, on the notice card over the main screen. True when the theatre (or nothing) was loaded.
+    /// </summary>
+    static bool StartReplay(string file, bool headless, ref int code)
+    {
+        if (file == null) return false;
+        if (!ReplayKeeper.TryOpen(file, out var replay, out string message))
+        {
+            Console.Error.WriteLine("edgewise: " + message);
+            if (headless) { code = 2; return true; }
+            Notices.Post(message);
+            return false;
+        }
+        ReplayTheatre.quitAtEnd = headless;
+        ReplayTheatre.Play(replay, false);
+        return true;
+    }
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -45,7 +68,7 @@ public static class Program
         bool headless = false, smoke = false;
         // The start-up benchmark asks for the time from process start to the first drawn frame.
         bool reportStart = reportStartMode is "1" or "2";
-        string exportSounds = null;
+        string exportSounds = null, replayFile = null, exportGif = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -74,6 +97,8 @@ public static class Program
                     case "--headless": headless = true; break;
                     case "--smoke": smoke = true; break;
                     case "--export-sounds": exportSounds = Next(); break;
+                    case "--replay": replayFile = Next(); break;
+                    case "--export-gif": exportGif = Next(); break;
                     case "--help": case "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {a}");
                 }
@@ -84,6 +109,13 @@ public static class Program
                 Console.Error.WriteLine("Try --help.");
                 return 2;
             }
+        }
+
+        if (exportGif != null && (replayFile == null || headless))
+        {
+            Console.Error.WriteLine(replayFile == null ? "edgewise: --export-gif needs --replay FILE"
+                : "edgewise: --export-gif draws the clip through the window; run it without --headless (under xvfb-run where there is no display)");
+            return 2;
         }
 
         // Opened before anything is read, so a refused content file reaches it too.
@@ -145,19 +177,29 @@ public static class Program
             return 3;
         }
 
+        // Before anything reads or writes the data folder: if it cannot hold saves, the player hears why.
+        Saving.CheckFolderAtStart();
+        // A clip export draws at the clip's size: a quarter of the pixels of the usual window, no scaling after.
+        if (exportGif != null) DesktopBackend.openAtSize = (ClipWriter.DefaultWidth, ClipWriter.DefaultHeight);
         IPlatformBackend backend = headless ? new HeadlessBackend() : new DesktopBackend(frameCap ?? 60);
         // Scripted input counts frames: give every frame the same time so a run plays the same on any machine.
         if (script != null && backend is DesktopBackend desktop) desktop.fixedFrameTime = 1f / 60f;
-        var host = new GameHost(backend) { script = script, frameCapOverride = frameCap };
+        // A clip is taken frame by frame: as fast as the window draws, each frame a 60th of a second.
+        if (exportGif != null && backend is DesktopBackend clipWindow)
+        {
+            clipWindow.fixedFrameTime = 1f / 60f;
+            ReplayTheatre.exportGifPath = Path.GetFullPath(exportGif);
+        }
+        var host = new GameHost(backend) { script = script, frameCapOverride = exportGif != null ? frameCap ?? 0 : frameCap };
         // A scripted run in the window keeps the wall clock in step with its fixed frames too (the
         // put-back and the throw lock are timed on the wall clock), so it plays as it does headless.
         if (script != null && !headless) Clock.Set(DateTime.Now);
         int code = 0;
         try
         {
-            DirectSceneStart.Prepare(scene);
             Stamp("backend open");
-            host.LoadScene(scene);
+            if (!StartReplay(replayFile, headless, ref code)) { DirectSceneStart.Prepare(scene); host.LoadScene(scene); }
+            if (code != 0) return code;
             Stamp("scene loaded");
             int n = 0;
             while (frames < 0 || n < frames)

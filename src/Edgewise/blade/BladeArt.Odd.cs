@@ -147,23 +147,55 @@ public static partial class BladeArt
         return k.Point("Tip", V(1.42f, 0f), 0.22f);
     }
 
+    /// <summary>
+    /// The dearest blade: a twisted horn whose spiral ridges stand out of its outline, set in a gold
+    /// crown with a ruby, a spark of light glinting on the twist.
+    /// </summary>
     static Kit UnicornHorn(bool oct)
     {
         var k = new Kit(oct);
-        Sym(k, -1.5f, -0.18f, -1.45f, -0.28f, -1.25f, -0.28f, -1.25f, -0.25f, -0.4f, -0.18f, 0.6f, -0.1f, 1.3f, -0.04f);
-        k.lower.Add(V(1.75f, 0f));
-        k.art.PolyGradient(P(-1.5f, -0.18f, -1.45f, -0.28f, -1.25f, -0.28f, -1.25f, 0.28f, -1.45f, 0.28f, -1.5f, 0.18f), Gold.dark, V(0, -0.28f), Gold.light, V(0, 0.28f), Gold.line, 0.018f);
-        var horn = P(-1.25f, -0.25f, -0.4f, -0.18f, 0.6f, -0.1f, 1.3f, -0.04f, 1.75f, 0f, 1.3f, 0.04f, 0.6f, 0.1f, -0.4f, 0.18f, -1.25f, 0.25f);
-        var pearl = oct ? (C(0.25f, 0.1f, 0.35f), C(0.7f, 0.4f, 0.9f)) : (C(0.88f, 0.72f, 0.90f), C(1f, 0.98f, 0.96f));
-        k.art.PolyGradient(horn, pearl.Item1, V(0, -0.25f), pearl.Item2, V(0, 0.25f), C(0.55f, 0.40f, 0.60f), 0.018f);
-        // the spiral: slanted grooves that shrink with the horn
-        for (int i = 0; i < 9; i++)
+        // the crown: points towards the hand, a band round the horn's root
+        var crown = P(-1.5f, -0.16f, -1.58f, -0.3f, -1.46f, -0.26f, -1.38f, -0.35f, -1.3f, -0.27f, -1.2f, -0.3f, -1.2f, -0.25f);
+        var crownUp = crown.Select(p => V(p.X, -p.Y)).ToArray();
+        k.lower.AddRange(crown); k.upper.AddRange(crownUp);
+        k.art.PolyGradient(Join(crown, crownUp), Gold.dark, V(0, -0.3f), Gold.light, V(0, 0.3f), Gold.line, 0.018f);
+        k.art.Line(V(-1.48f, -0.2f), V(-1.48f, 0.2f), 0.02f, Gold.line with { a = 0.6f });
+        foreach (float s2 in new[] { 1f, -1f }) foreach (float x in new[] { -1.58f, -1.38f }) k.art.Circle(V(x, s2 * (x < -1.5f ? 0.3f : 0.35f)), 0.03f, Gold.light, Gold.line, 0.008f);
+        k.art.Circle(V(-1.34f, 0f), 0.065f, C(0.75f, 0.06f, 0.15f), Gold.line, 0.012f);
+        k.art.Circle(V(-1.355f, 0.018f), 0.022f, C(1f, 0.8f, 0.85f, 0.9f));
+        // the twist: a taper with ridges, the lower edge's ridges half a turn from the upper ones; the last stretch is smooth to the point
+        const float root = -1.2f, tip = 1.75f, turn = 0.36f, smoothFrom = 1.05f;
+        // the horn's old taper, so the point is as keen as it was
+        var profile = P(root, 0.245f, -0.4f, 0.18f, 0.6f, 0.1f, 1.3f, 0.04f, tip, 0f);
+        float Taper(float x)
         {
-            float x = -1.15f + i * 0.3f, h = 0.25f * (1f - (x + 1.25f) / 3.0f);
-            k.art.Line(V(x, -h), V(x + 0.18f, h), 0.02f, C(0.6f, 0.45f, 0.7f, 0.7f));
+            int i = 1;
+            while (i < profile.Length - 1 && x > profile[i].X) i++;
+            var a = profile[i - 1]; var b = profile[i];
+            return a.Y + (b.Y - a.Y) * Math.Clamp((x - a.X) / (b.X - a.X), 0f, 1f);
         }
-        k.art.Line(V(-1.2f, 0.16f), V(1.5f, 0.02f), 0.02f, C(1f, 1f, 1f, 0.5f));
-        return k.Point("Tip", V(1.75f, 0f), 0.3f);
+        float Ridge(float x, float phase) => x > smoothFrom ? 0f : 0.028f * MathF.Max(0f, MathF.Sin(MathF.Tau * (x - root) / turn + phase));
+        var xs = Enumerable.Range(0, 42).Select(i => root + (1.3f - root) * i / 41f).ToArray();
+        var lo = xs.Select(x => V(x, -Taper(x) - Ridge(x, 0f))).ToArray();
+        var up = xs.Select(x => V(x, Taper(x) + Ridge(x, MathF.PI))).ToArray();
+        k.lower.AddRange(lo); k.lower.Add(V(tip, 0f));
+        k.upper.AddRange(up);
+        var horn = lo.Append(V(tip, 0f)).Concat(up.Reverse()).ToArray();
+        var pearl = oct ? (C(0.25f, 0.1f, 0.35f), C(0.7f, 0.4f, 0.9f)) : (C(0.86f, 0.70f, 0.90f), C(1f, 0.98f, 0.96f));
+        k.art.PolyGradient(horn, pearl.Item1, V(0, -0.25f), pearl.Item2, V(0, 0.25f), C(0.55f, 0.40f, 0.60f), 0.018f);
+        // spiral grooves from each lower ridge to the next upper one, shadowed on one side
+        for (float x = root + turn * 0.25f; x < smoothFrom + 0.2f; x += turn)
+        {
+            float h0 = Taper(x), h1 = Taper(x + turn * 0.5f);
+            var a = V(x, -h0); var b = V(x + turn * 0.5f, h1);
+            k.art.Line(a, b, 0.03f, C(0.58f, 0.42f, 0.68f, 0.75f));
+            k.art.Line(a + V(0.03f, 0f), b + V(0.03f, 0f), 0.014f, C(1f, 1f, 1f, 0.55f));
+        }
+        k.art.Line(V(-1.1f, 0.15f), V(1.5f, 0.025f), 0.022f, C(1f, 1f, 1f, 0.45f));
+        // a glint: a four-pointed spark on the twist
+        var g = V(0.2f, 0.06f);
+        k.art.Poly(P(g.X - 0.16f, g.Y, g.X - 0.025f, g.Y + 0.025f, g.X, g.Y + 0.16f, g.X + 0.025f, g.Y + 0.025f, g.X + 0.16f, g.Y, g.X + 0.025f, g.Y - 0.025f, g.X, g.Y - 0.16f, g.X - 0.025f, g.Y - 0.025f), C(1f, 1f, 1f, 0.9f));
+        return k.Point("Tip", V(tip, 0f), 0.3f);
     }
 
     static Kit Trident(bool oct)

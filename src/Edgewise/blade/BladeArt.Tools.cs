@@ -77,20 +77,55 @@ public static partial class BladeArt
     static Kit IcePick(bool oct)
     {
         var k = new Kit(oct);
-        Handle(k, -1.3f, -0.2f, 0.15f, oct ? Pumpkin : Walnut, Grip.Grain);
+        // a pear-shaped turned handle, ringed on the lathe, and a steel ferrule
+        var wood = oct ? Pumpkin : Walnut;
+        var lo = P(-1.3f, -0.06f, -1.25f, -0.14f, -1.0f, -0.19f, -0.65f, -0.16f, -0.35f, -0.095f, -0.2f, -0.085f);
+        var up = lo.Select(p => V(p.X, -p.Y)).ToArray();
+        k.lower.AddRange(lo); k.upper.AddRange(up);
+        k.art.PolyGradient(Join(lo, up), wood.dark, V(0, -0.19f), Color.Lerp(wood.light, C(0.8f, 0.55f, 0.3f), 0.4f), V(0, 0.19f), wood.line, 0.018f);
+        foreach (float x in new[] { -1.18f, -1.12f, -0.45f, -0.4f }) k.art.Line(V(x, -0.15f * (x < -0.8f ? 1f : 0.7f)), V(x, 0.15f * (x < -0.8f ? 1f : 0.7f)), 0.014f, wood.line with { a = 0.7f });
+        k.art.Line(V(-1.15f, 0.1f), V(-0.45f, 0.07f), 0.02f, C(1f, 1f, 1f, 0.25f));
         Bolster(k, -0.2f, -0.12f, 0.07f, 0.07f, Steel);
         Body(k, P(-0.12f, 0.03f, 1.7f, 0.025f), P(-0.12f, -0.03f, 1.7f, -0.025f), V(2.05f, 0f), Steel, doubleEdge: true);
         return k.Point("Tip", V(2.05f, 0f), 0.3f);
     }
 
+    /// <summary>
+    /// A desk piece: a gold loop at the butt, a swelling chased handle with a sapphire, S-swept
+    /// quillons, and a broad leaf of a blade for slitting paper, its point still keen.
+    /// </summary>
     static Kit LetterOpener(bool oct)
     {
         var k = new Kit(oct);
-        Pommel(k, -1.2f, 0.09f, Gold);
-        Handle(k, -1.2f, -0.4f, 0.08f, Gold, Grip.Rings, bands: 5);
-        Guard(k, -0.4f, -0.32f, 0.17f, Gold, balls: true);
-        Body(k, P(-0.32f, 0.08f, 1.1f, 0.05f), P(-0.32f, -0.08f, 1.1f, -0.05f), V(1.6f, 0f), Steel, doubleEdge: true);
-        k.art.Circle(V(-0.8f, 0f), 0.05f, C(0.15f, 0.35f, 0.85f), Gold.line, 0.01f);
+        var gold = oct ? Pumpkin : Gold;
+        // the loop: a gold ring (the body keeps it whole)
+        float lx = -1.3f, lr = 0.13f;
+        var loop = P(lx - lr, 0f, lx - lr * 0.7071f, -lr * 0.7071f, lx, -lr, lx + lr * 0.7f, -lr * 0.7f);
+        k.lower.AddRange(loop); k.upper.AddRange(loop.Select(p => V(p.X, -p.Y)));
+        k.art.Circle(V(lx, 0f), lr, gold.dark, gold.line, 0.016f);
+        k.art.Circle(V(lx - 0.02f, 0.02f), lr * 0.78f, gold.light);
+        k.art.Circle(V(lx, 0f), lr * 0.5f, C(0.16f, 0.10f, 0.05f), gold.line, 0.012f);
+        // the handle swells in the middle and is chased with rings
+        var hlo = P(-1.2f, -0.055f, -0.8f, -0.1f, -0.44f, -0.06f);
+        var hup = hlo.Select(p => V(p.X, -p.Y)).ToArray();
+        k.lower.AddRange(hlo); k.upper.AddRange(hup);
+        k.art.PolyGradient(Join(hlo, hup), gold.dark, V(0, -0.1f), gold.light, V(0, 0.1f), gold.line, 0.016f);
+        foreach (float x in new[] { -1.08f, -0.98f, -0.62f, -0.52f }) k.art.Line(V(x, -0.085f), V(x, 0.085f), 0.014f, gold.line with { a = 0.7f });
+        k.art.Circle(V(-0.8f, 0f), 0.055f, C(0.15f, 0.35f, 0.85f), gold.line, 0.01f);
+        k.art.Circle(V(-0.815f, 0.015f), 0.02f, C(0.8f, 0.9f, 1f, 0.9f));
+        // S-swept quillons: the lower one curls towards the point, the upper one back to the hand
+        var glo = P(-0.44f, -0.08f, -0.5f, -0.18f, -0.44f, -0.27f, -0.3f, -0.25f, -0.34f, -0.16f, -0.32f, -0.07f);
+        var gup = P(-0.44f, 0.08f, -0.52f, 0.2f, -0.42f, 0.28f, -0.3f, 0.2f, -0.32f, 0.07f);
+        k.lower.AddRange(glo); k.upper.AddRange(gup);
+        k.art.PolyGradient(glo.Append(V(-0.38f, 0f)).ToArray(), gold.dark, V(-0.5f, 0), gold.light, V(-0.3f, 0), gold.line, 0.014f);
+        k.art.PolyGradient(gup.Append(V(-0.38f, 0f)).ToArray(), gold.dark, V(-0.5f, 0), gold.light, V(-0.3f, 0), gold.line, 0.014f);
+        k.art.PolyGradient(P(-0.44f, -0.09f, -0.32f, -0.09f, -0.32f, 0.09f, -0.44f, 0.09f), gold.dark, V(-0.44f, 0), gold.light, V(-0.32f, 0), gold.line, 0.012f);
+        // the leaf: narrow at the guard, widest past the middle, an etched vine down its flat
+        var xs = Xs(-0.32f, 1.25f, 7);
+        float Half(float x) { float t = (x + 0.32f) / 1.57f; return 0.055f + 0.085f * MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f)) * (1f - 0.35f * t); }
+        Body(k, Curve(Half, xs), Curve(x => -Half(x), xs), V(1.6f, 0f), Steel, doubleEdge: true);
+        var vine = Xs(-0.2f, 1.0f, 9).Select((x, i) => V(x, 0.025f * MathF.Sin(i * 1.6f))).ToArray();
+        for (int i = 1; i < vine.Length; i++) k.art.Line(vine[i - 1], vine[i], 0.012f, gold.dark with { a = 0.7f });
         return k.Point("Tip", V(1.6f, 0f));
     }
 

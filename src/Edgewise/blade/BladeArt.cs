@@ -162,12 +162,14 @@ public static partial class BladeArt
     static VectorArt Axe()
     {
         var a = new VectorArt();
-        a.PolyGradient(P(-1.55f, -0.06f, -1.48f, -0.11f, 0.86f, -0.12f, 0.86f, 0.12f, -1.48f, 0.11f, -1.55f, 0.06f),
-            WoodDark, V(0, -0.12f), C(0.66f, 0.44f, 0.24f), V(0, 0.12f), WoodLine, 0.02f);
-        a.Line(V(-1.4f, 0.04f), V(0.7f, 0.05f), 0.012f, C(0.25f, 0.14f, 0.07f, 0.55f));
-        a.Line(V(-1.3f, -0.05f), V(0.6f, -0.045f), 0.012f, C(0.25f, 0.14f, 0.07f, 0.55f));
-        a.Line(V(-1.42f, 0.085f), V(0.76f, 0.09f), 0.016f, C(1f, 0.92f, 0.8f, 0.25f));
-        Wrap(a, -1.45f, -0.95f, 0.115f, 5, C(0.36f, 0.26f, 0.16f), C(0.18f, 0.12f, 0.06f));
+        // a varnished hickory handle, swelling into a hooked knob at the butt, with a lanyard hole
+        a.PolyGradient(P(-1.6f, -0.03f, -1.6f, -0.14f, -1.5f, -0.2f, -1.36f, -0.15f, -1.1f, -0.1f, -0.4f, -0.105f, 0.86f, -0.12f,
+                         0.86f, 0.12f, -0.4f, 0.1f, -1.1f, 0.085f, -1.36f, 0.1f, -1.5f, 0.12f, -1.58f, 0.08f),
+            C(0.48f, 0.29f, 0.11f), V(0, -0.15f), C(0.88f, 0.64f, 0.34f), V(0, 0.12f), WoodLine, 0.02f);
+        a.Line(V(-1.3f, 0.03f), V(0.7f, 0.05f), 0.012f, C(0.40f, 0.22f, 0.08f, 0.55f));
+        a.Line(V(-1.25f, -0.06f), V(0.6f, -0.05f), 0.012f, C(0.40f, 0.22f, 0.08f, 0.55f));
+        a.Line(V(-1.4f, 0.075f), V(0.76f, 0.09f), 0.018f, C(1f, 0.95f, 0.85f, 0.35f));
+        a.Circle(V(-1.48f, -0.06f), 0.035f, C(0.12f, 0.07f, 0.03f), WoodLine, 0.01f);
         // forged head: dark body, polished bit
         a.PolyGradient(P(0.78f, -0.26f, 1.22f, -0.26f, 1.24f, 0.22f, 1.27f, 0.36f, 1.36f, 0.52f, 1.50f, 0.66f, 1.22f, 0.80f, 1.0f, 0.84f, 0.78f, 0.80f, 0.52f, 0.64f, 0.65f, 0.52f, 0.73f, 0.36f, 0.76f, 0.22f),
             C(0.22f, 0.23f, 0.26f), V(0, -0.26f), C(0.50f, 0.53f, 0.57f), V(0, 0.7f), C(0.10f, 0.10f, 0.12f), 0.022f);

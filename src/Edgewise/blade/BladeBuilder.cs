@@ -104,6 +104,7 @@ public static partial class BladeLibrary
         ph.framesToPause = d.framesToPause;
         ph.springinessWhenHeld = d.springinessWhenHeld;
         ph.heldSpinFreeAbove = d.heldSpinFreeAbove;
+        ph.heldPoseFrequency = d.heldPoseFrequency;
         ph.rewardMeter = d.meter;
         ph.realismTangent = d.realismTangent;
         ph.ContactPitch = d.contactPitch;

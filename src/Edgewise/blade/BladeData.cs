@@ -26,6 +26,8 @@ public sealed class BladeData
     public float gravityScale = 1f, linearDrag, angularDrag = 0.05f;
     /// <summary>While held, the angular drag fades out as the spin nears this (degrees per second); 0: it always acts.</summary>
     public float heldSpinFreeAbove;
+    /// <summary>While held, how briskly (Hz) a second hold keeps the blade in the pose it was picked up in; 0: no such hold.</summary>
+    public float heldPoseFrequency;
     public Vector2[] outline;
     public List<EdgeData> edges = new();
     public List<SkillShotData> skillShots = new();

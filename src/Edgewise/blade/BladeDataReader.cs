@@ -17,7 +17,7 @@ public static class BladeDataReader
         "name", "art", "mass", "scale", "weightDistribution", "grabPoint", "grabRotationPlacement",
         "optionalSecondGrabPoint", "secondGrabPoint", "numberOfGrips", "framesToPause", "springinessWhenHeld",
         "tags", "price", "special", "meter", "realismTangent", "pitch", "sound", "altSprite", "gravityScale",
-        "linearDrag", "angularDrag", "heldSpinFreeAbove", "outline", "edges", "skillShots",
+        "linearDrag", "angularDrag", "heldSpinFreeAbove", "heldPoseFrequency", "outline", "edges", "skillShots",
     };
 
     public static List<BladeData> Parse(string json, string file)
@@ -34,21 +34,19 @@ public static class BladeDataReader
         using (doc)
         {
             var root = doc.RootElement;
+            // Before any lookup by name: a lookup reads (and throws on) the names it passes.
+            var fault = JsonText.FindFault(root);
+            if (fault != null)
+            {
+                int index = fault.path.Count > 2 && fault.path[0] == "blades" ? JsonText.IndexOf(fault.path[1]) : -1;
+                if (index < 0) throw new BladeDataException($"{file}: field '{fault.Where}': {fault.problem}");
+                string name = JsonText.TextOrNull(JsonText.At(root, fault.path.Take(2)), "name");
+                throw new Ctx(file, index, name).Fail(JsonText.Join(fault.path.Skip(2)), fault.problem);
+            }
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("blades", out var arr) || arr.ValueKind != JsonValueKind.Array)
                 throw new BladeDataException($"{file}: expected an object with a list \"blades\"");
             if (arr.GetArrayLength() == 0)
                 throw new BladeDataException($"{file}: the list \"blades\" is empty (blade 0 is the starting blade)");
-            var unreadable = JsonText.FindUnreadable(root);
-            if (unreadable != null)
-            {
-                int index = unreadable.Count > 2 && unreadable[0] == "blades" ? JsonText.IndexOf(unreadable[1]) : -1;
-                if (index < 0) throw new BladeDataException($"{file}: field '{JsonText.Join(unreadable)}': {JsonText.Problem}");
-                var blade = arr[index];
-                string name = null;
-                if (blade.ValueKind == JsonValueKind.Object && blade.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String)
-                    try { name = nm.GetString(); } catch (InvalidOperationException) { }
-                throw new Ctx(file, index, name).Fail(JsonText.Join(unreadable.Skip(2)), JsonText.Problem);
-            }
             var list = new List<BladeData>();
             var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             int i = 0;
@@ -101,6 +99,7 @@ public static class BladeDataReader
         b.linearDrag = Num(e, "linearDrag", ctx, 0f, min: 0f);
         b.angularDrag = Num(e, "angularDrag", ctx, b.angularDrag, min: 0f);
         b.heldSpinFreeAbove = Num(e, "heldSpinFreeAbove", ctx, 0f, min: 0f);
+        b.heldPoseFrequency = Num(e, "heldPoseFrequency", ctx, 0f, min: 0f);
         b.special = Enum(e, "special", ctx, b.special);
         b.meter = Enum(e, "meter", ctx, b.meter);
         b.altSprite = Enum(e, "altSprite", ctx, b.altSprite);

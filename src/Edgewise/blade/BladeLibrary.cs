@@ -13,6 +13,9 @@ public static partial class BladeLibrary
     /// <summary>content/blades.json beside the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
+    /// <summary>The blade file read instead of the shipped one (tests); null for <see cref="DefaultPath"/>.</summary>
+    public static string path;
+
     static List<BladeData> cachedData;
     static List<Prefab> cachedTemplates;
 
@@ -29,7 +32,7 @@ public static partial class BladeLibrary
     }
 
     /// <summary>The shipped blades, read once per process.</summary>
-    public static List<BladeData> Data => cachedData ??= LoadData(DefaultPath);
+    public static List<BladeData> Data => cachedData ??= LoadData(path ?? DefaultPath);
 
     /// <summary>
     /// One prefab per blade, in blade-id order (index = blade id). Throws <see cref="BladeDataException"/>

@@ -55,6 +55,7 @@ public class BounceFeedback : Renderer
         // The review replays the best throw: it stuck, and its replayed touches are not throws.
         if (blade == null || blade.lastBounceReasonType == PierceHazard.BounceReason.none || InReview()) return;
         text = PierceHazard.BounceWords(blade.lastBounceReasonType);
+        wordsOnly = false;
         at = blade.lastBouncePoint;
         pointing = blade.lastBouncePointing;
         flight = blade.lastBounceHeading;
@@ -65,11 +66,35 @@ public class BounceFeedback : Renderer
     public void ShowStick(PierceHazard blade, Vector2 where)
     {
         if (blade == null || InReview()) return;
+        // The hit was judged as it went in: a stick that paid nothing keeps its words, at this point.
+        if (wordsOnly && labelBlade == blade && Time.unscaledTime - shownAt < 0.1f) { at = where; return; }
         text = "";
         at = where;
         isStick = true;
+        wordsOnly = false;
         shownAt = Time.unscaledTime;
     }
+
+    public const string AlreadyPaidWords = "NO COINS: ALREADY PAID";
+    public const string NoObjectiveWords = "NO COINS: NO OBJECTIVE HERE";
+    public const string InABladeWords = "NO COINS: STUCK IN A BLADE";
+
+    /// <summary>A stick that paid nothing: why, in words, where it went in (no marker: it did stick).</summary>
+    public void ShowNoCoins(PierceHazard blade, string words)
+    {
+        if (blade == null || InReview()) return;
+        text = words;
+        at = blade.lastStickPoint;
+        isStick = false;
+        wordsOnly = true;
+        labelBlade = blade;
+        shownAt = Time.unscaledTime;
+    }
+
+    PierceHazard labelBlade;
+
+    /// <summary>The label has no pointing marker (a stick that paid nothing).</summary>
+    public bool wordsOnly { get; private set; }
 
     static bool InReview()
     {
@@ -95,7 +120,13 @@ public class BounceFeedback : Renderer
             return;
         }
 
-        // The marker: where the point aimed (solid, with a head) and where the blade flew (dashed).
+        if (!wordsOnly) DrawMarker(draw, alpha);
+        DrawLabel(draw, age, alpha);
+    }
+
+    /// <summary>Where the point aimed (solid, with a head) and where the blade flew (dashed).</summary>
+    void DrawMarker(IDraw draw, float alpha)
+    {
         var p = Mathf.FromAngle(pointing); var f = Mathf.FromAngle(flight);
         float len = markerLength;
         draw.Circle(at, 1.1f, labelColor.WithAlpha(alpha));
@@ -109,8 +140,11 @@ public class BounceFeedback : Renderer
         var tip = at + p * len;
         draw.Line(tip, tip - p * 2.4f + n * 1.6f, 0.8f, pointingColor.WithAlpha(alpha));
         draw.Line(tip, tip - p * 2.4f - n * 1.6f, 0.8f, pointingColor.WithAlpha(alpha));
+    }
 
-        // The label above the contact, rising a little as it shows, on a dark rounded band.
+    /// <summary>The label above the contact, rising a little as it shows, on a dark rounded band.</summary>
+    void DrawLabel(IDraw draw, float age, float alpha)
+    {
         float width = TextLabel.metrics.Width(text, textSize, true);
         var centre = at + new Vector2(0f, 12f + 3f * Math.Min(age, 1f));
         var box = new Rect(centre.X - width / 2f - 2f, centre.Y - textSize * 0.7f, width + 4f, textSize * 1.45f);

@@ -69,9 +69,13 @@ public partial class PierceHazard
         BounceFeedback.Find()?.ShowBounce(this);
     }
 
+    /// <summary>Where the last stick went in.</summary>
+    public Vector2 lastStickPoint;
+
     void ReportStick(Vector2 at)
     {
         lastBounceReasonType = BounceReason.none;
+        lastStickPoint = at;
         BounceFeedback.Find()?.ShowStick(this, at);
     }
 }

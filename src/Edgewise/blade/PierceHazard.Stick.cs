@@ -42,7 +42,11 @@ public partial class PierceHazard
     public void stickKnifeToSurface(Target.BladeConnectType connectType)
     {
         var body = objectHit != null ? objectHit.GetComponent<Rigidbody2D>() : null;
-        if (connectType == Target.BladeConnectType.AlwaysPermaStick || body == null || body.bodyType == RigidbodyType2D.Static)
+        // A blade fixed for good in a board is part of that board now: a blade stuck into it is fixed
+        // to it in turn, so it goes wherever the first one goes (hidden, destroyed, carried).
+        var bladeHit = objectHit != null ? objectHit.GetComponent<PierceHazard>() : null;
+        bool intoFixedBlade = bladeHit != null && bladeHit.isFixedForGood;
+        if (connectType == Target.BladeConnectType.AlwaysPermaStick || body == null || body.bodyType == RigidbodyType2D.Static || intoFixedBlade)
         {
             transform.SetParent(objectHit?.transform, true);
             if (rend != null) rend.sortingOrder = -1;
@@ -79,6 +83,32 @@ public partial class PierceHazard
         if (rb != null) rb.fastened = false;
         finalStickPointForThisBlade = Vector2.Zero;
         if (ReferenceEquals(joint, stickJoint)) stickJoint = null;
+    }
+
+    /// <summary>Stuck for good (parented and kinematic), not welded.</summary>
+    public bool isFixedForGood => alreadyConnected && stickJoint == null && rb != null && rb.bodyType == RigidbodyType2D.Kinematic;
+
+    // A blade welded into this one would hang in the air once this one is gone: it comes loose and falls.
+    public override void OnDisable() => ReleaseBladesWeldedToThis();
+    public override void OnDestroy() => ReleaseBladesWeldedToThis();
+
+    void ReleaseBladesWeldedToThis()
+    {
+        if (rb == null || gameObject.scene == null) return;
+        foreach (var other in FindObjectsOfType<PierceHazard>())
+            if (other != this && other.stickJoint != null && ReferenceEquals(other.stickJoint.connectedBody, rb))
+                other.ComeLoose();
+    }
+
+    /// <summary>The weld is taken away (what it held is gone): the blade is a free body again, as when a weld breaks.</summary>
+    public void ComeLoose()
+    {
+        var joint = stickJoint;
+        if (joint == null) return;
+        joint.enabled = false;
+        Destroy(joint);
+        OnJointBreak2D(joint);
+        rb?.WakeUp();
     }
 
     /// <summary>One frame of the wobble; returns the value sent to the material (null when nothing was sent).</summary>

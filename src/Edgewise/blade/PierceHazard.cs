@@ -29,6 +29,8 @@ public partial class PierceHazard : Component
     public int springinessWhenHeld = 3;
     /// <summary>While held, a spin faster than this (degrees per second) is not slowed by the blade's angular drag; 0: the drag always acts.</summary>
     public float heldSpinFreeAbove;
+    /// <summary>While held, how briskly (Hz) a second hold keeps the blade in the pose it was picked up in; 0: no such hold.</summary>
+    public float heldPoseFrequency;
     public moneyShot.MeterType rewardMeter = moneyShot.MeterType.hits;
     public float realismTangent = 1f;
 

@@ -58,7 +58,7 @@ public static class BladeRackScene
                 Plate(centre + new Vector2(0f, -12.6f), page.transform);
                 Label("Name " + i, "<b>" + data.name + "</b>", centre + new Vector2(0f, -12.4f), 2.9f, new Color(0.18f, 0.11f, 0.04f), page.transform);
                 string price = data.price == 0 ? "starter" : data.price + " coins";
-                Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {SpecialNames.Spaced(data.special.ToString())}  ·  {price}</color>",
+                Label("Info " + i, $"<color=#e8d8b8>{data.mass:0.#} kg  ·  {SpecialNames.Of(data.special)}  ·  {price}</color>",
                     centre + new Vector2(0f, -17.4f), 2.0f, Color.white, page.transform);
             }
         }
@@ -197,6 +197,10 @@ public static class BladeRackScene
 
 static class SpecialNames
 {
+    /// <summary>A special's name wherever the player reads it: the cards, the rack and the cue as it fires.</summary>
+    public static string Of(SpecialAbility.SpecialTypes type)
+        => type == SpecialAbility.SpecialTypes.AlternateSpriteFlip ? "Flip" : Spaced(type.ToString());
+
     /// <summary>"StiffenGrip" → "Stiffen Grip": a special's name as a player reads it.</summary>
     public static string Spaced(string code)
     {

@@ -137,14 +137,15 @@ public static class DojoScene
         var root = new GameObject("Dojo UI");
         root.AddComponent<Canvas>().sortingOrder = 10;
         // Within the top sixth of the screen, where a press never grabs a blade.
-        var panel = UI(root.transform, "Panel", new Vector2(1, 1), new Vector2(-28, -24), new Vector2(470, 146));
+        var panel = UI(root.transform, "Panel", new Vector2(1, 1), new Vector2(-28, -24), new Vector2(470, 156));
         var bg = panel.AddComponent<UIImage>();
         bg.color = new Color(0.08f, 0.05f, 0.04f, 0.78f); bg.cornerRadius = 18f;
 
         var speedLabel = UI(panel.transform, "Speed Label", new Vector2(0, 1), new Vector2(24, -10), new Vector2(200, 40)).AddComponent<TextLabel>();
         speedLabel.GetComponent<UIRect>().pivot = new Vector2(0, 1);
         speedLabel.fontSize = 26f; speedLabel.alignment = TextAlignment.MiddleLeft; speedLabel.color = Color.FromBytes(236, 222, 200);
-        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -76), new Vector2(420, 30)).AddComponent<Slider>();
+        // The slider has a row of its own, clear of the mode button above and Back and Reset below.
+        var slider = UI(panel.transform, "Speed", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(420, 30)).AddComponent<Slider>();
         slider.minValue = 0.25f; slider.maxValue = 2f; slider.value = 1f;
         void ShowSpeed(float v)
         {
@@ -155,7 +156,7 @@ public static class DojoScene
         slider.AddListener(ShowSpeed);
         blades?.AddModeButton(panel.transform, new Vector2(1, 1), new Vector2(-20, -8), new Vector2(210, 50));
 
-        var reset = UI(panel.transform, "Reset", new Vector2(1, 0), new Vector2(-20, 12), new Vector2(150, 42));
+        var reset = UI(panel.transform, "Reset", new Vector2(1, 0), new Vector2(-20, 10), new Vector2(150, 40));
         reset.GetComponent<UIRect>().pivot = new Vector2(1, 0);
         var img = reset.AddComponent<UIImage>();
         img.color = Color.FromBytes(200, 64, 48); img.cornerRadius = 12f;
@@ -165,7 +166,7 @@ public static class DojoScene
         rl.text = "<b>Reset</b>"; rl.fontSize = 24f; rl.color = Color.white;
 
         // Back to the main screen: a button beside Reset, and the back key.
-        var back = UI(panel.transform, "Back", new Vector2(0, 0), new Vector2(20, 12), new Vector2(150, 42));
+        var back = UI(panel.transform, "Back", new Vector2(0, 0), new Vector2(20, 10), new Vector2(150, 40));
         back.GetComponent<UIRect>().pivot = new Vector2(0, 0);
         var bimg = back.AddComponent<UIImage>();
         bimg.color = Color.FromBytes(74, 56, 44); bimg.cornerRadius = 12f;

@@ -125,6 +125,10 @@ public static class EndOfLevelScene
 
         // the level's name across the top
         post.levelNameText = Label(canvas, "Level Name", new Vector2(0.5f, 1f), new Vector2(-430f, -48f), new Vector2(700f, 80f), 58f, UIKit.paper);
+        // Why there was no replay, when there was none: skill shots earn it.
+        var noReview = Label(canvas, "No Review Line", new Vector2(0.5f, 1f), new Vector2(-430f, -118f), new Vector2(820f, 80f), 30f, Color.FromRgb(0xC9B79A));
+        noReview.wordWrap = true;
+        noReview.text = StaticTempData.level_noReviewReason ?? "";
 
         // the medal, its burst behind and in front, its line below
         var medalGroup = Ui(canvas, "Medal", new Vector2(0.5f, 0.5f), new Vector2(-430f, 90f), new Vector2(520f, 640f));

@@ -38,13 +38,17 @@ public static class LevelCatalog
         if (!Directory.Exists(dir))
         {
             Menu.Log("No level folder at " + dir, "red");
+            Notices.Post("The level folder is missing, so there are no levels to play: " + dir);
             return list;
         }
-        foreach (var path in Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        var numbers = new HashSet<int>();
+        foreach (var path in Directory.GetFileSystemEntries(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var e = new Entry { path = path };
+            if (FileNumber(path) is int n) numbers.Add(n);
             try
             {
+                if (Directory.Exists(path)) throw new LevelFileException("levels/" + Path.GetFileName(path), null, null, "is a folder, not a level file");
                 e.data = LevelData.Load(path);
                 e.sceneName = e.data.name;
             }
@@ -57,6 +61,16 @@ public static class LevelCatalog
             }
             list.Add(e);
         }
+        // The levels are numbered in a row: a number left out between two others is a file gone missing.
+        for (int n = numbers.Count > 0 ? numbers.Min() + 1 : 0; numbers.Count > 0 && n < numbers.Max(); n++)
+        {
+            if (numbers.Contains(n)) continue;
+            string path = Path.Combine(dir, "level" + n + ".json");
+            var e = new Entry { path = path, sceneName = FallbackName(path), error = "levels/" + Path.GetFileName(path) + ": is missing" };
+            Menu.Log("Missing level file: " + e.error, "red");
+            Notices.Post("A level file is missing, so " + e.sceneName + " cannot be played: " + e.error);
+            list.Add(e);
+        }
         // Two files claiming one scene name: the later one is refused.
         var seen = new HashSet<string>();
         foreach (var e in list)
@@ -67,6 +81,14 @@ public static class LevelCatalog
                 e.data = null;
             }
         return list.OrderBy(e => e.data?.order ?? int.MaxValue).ThenBy(e => e.path, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>7 for "level7.json"; null for a file not named so.</summary>
+    static int? FileNumber(string path)
+    {
+        string stem = Path.GetFileNameWithoutExtension(path);
+        return stem.StartsWith("level", StringComparison.Ordinal) && stem.Length > 5 && stem[5..].All(char.IsAsciiDigit)
+            && int.TryParse(stem[5..], out int n) && n > 0 ? n : null;
     }
 
     /// <summary>"level1.json" → "Level 1": the name a broken file's level is listed under.</summary>

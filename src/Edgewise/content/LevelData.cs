@@ -140,14 +140,15 @@ public sealed class LevelData
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, null, "must hold one JSON object");
-            var unreadable = JsonText.FindUnreadable(root);
-            if (unreadable != null)
+            var fault = JsonText.FindFault(root);
+            if (fault != null)
             {
                 // Named as the rest of the reader names things: "entry N" for a placed object, else the section.
-                int index = unreadable.Count > 2 && unreadable[0] == "objects" ? JsonText.IndexOf(unreadable[1]) : -1;
-                string entry = index >= 0 ? "entry " + index : unreadable.Count > 1 ? unreadable[0] : null;
-                int skip = index >= 0 ? 2 : unreadable.Count > 1 ? 1 : 0;
-                throw new LevelFileException(file, entry, JsonText.Join(unreadable.Skip(skip)), JsonText.Problem);
+                var path = fault.path;
+                int index = path.Count > 2 && path[0] == "objects" ? JsonText.IndexOf(path[1]) : -1;
+                string entry = index >= 0 ? "entry " + index : path.Count > 1 ? path[0] : null;
+                int skip = index >= 0 ? 2 : path.Count > 1 ? 1 : 0;
+                throw new LevelFileException(file, entry, JsonText.Join(path.Skip(skip)), fault.problem);
             }
             var r = new Reader(file, null, root);
             var d = new LevelData { file = file };

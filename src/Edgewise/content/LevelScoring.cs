@@ -40,10 +40,12 @@ public static class LevelScoring
         gen.scoring = scoring;
 
         BuildMessages(scoring, gen.ObjectiveNotifications.transform);
-        scoring.coinDisplay = StartScene.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(-36f, -168f));
+        // In the top row beside the pause button, so the HUD is one thin band over the corners.
+        scoring.coinDisplay = StartScene.CoinCounter(hud, gen.master ?? StaticTempData.master, 58f, new Vector2(-166f, -46f));
         gen.coinDisplay = scoring.coinDisplay;
         // The counter only shows: the pause button beside it keeps its clicks.
         foreach (var r in scoring.coinDisplay.gameObject.GetComponentsInChildren<UIRect>(true)) r.raycastTarget = false;
+        CoinArea(scoring.coinDisplay);
         var meter = BuildMeter(hud);
         scoring.moneyShotBars = meter;
         gen.moneyShotMeter = meter;
@@ -51,6 +53,17 @@ public static class LevelScoring
         gen.introScreenObject = BuildIntroCard(root, "Intro Card", new Vector2(0f, -312f)).gameObject;
         if (gen.pauseScreenObject != null) BuildPauseCard(gen.pauseScreenObject.transform);
         return scoring;
+    }
+
+    /// <summary>The room the coin pill takes with a level's coins (up to five digits): no target may start under it.</summary>
+    static void CoinArea(CoinDisplay coins)
+    {
+        var badge = coins.bgTransform.GetComponent<UIRect>();
+        float h = badge.sizeDelta.Y, digit = coins.uiUnit * 4f;
+        var area = UIKit.Node("Coin Area", coins.transform);
+        UIKit.Rect(area).Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(digit * 5f + h * 1.6f, h), new Vector2(1f, 0.5f));
+        UIKit.Rect(area).raycastTarget = false;
+        area.AddComponent<HudArea>();
     }
 
     static AudioClip Clip(string name) => SoundBank.TryGet(name, out var c) ? c : null;
@@ -275,7 +288,7 @@ public static class LevelScoring
         var titles = new TextLabel[3];
         var descs = new TextLabel[3];
         var icons = new UIImage[3];
-        float top = compact ? -24f : -78f, row = compact ? 96f : 100f;
+        float top = compact ? -24f : -78f, row = compact ? 84f : 90f;
         for (int k = 0; k < 3; k++)
         {
             float y = top - k * row;
@@ -291,6 +304,10 @@ public static class LevelScoring
             descs[k] = UIKit.Label("Skill Shot " + (k + 1) + " Description", card, "", compact ? 24f : 30f, Color.FromBytes(214, 204, 186), TextAlignment.MiddleLeft);
             UIKit.Rect(descs[k].gameObject).Place(new Vector2(0f, 1f), new Vector2(x0 + 84f, y - (compact ? 42f : 48f)), new Vector2(600f, 30f), new Vector2(0f, 1f));
         }
+        // Under the skill shots: the level's own objectives and their coins.
+        intro.levelObjectivesText = UIKit.Label("Level Objectives", card, "", compact ? 24f : 27f, UIKit.paper, TextAlignment.UpperLeft);
+        intro.levelObjectivesText.wordWrap = true;
+        UIKit.Rect(intro.levelObjectivesText.gameObject).Place(new Vector2(0f, 1f), new Vector2(x0, top - 3f * row - (compact ? 2f : 4f)), new Vector2(710f, compact ? 60f : 70f), new Vector2(0f, 1f));
         (intro.SkillShot1Text, intro.SkillShot2Text, intro.SkillShot3Text) = (titles[0], titles[1], titles[2]);
         (intro.SkillShot1DescriptionText, intro.SkillShot2DescriptionText, intro.SkillShot3DescriptionText) = (descs[0], descs[1], descs[2]);
         (intro.SkillShot1Icon, intro.SkillShot2Icon, intro.SkillShot3Icon) = (icons[0], icons[1], icons[2]);

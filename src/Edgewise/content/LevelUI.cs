@@ -9,21 +9,31 @@ public static class LevelUI
     public const int canvasOrder = 100;
     /// <summary>Canvas x of the level title and the intro hints, from the centre.</summary>
     public const float titleShiftX = -330f;
+    /// <summary>The band behind the title and hints: dark enough that their light text has at least 4.5 : 1 over white.</summary>
+    public static readonly Color titleBandColor = Color.FromBytes(18, 13, 10, 214);
 
     public static void Build(Scene scene, generalFunctions gen)
     {
         var canvas = UIKit.Canvas("Level UI", canvasOrder);
         var root = canvas.transform;
 
+        // A dark band behind the title and its hints, so they read on any backdrop.
+        var band = UIKit.Panel("Title Band", root, titleBandColor, 30f);
+        UIKit.Rect(band).raycastTarget = false;
         var name = UIKit.Label("Level Name", root, gen.levelName ?? "", 150f, UIKit.paper);
         // The title and the hints sit left of centre, clear of the boards that hang and swing on the right.
         UIKit.Rect(name.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 120f), new Vector2(1000f, 220f));
         var hint = UIKit.Label("Hint", name.transform, "<color=#ffd27a>Click</color> to begin", 46f, UIKit.paper);
-        UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(1200f, 70f), new Vector2(0.5f, 1f));
+        UIKit.Rect(hint.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(1200f, 64f), new Vector2(0.5f, 1f));
         gen.primaryLevelNameDisplay = name;
 
         var ready = UIKit.Label("Ready Hint", root, "<color=#ffd27a>Click again</color> to play", 52f, UIKit.paper);
         UIKit.Rect(ready.gameObject).Place(new Vector2(0.5f, 0.5f), new Vector2(titleShiftX, 80f), new Vector2(900f, 90f));
+        var placement = band.AddComponent<TitleBand>();
+        placement.gen = gen;
+        placement.title = name;
+        placement.hint = hint;
+        placement.ready = ready;
 
         var hud = UIKit.Node("HUD", root);
         UIKit.Rect(hud).Stretch();
@@ -41,10 +51,12 @@ public static class LevelUI
         var count = UIKit.Label("Blade Count", counter.transform, "", 64f, UIKit.paper, TextAlignment.MiddleRight);
         UIKit.Rect(count.gameObject).Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(140f, 90f), new Vector2(1f, 0.5f));
         gen.BladeCounter = counter;
+        counter.AddComponent<HudArea>();
 
         // Pause button, top right, inside the top sixth where a touch never grabs a blade.
         var pauseButton = UIKit.Button("Pause Button", hud.transform, "<b>II</b>", 56f, gen.PauseGame);
         UIKit.Rect(pauseButton.gameObject).Place(new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(110f, 110f));
+        pauseButton.gameObject.AddComponent<HudArea>();
 
         var notes = UIKit.Node("Objective Notifications", root);
         UIKit.Rect(notes).Stretch();
@@ -95,6 +107,132 @@ public static class LevelUI
         canvas.AddComponent<BackToStart>();
         FadeAnimation.AddOverlay();
     }
+}
+
+/// <summary>
+/// Places the level's title (with "Click to begin") and later the "click again" hint where no
+/// target of the level's overview and no part of the HUD is, above the intro card: the spot nearest
+/// the usual one, left of centre, at full size if there is room, smaller if not. The band behind
+/// them follows whichever shows. Placed again when the window changes size.
+/// </summary>
+public class TitleBand : Component
+{
+    public generalFunctions gen;
+    public TextLabel title, hint, ready;
+    (int w, int h) placedFor;
+    string placedText;
+    Vector2 spot;
+    float scale = 1f;
+    const float pad = 34f, gapBelowHud = 24f, gapAboveCard = 24f;
+    const float titleSize = 150f, hintSize = 46f, readySize = 52f;
+
+    static float Width(TextLabel label, float size) => TextLayout.Build(label.text, label.color, size, 0f, TextLabel.metrics).width;
+
+    public override void Update()
+    {
+        if ((Screen.width, Screen.height) != placedFor || title.text != placedText) Place();
+        Follow();
+    }
+
+    /// <summary>The band's rectangle (canvas pixels) for the title centred at <paramref name="at"/> at a scale.</summary>
+    Rect TitleBox(Vector2 at, float s)
+    {
+        float w = Math.Max(Width(title, titleSize * s), Width(hint, hintSize * s)) + 2f * pad * s;
+        float top = at.Y + 80f * s, bottom = at.Y - 110f * s - 10f - 64f * s - 8f * s;
+        return new Rect(at.X - w / 2f, bottom, w, top - bottom);
+    }
+
+    Rect ReadyBox(Vector2 at, float s)
+    {
+        float w = Width(ready, readySize * s) + 2f * pad * s, h = 90f * s;
+        return new Rect(at.X - w / 2f, at.Y - h / 2f, w, h);
+    }
+
+    /// <summary>Chooses the spot and the scale; public for the layout tests.</summary>
+    public void Place()
+    {
+        placedFor = (Screen.width, Screen.height);
+        placedText = title?.text;
+        var canvas = GetComponent<UIRect>()?.canvas;
+        if (canvas == null || title == null) return;
+        var size = canvas.size;
+        var zc = FindObjectOfType<ZoomCam>();
+        var obstacles = new List<Rect>();
+        if (zc != null)
+        {
+            zc.FitToWindow();
+            var cam = zc.GetComponent<Camera>();
+            float aspect = cam != null ? cam.aspect : CameraFraming.designAspect;
+            var centre = new Vector2(zc.zoomedOutPosition.X, zc.zoomedOutPosition.Y);
+            foreach (var box in CameraFraming.TargetBoxes())
+            {
+                var v = CameraFraming.ToViewport(box, centre, zc.zoomedOutViewOrthographic, aspect);
+                obstacles.Add(new Rect(v.x * size.X, v.y * size.Y, v.width * size.X, v.height * size.Y));
+            }
+        }
+        foreach (var r in CameraFraming.HudRects())
+            obstacles.Add(new Rect(r.x * size.X, r.y * size.Y - gapBelowHud, r.width * size.X, r.height * size.Y + gapBelowHud));
+        float floor = 0f;
+        var card = gen?.introScreenObject != null ? gen.introScreenObject.GetComponent<UIRect>() : null;
+        if (card != null) floor = card.GetWorldRect().yMax + gapAboveCard;
+
+        var preferred = new Vector2(size.X / 2f + LevelUI.titleShiftX, size.Y / 2f + 120f);
+        foreach (float s in new[] { 1f, 0.8f, 0.65f, 0.5f })
+        {
+            Vector2? best = null;
+            float bestDistance = float.MaxValue;
+            for (float x = 0f; x <= size.X; x += 20f)
+                for (float y = floor; y <= size.Y; y += 10f)
+                {
+                    var at = new Vector2(x, y);
+                    var box = TitleBox(at, s);
+                    if (box.xMin < 20f || box.xMax > size.X - 20f || box.yMin < floor || box.yMax > size.Y - 20f) continue;
+                    if (obstacles.Any(o => o.Overlaps(box))) continue;
+                    float d = Vector2.DistanceSquared(at, preferred);
+                    if (d < bestDistance) { bestDistance = d; best = at; }
+                }
+            if (best is { } found) { spot = found; scale = s; Apply(canvas); return; }
+        }
+        spot = preferred; scale = 1f;
+        Apply(canvas);
+    }
+
+    void Apply(Canvas canvas)
+    {
+        var centre = canvas.size / 2f;
+        var t = UIKit.Rect(title.gameObject);
+        t.anchoredPosition = spot - centre;
+        t.sizeDelta = new Vector2(1000f, 220f) * scale;
+        title.fontSize = titleSize * scale;
+        var h = UIKit.Rect(hint.gameObject);
+        h.sizeDelta = new Vector2(1200f, 64f) * scale;
+        hint.fontSize = hintSize * scale;
+        var r = UIKit.Rect(ready.gameObject);
+        r.anchoredPosition = spot - centre + new Vector2(0f, -40f * scale);
+        r.sizeDelta = new Vector2(900f, 90f) * scale;
+        ready.fontSize = readySize * scale;
+    }
+
+    /// <summary>The band sits behind the title while it shows, then behind the "click again" hint.</summary>
+    void Follow()
+    {
+        var band = UIKit.Rect(gameObject);
+        var img = GetComponent<UIImage>();
+        var canvas = band.canvas;
+        if (canvas == null || img == null) return;
+        Rect box; float alpha;
+        if (title != null && title.gameObject.activeInHierarchy) { box = TitleBox(spot, scale); alpha = title.animatedAlpha; }
+        else if (ready != null && ready.animatedAlpha > 0.001f) { box = ReadyBox(spot + new Vector2(0f, -40f * scale), scale); alpha = ready.animatedAlpha; }
+        else { img.animatedAlpha = 0f; return; }
+        band.anchorMin = band.anchorMax = Vector2.Zero;
+        band.pivot = Vector2.Zero;
+        band.anchoredPosition = box.min;
+        band.sizeDelta = box.size;
+        img.animatedAlpha = alpha;
+    }
+
+    /// <summary>The band's rectangle now, in canvas pixels (zero size when nothing shows).</summary>
+    public Rect shownRect => GetComponent<UIImage>()?.animatedAlpha > 0.001f ? UIKit.Rect(gameObject).GetWorldRect() : default;
 }
 
 /// <summary>Enter or the back key leaves an error screen for the main scene.</summary>

@@ -173,7 +173,7 @@ public static class ReactiveTargets
 
         foreach (var (name, x) in new[] { (frontLeg, 11f), (backLeg, -12f) })
         {
-            var leg = Part(root, name, ReactiveArt.HorseLeg(legLength, false), new Vector2(x, bodyY + hip), targetOrder + 2);
+            var leg = Part(root, name, ReactiveArt.HorseLeg(legLength, false, hind: name == backLeg), new Vector2(x, bodyY + hip), targetOrder + 2);
             Body(leg, 2f, 2f);
             var lc = leg.AddComponent<BoxCollider2D>();
             lc.size = new Vector2(3.2f, legLength); lc.offset = new Vector2(0f, -legLength / 2f);
@@ -183,7 +183,7 @@ public static class ReactiveTargets
             var far = new GameObject(name + " far");
             far.transform.SetParent(leg.transform, false);
             far.transform.localPosition = new Vector3(-2.6f, 0.4f, 0f);
-            LevelArt.Paint(far, ReactiveArt.HorseLeg(legLength, true), targetOrder - 2);
+            LevelArt.Paint(far, ReactiveArt.HorseLeg(legLength, true, hind: name == backLeg), targetOrder - 2);
         }
 
         var tuft = new GameObject(o.name + " Grass");

@@ -23,9 +23,7 @@ public static class ResultsSamples
 
     static void Build(Scene scene, bool gold)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "edgewise-results-sample");
-        Directory.CreateDirectory(folder);
-        Storage.OverrideDataFolder(folder);
+        string folder = Storage.UseShowcaseFolder();
         Menu.Log("Sample results: the record is saved under " + folder, "cyan");
 
         var m = Master.CreateFresh();

@@ -250,7 +250,8 @@ public static partial class StartScene
         var statsTab = UIKit.Node("Statistics", info.transform);
         UIKit.Rect(statsTab).Stretch().raycastTarget = false;
         main.statsTab = statsTab;
-        var noStats = UIKit.Label("No Statistics", statsTab.transform, "<color=#8b93a3>Its statistics start with its first throw once it is yours.</color>", 32f, UIKit.paper);
+        var noStats = UIKit.Label("No Statistics", statsTab.transform, MainSelectScreen.NoStatisticsForSale, 32f, UIKit.paper);
+        main.noStatisticsText = noStats;
         noStats.wordWrap = true;
         UIKit.Rect(noStats.gameObject).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 200f));
         main.statisticsBlock = UIKit.Node("Statistics Block", statsTab.transform);

@@ -163,6 +163,8 @@ public static partial class StartScene
 
         var col = Btn(v, "Collection Button", "BLADE COLLECTION", 44f, main.showCollection, buttonDark, new Vector2(1f, 0.5f), new Vector2(-70f, -190f), new Vector2(720f, 170f));
         main.bladeCollectionButtonText = col.GetComponentInChildren<TextLabel>();
+        // Its second line ("UNLOCK & SELECT BLADES HERE") is long: it keeps a clear margin inside the button.
+        main.bladeCollectionButtonText.fitPadding = 56f;
 
         // the bottom row: sign-in (while not signed in), trophies, settings
         Btn(v, "Settings Button", "SETTINGS", 34f, main.OpenSettings, buttonDark, new Vector2(1f, 0.5f), new Vector2(-70f, -340f), new Vector2(226f, 100f));
@@ -182,6 +184,8 @@ public static partial class StartScene
         var b = UIKit.Button(name, parent, caption, size, onClick, fill);
         UIKit.Rect(b.gameObject).Place(anchor, position, box, pivot ?? anchor);
         b.GetComponent<UIImage>().cornerRadius = Math.Min(28f, box.Y * 0.3f);
+        var label = b.GetComponentInChildren<TextLabel>();
+        if (label != null) label.fitPadding = 24f;
         b.highlightedColor = new Color(1.18f, 1.18f, 1.18f, 1f);
         b.gameObject.AddComponent<HoverLift>();
         return b;

@@ -78,6 +78,33 @@ public static class TutorialArt
                 Arrow(b, new[] { new Vector2(-3.4f, 0.8f), new Vector2(-0.4f, -2f), new Vector2(2.6f, 0.9f) }, 0.15f);
                 Blade(b, new Vector2(-3.4f, 0.8f), -40f, 0.7f);
                 break;
+            case "scoop":
+                // back up-left a little, dip under the press, sweep up towards the top of the board, let go rising
+                Board(b, new Vector2(3.3f, -0.5f), 1.25f);
+                b.Circle(new Vector2(-1.0f, -0.2f), 0.2f, gold);
+                Arrow(b, new[] { new Vector2(-1.0f, -0.2f), new Vector2(-1.8f, 0.05f), new Vector2(-2.4f, 0.2f) }, 0.14f, ghost);
+                Arrow(b, new[] { new Vector2(-2.4f, 0.1f), new Vector2(-1.3f, -0.9f), new Vector2(-0.2f, -1.05f), new Vector2(0.5f, 0.2f), new Vector2(0.9f, 1.0f) }, 0.2f);
+                Marker(b, new Vector2(0.55f, 0.35f));
+                Blade(b, new Vector2(1.6f, 0.9f), -15f, 0.75f);
+                break;
+            case "sweep":
+                // press low, draw slowly down-left, one smooth stroke right at the board
+                Board(b, new Vector2(3.4f, -0.4f), 1.25f);
+                b.Circle(new Vector2(-0.6f, -0.7f), 0.2f, gold);
+                Arrow(b, new[] { new Vector2(-0.6f, -0.7f), new Vector2(-1.3f, -1.1f), new Vector2(-1.9f, -1.4f) }, 0.14f, ghost);
+                Arrow(b, new[] { new Vector2(-1.9f, -1.5f), new Vector2(-0.6f, -1.0f), new Vector2(0.6f, -0.2f), new Vector2(1.4f, 0.3f) }, 0.2f);
+                Marker(b, new Vector2(0.4f, -0.35f));
+                Blade(b, new Vector2(2.0f, 0.35f), -10f, 0.75f);
+                break;
+            case "signin":
+                // a cloud keeping the coins and blades safe
+                foreach (var (c, r) in new[] { (new Vector2(-1.2f, -0.2f), 1.0f), (new Vector2(0.2f, 0.5f), 1.3f), (new Vector2(1.5f, -0.1f), 0.95f) })
+                    b.Circle(c, r, ring);
+                b.RoundedRect(new Vector2(-2.2f, -1.15f), new Vector2(2.45f, 0f), 0.5f, ring);
+                Arrow(b, new[] { new Vector2(0.2f, -2.5f), new Vector2(0.2f, -1.4f), new Vector2(0.2f, -0.3f) }, 0.22f, woodDark);
+                b.Circle(new Vector2(-2.9f, -2.0f), 0.55f, gold).Outline(woodDark, 0.08f);
+                Blade(b, new Vector2(2.4f, -2.1f), 20f, 0.8f);
+                break;
             default: // "swing": back, then flick forward
                 Board(b, new Vector2(3.4f, 0.3f), 1.3f);
                 Arrow(b, new[] { new Vector2(-1.2f, 0.2f), new Vector2(-2.4f, -0.6f), new Vector2(-3.3f, -1.4f) }, 0.16f, ghost);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Edgewise.Platform;
 
 namespace Edgewise;
 
@@ -45,7 +46,7 @@ public sealed class TutorialData
 {
     public const string FileName = "tutorial.json";
     public const int SetCount = 7;
-    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce" };
+    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce", "scoop", "sweep" };
 
     public LevelData room;
     public List<TutorialSetData> sets = new();
@@ -75,6 +76,8 @@ public sealed class TutorialData
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, null, "must hold one JSON object");
+            var fault = JsonText.FindFault(root);
+            if (fault != null) throw Refused(file, fault);
             if (!root.TryGetProperty("room", out var room) || room.ValueKind != JsonValueKind.Object)
                 throw new LevelFileException(file, null, "room", "is missing or not an object");
             var d = new TutorialData { room = LevelData.Parse(room.GetRawText(), file + ", room") };
@@ -86,6 +89,21 @@ public sealed class TutorialData
             foreach (var s in sets.EnumerateArray()) d.sets.Add(ReadSet(file, "set " + i++, s, bladeCount));
             return d;
         }
+    }
+
+    /// <summary>A fault named as the reader names its entries: "room", "set 2 lesson 1", then the field.</summary>
+    static LevelFileException Refused(string file, JsonText.Fault fault)
+    {
+        var path = fault.path;
+        var entry = new List<string>();
+        int i = 0;
+        if (path.Count > 1 && path[0] == "room") { entry.Add("room"); i = 1; }
+        else
+        {
+            if (path.Count > 2 && path[0] == "sets" && JsonText.IndexOf(path[1]) >= 0) { entry.Add("set " + JsonText.IndexOf(path[1])); i = 2; }
+            if (i == 2 && path.Count > 4 && path[2] == "lessons" && JsonText.IndexOf(path[3]) >= 0) { entry.Add("lesson " + JsonText.IndexOf(path[3])); i = 4; }
+        }
+        return new LevelFileException(file, entry.Count > 0 ? string.Join(" ", entry) : null, JsonText.Join(path.Skip(i)), fault.problem);
     }
 
     static TutorialSetData ReadSet(string file, string entry, JsonElement e, int bladeCount)

@@ -12,6 +12,7 @@ public static class TutorialScene
 {
     public const string SceneName = "Level 0";
     public const int canvasOrder = 150;
+    public const int pauseCanvasOrder = 160;
 
     static readonly Color cardInk = Color.FromBytes(24, 18, 14, 245);
     static readonly Color soft = Color.FromBytes(214, 204, 186);
@@ -32,9 +33,7 @@ public static class TutorialScene
     /// <summary>The sample saves into a throwaway folder, never into the player's own save.</summary>
     static void BuildSample(Scene scene)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "edgewise-tutorial-sample");
-        Directory.CreateDirectory(folder);
-        Storage.OverrideDataFolder(folder);
+        string folder = Storage.UseShowcaseFolder();
         Menu.Log("Tutorial sample: the record is saved under " + folder, "cyan");
         var m = Master.CreateFresh();
         m.tutorialSetsFinished = 1;
@@ -53,6 +52,7 @@ public static class TutorialScene
         catch (LevelFileException ex)
         {
             Menu.Log("Tutorial not started: " + ex.Message, "red");
+            Notices.Post("The training dojo file was refused, so the dojo cannot be started: " + ex.Message);
             LevelUI.BuildErrorScreen(scene, "The training dojo cannot be started", ex.Message);
             return;
         }
@@ -70,6 +70,9 @@ public static class TutorialScene
 
         var canvas = UIKit.Canvas("Tutorial UI", canvasOrder);
         var root = canvas.transform;
+        // The pause screen covers the lesson cards: it gets a canvas above the tutorial's.
+        if (gen.pauseScreenObject != null)
+            gen.pauseScreenObject.transform.SetParent(UIKit.Canvas("Dojo Pause UI", pauseCanvasOrder).transform, false);
 
         var tutorialObject = new GameObject("Tutorial");
         var listener = tutorialObject.AddComponent<GameEventListener>();
@@ -119,7 +122,11 @@ public static class TutorialScene
             var set = data.sets[s];
             hud.setNames.Add(set.name);
             for (int i = 0; i < set.lessons.Count; i++)
-                setLists[s].Add(Lesson(lessons.transform, t, set, s, i, bladeCollection.Shared));
+            {
+                var lesson = Lesson(lessons.transform, t, set, s, i, bladeCollection.Shared);
+                hud.titles[lesson] = set.lessons[i].card.title;
+                setLists[s].Add(lesson);
+            }
         }
 
         t.GpgsLoginCard = SignInCard(root, t);
@@ -138,6 +145,9 @@ public static class TutorialScene
         UIKit.Rect(g).Stretch().raycastTarget = false;
         var objectives = new List<Objective>();
         foreach (var o in d.objectives) objectives.Add(LevelScoring.MakeObjective(o, g.transform));
+        // A lesson that asks for the board takes its bullseye too: the red is part of the board to a player.
+        foreach (var goal in objectives.SelectMany(o => o.goals))
+            if (goal.type == Goal.WinConditions.target) goal.childrenCountAsTarget = true;
 
         Card(g.transform, "Start Card", "LESSON " + (index + 1) + " OF " + set.lessons.Count + "  ·  " + set.name.ToUpperInvariant(),
             d.card.title, d.card.text, TutorialArt.Picture(d.card.picture), "<color=#ffd27a>Click</color> to start throwing", null, null);
@@ -251,7 +261,7 @@ public static class TutorialScene
     {
         var card = Card(root, "Sign In Card", "ONE LAST THING", "Keep your progress safe?",
             "Sign in to the game services to keep a cloud copy of your coins and blades, and to collect achievements.\n<color=#d6ccba><size=34>You can sign in later from the main screen.</size></color>",
-            TutorialArt.Picture("hold"), null, null, null);
+            TutorialArt.Picture("signin"), null, null, null);
         var yes = UIKit.Button("Sign In Button", card.transform, "<b>Sign in</b>", 48f, t.OptIntoGpgsLogin, go);
         UIKit.Rect(yes.gameObject).Place(new Vector2(0.5f, 0f), new Vector2(210f, 34f), new Vector2(380f, 104f), new Vector2(0.5f, 0f));
         var no = UIKit.Button("Not Now Button", card.transform, "Not now", 44f, t.OptOutOfGpgsLogin);
@@ -276,6 +286,8 @@ public class TutorialHud : Component
     public Tutorial tutorial;
     public TextLabel header;
     public readonly List<string> setNames = new();
+    /// <summary>Each lesson's card title: the bar names the lesson as its card does.</summary>
+    public readonly Dictionary<GameObject, string> titles = new();
 
     public override void LateUpdate()
     {
@@ -284,7 +296,8 @@ public class TutorialHud : Component
         bool throwing = t.currentLesson != null && !t.setEnded && t.gen != null && !t.gen.tutorialMenuIsOn;
         if (!throwing) { Show(""); return; }
         string set = t.startAtLesson < setNames.Count ? setNames[t.startAtLesson] : "";
-        string title = t.currentLessonObject != null ? t.currentLessonObject.name.Replace("Lesson - ", "") : "";
+        string title = t.currentLessonObject == null ? ""
+            : titles.TryGetValue(t.currentLessonObject, out var cardTitle) ? cardTitle : t.currentLessonObject.name.Replace("Lesson - ", "");
         string throws = t.attemptsThisPhase + " of " + t.attemptsAllowedThisPhase + " throws";
         if (t.attemptsThisPhase >= t.attemptsAllowedThisPhase) throws = "keep trying, or skip";
         if (t.currentLesson.lessonPassed && t.continueButton != null && t.continueButton.activeSelf) throws = "<color=#7dff9a>passed</color>";

@@ -102,6 +102,28 @@ public class Collection : Component
         SizeContainer();
     }
 
+    /// <summary>
+    /// Lays the shelf out again after a purchase: the bought blade joins the owned ones (in mastery
+    /// order) and leaves the blades for sale, and the captions count again. The blades revealed on
+    /// this visit stay in their group; nothing is revealed.
+    /// </summary>
+    public void RefreshAfterPurchase()
+    {
+        var revealedThisVisit = newBlades.ToList();
+        xPosRow = firstRun ? new[] { 150f, 150f, 150f } : new[] { 100f, 50f, 100f };
+        finalX = 0f;
+        GrabCollectionItems();
+        foreach (var t in revealedThisVisit)
+            if (!t.isOwned && t.isRevealed) newBlades.Add(t);
+        SortOwnedBladesByMastery();
+        PositionOutBlades();
+        StartNextColumn(200);
+        foreach (var t in unrevealedBlades) t.gameObject.SetActive(false);
+        PositionOutBladesForPurchase();
+        SizeContainer();
+        ShowAndHideCollectionItems();
+    }
+
     /// <summary>Tiles that have not started yet (their view is hidden) take their blade's name, price and look now.</summary>
     void PrepareTiles()
     {
@@ -158,6 +180,9 @@ public class Collection : Component
             }
             if (owns) { t.isOwned = t.isRevealed = true; ownedBlades.Add(t); }
             else { t.isOwned = false; unownedBlades.Add(t); }
+            // An owned blade is revealed, also where the record (edited, or kept by an older version)
+            // lost it from its list: else the reveal would offer it again as new and discounted.
+            if (owns && !m.revealedBlades.Contains(t.bladeId)) m.revealedBlades.Add(t.bladeId);
             if (m != null && m.revealedBlades.Contains(t.bladeId)) { t.isRevealed = true; revealedBlades.Add(t); }
             else { t.isRevealed = false; unrevealedBlades.Add(t); }
             allBlades.Add(t);
@@ -373,8 +398,11 @@ public class Collection : Component
             return DiscountMessage(discountedBladeID2, discountedAmount2);
         if (discountedAmount1 >= 20 && bladeIdsForSale.Contains(discountedBladeID1))
             return DiscountMessage(discountedBladeID1, discountedAmount1);
-        return "BLADE COLLECTION\n<size=50>" + ownedBlades.Count + " BLADES</size>";
+        return "BLADE COLLECTION\n<size=50>" + BladeCount(ownedBlades.Count) + "</size>";
     }
+
+    /// <summary>"1 BLADE", "2 BLADES" …</summary>
+    public static string BladeCount(int n) => n + (n == 1 ? " BLADE" : " BLADES");
 
     string DiscountMessage(int id, int amount)
     {

@@ -69,9 +69,7 @@ public partial class MainSelectScreen
         BladeCollection ??= bladeCollection.Shared;
         lvlManager ??= LevelManager.Shared;
 
-        var level = GetTheLevel();
-        if (levelNameInButton != null)
-            levelNameInButton.text = level == null ? "NO LEVEL" : PlayCaption(level.levelMainScreenText, level.levelName);
+        ShowLevelOfTheDay();
 
         sceneSwitchSpeed = 0.3f;
         src ??= GetComponent<AudioSource>();
@@ -134,10 +132,27 @@ public partial class MainSelectScreen
         OptInToGpgsLoginButton?.SetActive(!master.GooglePlayGamesLoginAuthorized);
     }
 
+    /// <summary>The level the play button shows and starts, and the day it was chosen for.</summary>
+    public int levelShownOnPlay = -1;
+    DateTime levelShownForDay;
+
+    /// <summary>Captions the play button with today's level; PLAY starts the level it shows.</summary>
+    void ShowLevelOfTheDay()
+    {
+        levelShownForDay = Clock.Today;
+        levelShownOnPlay = LevelOfTheDayIndex();
+        var level = GetTheLevel(levelShownOnPlay);
+        if (levelNameInButton != null)
+            levelNameInButton.text = level == null ? "NO LEVEL" : PlayCaption(level.levelMainScreenText, level.levelName);
+    }
+
     bool collectionReported;
 
     public override void Update()
     {
+        // Past midnight the button turns to the new day's level (and starts that one).
+        if (runsMainScene && Clock.Today != levelShownForDay) ShowLevelOfTheDay();
+
         // The collection report goes out once analytics has answered its check (on a first start that takes a few frames).
         if (runsMainScene && !collectionReported && FBaseLogging.okToUse)
         {
@@ -260,7 +275,8 @@ public partial class MainSelectScreen
     {
         if (leaving) return;
         Haptics.Play(HapticTypes.Tap);
-        int n = LevelOfTheDayIndex();
+        // the level on the button, also when the day has turned since it was captioned
+        int n = levelShownOnPlay >= 0 ? levelShownOnPlay : LevelOfTheDayIndex();
         if (GetTheLevel(n) == null)
         {
             ShowNotice("No level to play: the level list is empty");

@@ -19,6 +19,18 @@ public partial class MainSelectScreen
     /// <summary>The purchase fanfare is running (its second half comes a second later).</summary>
     public bool purchaseInProgress;
 
+    /// <summary>The tray's line shown in place of the statistics of a blade that has none yet.</summary>
+    public TextLabel noStatisticsText;
+    /// <summary>
+    /// EQUIP takes the place of BUY when a purchase goes through: a hurried press meant for BUY
+    /// lands on it, so for this long after the purchase it does nothing (real seconds).
+    /// </summary>
+    public const float EquipGuardAfterPurchase = 0.6f;
+    float purchasedAt = float.NegativeInfinity;
+
+    public const string NoStatisticsForSale = "<color=#8b93a3>Its statistics start with its first throw once it is yours.</color>",
+        NoStatisticsYet = "<color=#8b93a3>Its statistics start with its first throw.</color>";
+
     public static readonly Color BladeOfTheDayTint = new(0.7686f, 0.2509f, 1f);
     public const string ConfirmCaption = "CONFIRM", NotEnoughCaption = "NOT ENOUGH";
 
@@ -142,7 +154,11 @@ public partial class MainSelectScreen
         detailsTrayBuyButton?.gameObject.SetActive(!owned);
         skillShotTeaser?.SetActive(!owned);
         detailsTrayEquipButton?.gameObject.SetActive(owned);
-        statisticsBlock?.SetActive(owned);
+        // A blade not yet thrown has no statistics: the tray says when they start instead of showing empty lines.
+        int ownedIndex = findOwnedBladeIndexById(tile.bladeId);
+        bool thrown = owned && ownedIndex >= 0 && master.ownedBlades[ownedIndex]?.timesThrown > 0;
+        statisticsBlock?.SetActive(thrown);
+        if (noStatisticsText != null) noStatisticsText.text = owned ? NoStatisticsYet : NoStatisticsForSale;
         if (detailsTrayBladeName != null) detailsTrayBladeName.text = tile.bladeName.ToUpperInvariant();
         if (detailsTrayBuyText != null) detailsTrayBuyText.text = "BUY  " + tile.finalPrice;
         if (detailsTrayEquipButton != null)
@@ -235,17 +251,21 @@ public partial class MainSelectScreen
         purchaseInProgress = true;
         DelayedExecute(PurchaseFanfare, 1f);
 
+        purchasedAt = Time.realtimeSinceStartup;
         FBaseLogging.Log(FBaseLogging.Category.progression, "Blade" + (master.ownedBlades.Count - 2), tile.bladeName);
         selectBladeForUse(tile.bladeId);
         tile.isOwned = true;
         tile.isRevealed = true;
+        Collection.bladeIndexSelectedInCollection = findOwnedBladeIndexById(tile.bladeId);
         setDetailTrayDetails(tile);
         coinDisplay?.UpdateCoinDisplay();
         setBladeOfTheDay();
         RefreshMedals();
-        if (bladeCollectionButtonText != null)
-            bladeCollectionButtonText.text = "COLLECTION AMENDED\n<size=50>" + master.ownedBlades.Count + " BLADES</size>";
         tile.setBlade();
+        // the bought blade moves to the owned ones; the shelf's order clears the button's text, so this comes first
+        collection?.RefreshAfterPurchase();
+        if (bladeCollectionButtonText != null)
+            bladeCollectionButtonText.text = "COLLECTION AMENDED\n<size=50>" + Collection.BladeCount(master.ownedBlades.Count) + "</size>";
         // fewer coins now: the other tiles show whether they are still within reach
         if (collection != null)
             foreach (var t in collection.allItemsInCollection) t.GetComponent<TileLook>()?.Refresh(t);
@@ -287,6 +307,7 @@ public partial class MainSelectScreen
     {
         var tile = itemSelectedInCollection;
         if (tile == null || !master.isOwned(tile.bladeId)) return;
+        if (Time.realtimeSinceStartup - purchasedAt < EquipGuardAfterPurchase) return;
         master.selectedBlade = tile.bladeId;
         master.ownedBladeIndex = findOwnedBladeIndexById(tile.bladeId);
         selectBladeForUse(tile.bladeId);

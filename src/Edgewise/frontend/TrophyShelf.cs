@@ -148,10 +148,19 @@ public sealed class TrophyShelf : Component
             var head = UIKit.Label("Board " + level.levelName, leaderboardContent.transform, "<b>" + (level.levelName ?? "").ToUpperInvariant() + "</b>", size, UIKit.gold, TextAlignment.MiddleLeft);
             UIKit.Rect(head.gameObject).Place(new Vector2(0f, 1f), new Vector2(24f, y), new Vector2(190f, row), new Vector2(0f, 1f));
             var scores = ReadScores(boards, level.leaderboardId, 1);
+            // A level with a kept best throw gets WATCH beside its score, which then leaves it room.
+            string replay = ReplayKeeper.BestPath(level.levelName);
+            bool watch = File.Exists(replay);
+            float scoreWidth = watch ? 216f : 334f;
+            if (watch)
+            {
+                var b = UIKit.Button("Watch " + level.levelName, leaderboardContent.transform, "<b>WATCH</b>", size * 0.7f, () => ReplayTheatre.Open(replay, true), Color.FromRgb(0x7A3E12, 0.95f));
+                UIKit.Rect(b.gameObject).Place(new Vector2(0f, 1f), new Vector2(442f, y - 3f), new Vector2(112f, row - 6f), new Vector2(0f, 1f));
+            }
             if (scores.Count == 0)
             {
                 var none = UIKit.Label("No Scores", leaderboardContent.transform, "<color=#8b93a3>no score yet</color>", size * 0.85f, UIKit.paper, TextAlignment.MiddleRight);
-                UIKit.Rect(none.gameObject).Place(new Vector2(0f, 1f), new Vector2(216f, y), new Vector2(334f, row), new Vector2(0f, 1f));
+                UIKit.Rect(none.gameObject).Place(new Vector2(0f, 1f), new Vector2(216f, y), new Vector2(scoreWidth, row), new Vector2(0f, 1f));
             }
             else
             {
@@ -159,7 +168,7 @@ public sealed class TrophyShelf : Component
                 string date = s.at is DateTime d ? "  <color=#8b93a3><size=" + (int)(size * 0.8f) + ">" + d.ToString("d MMM yyyy", CultureInfo.InvariantCulture) + "</size></color>" : "";
                 var line = UIKit.Label("Score 0", leaderboardContent.transform,
                     "<color=#FFF3D6>" + s.score.ToString("N0", CultureInfo.InvariantCulture) + "</color>" + date, size, Color.FromRgb(0xAEB6C6), TextAlignment.MiddleRight);
-                UIKit.Rect(line.gameObject).Place(new Vector2(0f, 1f), new Vector2(216f, y), new Vector2(334f, row), new Vector2(0f, 1f));
+                UIKit.Rect(line.gameObject).Place(new Vector2(0f, 1f), new Vector2(216f, y), new Vector2(scoreWidth, row), new Vector2(0f, 1f));
             }
             y -= row;
         }

@@ -107,6 +107,8 @@ public class Tutorial : Component
     public override void Update()
     {
         if (!startOfPhase || currentLesson == null || setEnded) return;
+        // A click on the pause screen is the pause screen's.
+        if (gen != null && gen.gameIsPaused) return;
         bool press = Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
         if (press) BeginThrowing();
     }
@@ -192,7 +194,20 @@ public class Tutorial : Component
         if (gen != null) gen.tutorialMenuIsOn = false;
         currentLessonObject?.SetActive(true);
         scoring?.SetTutorialObjectives(currentLesson?.numberOfSkillShotsUnlocked ?? 0, currentLessonObject);
+        ShowRecordCoins();
         startOfPhase = false;
+    }
+
+    /// <summary>
+    /// The lessons' hits pay nothing into the record: the counter shows the coins the player has,
+    /// and counts in the set's reward when it is paid.
+    /// </summary>
+    void ShowRecordCoins()
+    {
+        var display = scoring?.coinDisplay;
+        var master = gen?.master ?? StaticTempData.master;
+        if (display == null || master == null || display.showingTotal) return;
+        display.showTotals(master.coins);
     }
 
     /// <summary>The response to every knife event.</summary>
@@ -332,6 +347,7 @@ public class Tutorial : Component
         startOfPhase = false;
         Haptics.Play(HapticTypes.Tap);
         if (gen != null) gen.tutorialMenuIsOn = true;
+        FrameTheBoard();
         bool lastOfFirstSet = startAtLesson == 0 && currentLessonIndex == currentLessonSet.Count - 1;
         if (currentLesson?.endCard != null && !lastOfFirstSet) currentLesson.endCard.SetActive(true);
         else if (currentLesson?.endCard != null && GpgsLoginCard != null)
@@ -340,6 +356,15 @@ public class Tutorial : Component
             foreach (var g in objectsToHideForGpgsPrompt) g?.SetActive(false);
         }
         else GoToNextPhase();
+    }
+
+    /// <summary>Between lessons the camera leaves the last hit and eases back to the play view of the whole board.</summary>
+    void FrameTheBoard()
+    {
+        var cam = gen?.zoomCam;
+        if (cam == null) return;
+        cam.objectToFocusOn = null;
+        cam.goBackToNormalView();
     }
 
     /// <summary>The skip button: abandons the set.</summary>
@@ -412,6 +437,8 @@ public class Tutorial : Component
                     if (!master.revealedBlades.Contains(id)) master.revealedBlades.Add(id);
                 master.tutorialSetsFinished = Math.Max(master.tutorialSetsFinished, startAtLesson + 1);
                 master.addCoins(setReward);
+                ShowRecordCoins();
+                scoring?.coinDisplay?.UpdateCoinDisplay();
             }
             currentLesson.successCard?.SetActive(true);
             if (currentLesson.successCard == null) Menu.Log("Lesson " + currentLessonObject.name + " has no success card", "orange");

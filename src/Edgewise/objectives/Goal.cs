@@ -65,6 +65,8 @@ public class Goal : Component
     public HingeJoint2D targetJoint;
     public bool completed;
     public bool hadJoint;
+    /// <summary>A hit in one of the target's direct children (a board's bullseye) counts as the target.</summary>
+    public bool childrenCountAsTarget;
 
     public Goal() { }
 
@@ -141,7 +143,8 @@ public class Goal : Component
             }
 
             case WinConditions.target:
-                Met(targetRequiredToWin != null && s.lastTargetHit == targetRequiredToWin);
+                Met(targetRequiredToWin != null && (s.lastTargetHit == targetRequiredToWin
+                    || childrenCountAsTarget && s.lastTargetHit != null && s.lastTargetHit.transform.parent?.gameObject == targetRequiredToWin));
                 break;
 
             case WinConditions.targetWorth:

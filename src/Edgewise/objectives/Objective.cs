@@ -99,6 +99,8 @@ public class Objective : Component
     public int partsRequired;
     public bool consequtivePartCompletion;
     public bool canOnlyBeCompletedOnce;
+    /// <summary>The last hit met this objective, but it pays once and has paid already.</summary>
+    public bool refusedAsAlreadyPaid;
     public float multiplierForCompletion = 1f;
     public bool hideObjectiveWhenCompleted;
     public AchievementUnlockedForCompletion achievement = AchievementUnlockedForCompletion.none;
@@ -181,6 +183,7 @@ public class Objective : Component
     bool ApplyCompletionRule(int q)
     {
         bool qualifies = q == goals.Count || (q >= 1 && allowAnyGoalToCompleteObjective);
+        refusedAsAlreadyPaid = false;
         if (!qualifies)
         {
             completedLastThrow = false;
@@ -194,7 +197,10 @@ public class Objective : Component
 
         bool result;
         if (partsCompleted < partsRequired || (canOnlyBeCompletedOnce && completed > 0))
+        {
+            refusedAsAlreadyPaid = partsCompleted >= partsRequired;
             result = false;
+        }
         else
         {
             partsCompleted = 0;

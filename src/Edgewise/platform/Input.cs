@@ -28,6 +28,11 @@ public struct RawInput
     /// <summary>Pointer in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 mouse;
     public bool left, right;
+    /// <summary>
+    /// The buttons went down / up since the last poll, even if they are back as they were (a click
+    /// shorter than a frame: a touchpad tap, a click on a slow frame).
+    /// </summary>
+    public bool leftPressed, leftReleased, rightPressed, rightReleased;
     /// <summary>Mouse-wheel turn this frame (positive away from the player).</summary>
     public float wheel;
     public HashSet<KeyCode> keys;
@@ -47,6 +52,10 @@ public static class Input
     static readonly List<Touch> touches = new();
     static readonly HashSet<KeyCode> empty = new();
     static Vector2 prevLeftPos, prevSecondPos;
+    /// <summary>A button state owed to the next frame (the second half of a click within one poll).</summary>
+    static bool? owedLeft, owedRight, owedSpace;
+    /// <summary>Space as the second finger this frame (a tap within one poll included).</summary>
+    static bool spaceDown;
 
     public static int touchCount => touches.Count;
     public static Touch GetTouch(int index) => touches[index];
@@ -71,6 +80,25 @@ public static class Input
     internal static void Reset()
     {
         prev = default; cur = default; touches.Clear();
+        owedLeft = owedRight = owedSpace = null;
+        spaceDown = false;
+    }
+
+    /// <summary>
+    /// A button's state this frame. A press and a release that both fell between two polls show
+    /// as down this frame and up the next, so the touch begins and ends; a release and a new press
+    /// between two polls show as up this frame and down the next.
+    /// </summary>
+    static bool ButtonState(bool was, bool isDown, bool pressed, bool released, ref bool? owed)
+    {
+        if (owed is bool due)
+        {
+            owed = due != isDown ? isDown : null;
+            return due;
+        }
+        if (!was && !isDown && pressed) { owed = false; return true; }
+        if (was && isDown && released) { owed = true; return false; }
+        return isDown;
     }
 
     internal static void Feed(RawInput raw)
@@ -93,10 +121,14 @@ public static class Input
                 touches.Add(new Touch { fingerId = i, position = prev.touchPoints[i], phase = TouchPhase.Ended });
             return;
         }
+        cur.left = ButtonState(prev.left, cur.left, cur.leftPressed, cur.leftReleased, ref owedLeft);
+        cur.right = ButtonState(prev.right, cur.right, cur.rightPressed, cur.rightReleased, ref owedRight);
+        // Space tapped within a frame is only among the pressed keys.
+        bool spaceTapped = (cur.pressed?.Contains(KeyCode.Space) ?? false) && !cur.keys.Contains(KeyCode.Space);
+        bool prevSpace = spaceDown;
+        spaceDown = ButtonState(prevSpace, cur.keys.Contains(KeyCode.Space), spaceTapped, spaceTapped, ref owedSpace);
         AddFinger(0, prev.left, cur.left, ref prevLeftPos);
-        bool prevSecond = prev.right || (prev.keys?.Contains(KeyCode.Space) ?? false);
-        bool curSecond = cur.right || cur.keys.Contains(KeyCode.Space);
-        AddFinger(1, prevSecond, curSecond, ref prevSecondPos);
+        AddFinger(1, prev.right || prevSpace, cur.right || spaceDown, ref prevSecondPos);
     }
 
     static void AddFinger(int id, bool was, bool isDown, ref Vector2 lastPos)

@@ -13,6 +13,7 @@ namespace Edgewise.Platform;
 /// 20 drag X Y N        pointer glides to X Y over N frames (button state unchanged)
 /// 30 up                left button up (an optional X Y moves the pointer first)
 /// 40 rdown / rup       right button (the second finger) down / up
+/// 45 click / rclick    left / right button pressed and let go between two frames (an optional X Y moves the pointer first)
 /// 50 key F             key pressed for one frame (names: Escape, Space, F, A..Z, Alpha0..9, ...)
 /// 50 keydown F / keyup F
 /// 55 wheel N           mouse wheel turned N notches this frame (positive away from the player)
@@ -49,12 +50,12 @@ public sealed class InputScript
             var args = parts.Skip(2).ToArray();
             int need = cmd switch
             {
-                "move" => 2, "down" => 0, "up" => 0, "drag" => 3, "rdown" => 0, "rup" => 0,
+                "move" => 2, "down" => 0, "up" => 0, "drag" => 3, "rdown" => 0, "rup" => 0, "click" => 0, "rclick" => 0,
                 "key" => 1, "keydown" => 1, "keyup" => 1, "quit" => 0, "wheel" => 1,
-                _ => throw new FormatException(Where() + $"unknown command '{parts[1]}' (move, down, up, drag, rdown, rup, key, keydown, keyup, wheel, quit)")
+                _ => throw new FormatException(Where() + $"unknown command '{parts[1]}' (move, down, up, drag, rdown, rup, click, rclick, key, keydown, keyup, wheel, quit)")
             };
             if (cmd == "move" || cmd == "drag") { if (args.Length != need) throw new FormatException(Where() + $"'{cmd}' takes {need} numbers"); }
-            else if (cmd is "down" or "up" or "rdown" or "rup") { if (args.Length != 0 && args.Length != 2) throw new FormatException(Where() + $"'{cmd}' takes no arguments or X Y"); }
+            else if (cmd is "down" or "up" or "rdown" or "rup" or "click" or "rclick") { if (args.Length != 0 && args.Length != 2) throw new FormatException(Where() + $"'{cmd}' takes no arguments or X Y"); }
             else if (args.Length != need) throw new FormatException(Where() + $"'{cmd}' takes {need} argument(s)");
             if (cmd is "key" or "keydown" or "keyup")
             {
@@ -81,6 +82,7 @@ public sealed class InputScript
     {
         var oneFrame = new List<KeyCode>();
         float wheel = 0f;
+        bool clicked = false, rclicked = false;
         foreach (var e in events.Where(e => e.frame == frame))
         {
             switch (e.cmd)
@@ -91,6 +93,8 @@ public sealed class InputScript
                 case "up": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); left = false; break;
                 case "rdown": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); right = true; break;
                 case "rup": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); right = false; break;
+                case "click": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); clicked = true; break;
+                case "rclick": if (e.args.Length == 2) pos = new Vector2(F(e.args[0]), F(e.args[1])); rclicked = true; break;
                 case "drag": glide = (pos, new Vector2(F(e.args[0]), F(e.args[1])), frame, int.Parse(e.args[2], CultureInfo.InvariantCulture)); break;
                 case "key": oneFrame.Add(Enum.Parse<KeyCode>(e.args[0], true)); break;
                 case "keydown": held.Add(Enum.Parse<KeyCode>(e.args[0], true)); break;
@@ -109,6 +113,7 @@ public sealed class InputScript
         var keys = new HashSet<KeyCode>(held);
         foreach (var k in oneFrame) keys.Add(k);
         // A one-frame "key" line is a press (also of a key held by a "hold" line).
-        return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, wheel = wheel, keys = keys, pressed = new HashSet<KeyCode>(oneFrame) };
+        return new RawInput { mouse = new Vector2(pos.X, screenHeight - pos.Y), left = left, right = right, wheel = wheel, keys = keys, pressed = new HashSet<KeyCode>(oneFrame),
+            leftPressed = clicked, leftReleased = clicked, rightPressed = rclicked, rightReleased = rclicked };
     }
 }

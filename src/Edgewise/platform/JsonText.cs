@@ -3,9 +3,11 @@ using System.Text.Json;
 namespace Edgewise.Platform;
 
 /// <summary>
-/// JSON text that parses but cannot be read: the parser accepts a lone UTF-16 surrogate escape
-/// ("\ud800") and throws only when that string is read. Readers check a document with
-/// <see cref="FindUnreadable"/> first, so such a file takes their ordinary path for a bad file.
+/// JSON text that parses but cannot be read as meant: the parser accepts a lone UTF-16 surrogate
+/// escape ("\ud800") and throws only when that string or field name is read, and it accepts a field
+/// name given twice in one object (a lookup then finds only one of them). Readers check a document
+/// with <see cref="FindFault"/> before they look anything up, so such a file takes their ordinary
+/// path for a bad file.
 /// </summary>
 public static class JsonText
 {
@@ -20,7 +22,72 @@ public static class JsonText
     public static List<string> FindUnreadable(JsonElement e)
     {
         var path = new List<string>();
-        return Walk(e, path) ? path : null;
+        return Walk(e, path, null) ? path : null;
+    }
+
+    /// <summary>What is wrong where a field name is given twice in one object.</summary>
+    public const string Repeated = "is given twice in one object (each field may appear once)";
+
+    /// <summary>The first place below a document's root that cannot be read as meant, and why.</summary>
+    public sealed class Fault
+    {
+        /// <summary>Field names and "[index]" segments down to the fault, as <see cref="FindUnreadable"/> gives them.</summary>
+        public List<string> path;
+        /// <summary><see cref="Problem"/> or <see cref="Repeated"/>.</summary>
+        public string problem;
+        public string Where => Join(path);
+    }
+
+    /// <summary>
+    /// The first string or field name that cannot be read, or field name given twice in its object,
+    /// in document order; null when there is none. Nothing below <paramref name="e"/> is looked up
+    /// by name before this is known.
+    /// </summary>
+    public static Fault FindFault(JsonElement e)
+    {
+        var path = new List<string>();
+        string problem = null;
+        return Walk(e, path, p => problem = p) ? new Fault { path = path, problem = problem ?? Problem } : null;
+    }
+
+    /// <summary>
+    /// The element at <paramref name="segments"/> below <paramref name="e"/>, found without lookups by
+    /// name (so without reading any name past it), or null when there is none.
+    /// </summary>
+    public static JsonElement? At(JsonElement e, IEnumerable<string> segments)
+    {
+        foreach (var s in segments)
+        {
+            int index = IndexOf(s);
+            if (index >= 0 && e.ValueKind == JsonValueKind.Array && index < e.GetArrayLength()) { e = e[index]; continue; }
+            if (e.ValueKind != JsonValueKind.Object) return null;
+            JsonElement? next = null;
+            foreach (var p in e.EnumerateObject())
+            {
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { return null; }
+                if (name == s) { next = p.Value; break; }
+            }
+            if (next == null) return null;
+            e = next.Value;
+        }
+        return e;
+    }
+
+    /// <summary>The text of field <paramref name="field"/> of an object, or null when it is missing, not text or cannot be read. Never throws.</summary>
+    public static string TextOrNull(JsonElement? obj, string field)
+    {
+        if (obj is not { ValueKind: JsonValueKind.Object } o) return null;
+        foreach (var p in o.EnumerateObject())
+        {
+            try
+            {
+                if (p.Name == field) return p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+            }
+            catch (InvalidOperationException) { }
+        }
+        return null;
     }
 
     /// <summary>"a.b[2].c" from path segments.</summary>
@@ -39,7 +106,8 @@ public static class JsonText
     public static int IndexOf(string segment) =>
         segment != null && segment.Length > 2 && segment[0] == '[' && segment[^1] == ']' && int.TryParse(segment[1..^1], out int i) ? i : -1;
 
-    static bool Walk(JsonElement e, List<string> path)
+    /// <summary>True at the first fault, with <paramref name="path"/> leading to it; field names given twice count only when <paramref name="repeated"/> is given (and is told).</summary>
+    static bool Walk(JsonElement e, List<string> path, Action<string> repeated)
     {
         switch (e.ValueKind)
         {
@@ -48,13 +116,15 @@ public static class JsonText
                 catch (InvalidOperationException) { return true; }
             case JsonValueKind.Object:
                 int k = 0;
+                HashSet<string> names = repeated != null ? new(StringComparer.Ordinal) : null;
                 foreach (var p in e.EnumerateObject())
                 {
                     string name;
                     try { name = p.Name; }
                     catch (InvalidOperationException) { path.Add("(name of field " + k + ")"); return true; }
                     path.Add(name);
-                    if (Walk(p.Value, path)) return true;
+                    if (names != null && !names.Add(name)) { repeated(Repeated); return true; }
+                    if (Walk(p.Value, path, repeated)) return true;
                     path.RemoveAt(path.Count - 1);
                     k++;
                 }
@@ -64,7 +134,7 @@ public static class JsonText
                 foreach (var item in e.EnumerateArray())
                 {
                     path.Add("[" + i + "]");
-                    if (Walk(item, path)) return true;
+                    if (Walk(item, path, repeated)) return true;
                     path.RemoveAt(path.Count - 1);
                     i++;
                 }

@@ -85,6 +85,29 @@ public class Master
         return m;
     }
 
+    /// <summary>
+    /// A record made up for a showcase scene: it is never written to the save files. Reading the
+    /// player's files into it (the main screen does) makes it the player's record.
+    /// </summary>
+    public static Master CreateShowcase()
+    {
+        var m = CreateFresh();
+        m.isShowcase = true;
+        return m;
+    }
+
+    /// <summary>A property, not a field, so it is not part of the save text.</summary>
+    public bool isShowcase { get; private set; }
+
+    /// <summary>The player's record read from the save files as the main screen reads it (backup and damage handling included), or a fresh one when there is none; it becomes the record of the process.</summary>
+    public static Master LoadPlayersRecord()
+    {
+        var m = new Master();
+        m.load();
+        StaticTempData.master = m;
+        return m;
+    }
+
     /// <summary>A date as the record stores it (the short date form of the current culture).</summary>
     public static string DateText(DateTime day) => day.ToString("d", CultureInfo.CurrentCulture);
 
@@ -104,6 +127,7 @@ public class Master
             saveBackup();
             return true;
         }
+        isShowcase = false;
         string text = Saving.loadFromBinary();
         ownedBlades = new List<OwnedBlade>();
         revealedBlades = new List<int>();
@@ -135,11 +159,26 @@ public class Master
     public void save()
     {
         saveID++;
-        Saving.saveToBinary(ToJson());
+        if (SkippedAsShowcase()) return;
+        string text = ToJson();
+        // A first session has no backup yet: the first good save makes one, so a save damaged
+        // before the next start does not cost the record.
+        if (Saving.saveToBinary(text) && !Saving.BackupExists()) Saving.saveToBinary(text, true);
     }
 
     /// <summary>Writes the record to the backup file; <see cref="saveID"/> does not change.</summary>
-    public void saveBackup() => Saving.saveToBinary(ToJson(), true);
+    public void saveBackup()
+    {
+        if (SkippedAsShowcase()) return;
+        Saving.saveToBinary(ToJson(), true);
+    }
+
+    bool SkippedAsShowcase()
+    {
+        if (!isShowcase) return false;
+        Menu.Log("A showcase record is not saved", "cyan");
+        return true;
+    }
 
     public void ConfigureFreshStart()
     {

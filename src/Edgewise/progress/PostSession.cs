@@ -139,11 +139,7 @@ public class PostSession : MainSelectScreen
     /// <summary>The process's record; read from the save file when no scene has loaded it yet.</summary>
     static Master RecordOfTheProcess()
     {
-        if (StaticTempData.master != null) return StaticTempData.master;
-        var m = new Master();
-        m.load();
-        StaticTempData.master = m;
-        return m;
+        return StaticTempData.master ?? Master.LoadPlayersRecord();
     }
 
     Master.OwnedBlade SelectedOwnedBlade()

@@ -124,6 +124,16 @@ public static class RecordJson
 
     // ---------------- reading ----------------
 
+    /// <summary>True when the JSON object has at least one key that names a field of <paramref name="t"/> (names match exactly).</summary>
+    public static bool NamesAnyField(JsonElement obj, Type t)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) return false;
+        var fields = FieldsOf(t);
+        foreach (var p in obj.EnumerateObject())
+            if (Array.Exists(fields, f => f.Name == p.Name)) return true;
+        return false;
+    }
+
     /// <summary>
     /// Applies the keys of <paramref name="json"/> onto <paramref name="target"/>. Throws
     /// <see cref="JsonException"/> when the text is not a JSON object. A key whose value does not fit

@@ -16,8 +16,9 @@ public static class Saving
     public const string PrimaryFileName = "mstr.dta";
     public const string BackupFileName = "mstr.bak";
 
-    public static string path => Path.Combine(Storage.DataFolder, PrimaryFileName);
-    public static string backupPath => Path.Combine(Storage.DataFolder, BackupFileName);
+    // Naming a file never makes the folder: a write makes it, inside its guard.
+    public static string path => Path.Combine(Storage.FolderPath, PrimaryFileName);
+    public static string backupPath => Path.Combine(Storage.FolderPath, BackupFileName);
 
     /// <summary>A save file is being read or written; writes attempted meanwhile are dropped.</summary>
     public static bool streamIsOpen;
@@ -98,6 +99,8 @@ public static class Saving
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "the text is not a JSON object"; return false; }
             var unreadable = JsonText.FindUnreadable(doc.RootElement);
             if (unreadable != null) { error = "the text " + JsonText.Problem + " at " + JsonText.Join(unreadable); return false; }
+            // Valid JSON that names nothing of the record is not a record: loading it would be a fresh start in disguise.
+            if (!RecordJson.NamesAnyField(doc.RootElement, typeof(Master))) { error = "the text holds none of the record's fields"; return false; }
         }
         catch (JsonException ex) { error = "the text is not valid JSON (" + ex.Message + ")"; return false; }
         text = s;
@@ -106,58 +109,113 @@ public static class Saving
 
     // ---------------- writing ----------------
 
-    public static void saveToBinary(string master) => saveToBinary(master, false);
+    public static bool saveToBinary(string master) => saveToBinary(master, false);
 
-    /// <summary>Writes the text to the backup file when <paramref name="saveBackup"/>, else to the primary file.</summary>
-    public static void saveToBinary(string master, bool saveBackup)
+    /// <summary>Writes the text to the backup file when <paramref name="saveBackup"/>, else to the primary file. True when written.</summary>
+    public static bool saveToBinary(string master, bool saveBackup)
     {
         if (streamIsOpen)
         {
             Menu.Log("Stream is still open when trying to save! Exiting.", "red");
-            return;
+            return false;
         }
         streamIsOpen = true;
-        string target = null, tmp = null;
+        string name = saveBackup ? BackupFileName : PrimaryFileName, target = null, tmp = null;
         try
         {
             target = saveBackup ? backupPath : path;
             tmp = target + ".tmp";
-            byte[] bytes = EncodeContainer(master);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                writeStageHook?.Invoke("temp");
-                fs.Write(bytes);
-                writeStageHook?.Invoke("written");
-                fs.Flush(true);
-            }
-            writeStageHook?.Invoke("flushed");
-            File.Move(tmp, target, true);
-            writeStageHook?.Invoke("replaced");
-            // The rename lives in the folder: flush it too, or a power cut can undo the rename.
-            FolderSync.Flush(Path.GetDirectoryName(target));
-            writeStageHook?.Invoke("folder flushed");
+            WriteWhole(target, EncodeContainer(master));
+            return true;
         }
         catch (Exception ex)
         {
-            Menu.Log("Could not write the save file " + Path.GetFileName(target ?? PrimaryFileName) + ": " + ex.Message, "red");
+            Menu.Log("Could not write the save file " + name + ": " + ex.Message, "red");
             try { if (tmp != null && File.Exists(tmp)) File.Delete(tmp); } catch { }
-            Notices.Post("Your progress could not be saved: " + PlainReason(ex)
-                         + ". Nothing is lost yet: the game keeps playing and saves again at the next chance.");
+            string reason = PlainReason(ex, target);
+            // The player was told at start-up that this folder cannot hold saves.
+            if (reason != folderProblem)
+                Notices.Post("Your progress could not be saved: " + reason
+                             + ". Nothing is lost yet: the game keeps playing and saves again at the next chance.");
+            return false;
         }
         finally { streamIsOpen = false; }
     }
 
-    /// <summary>Why a write failed, as a player would say it.</summary>
-    internal static string PlainReason(Exception ex)
+    /// <summary>
+    /// Replaces <paramref name="target"/> with <paramref name="bytes"/> whole: written to "target.tmp",
+    /// flushed to the disk, renamed over the target, the folder flushed. Throws when any step fails
+    /// (the temporary file is left for the caller to remove); the old file is intact until the rename.
+    /// </summary>
+    internal static void WriteWhole(string target, byte[] bytes)
+    {
+        string tmp = target + ".tmp";
+        Directory.CreateDirectory(Path.GetDirectoryName(target));
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            writeStageHook?.Invoke("temp");
+            fs.Write(bytes);
+            writeStageHook?.Invoke("written");
+            fs.Flush(true);
+        }
+        writeStageHook?.Invoke("flushed");
+        File.Move(tmp, target, true);
+        writeStageHook?.Invoke("replaced");
+        // The rename lives in the folder: flush it too, or a power cut can undo the rename.
+        FolderSync.Flush(Path.GetDirectoryName(target));
+        writeStageHook?.Invoke("folder flushed");
+    }
+
+    /// <summary>A backup file is there (a folder or a file that cannot be looked at counts as there: it is not replaced on a guess).</summary>
+    public static bool BackupExists()
+    {
+        try { return File.Exists(backupPath) || Directory.Exists(backupPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>Why the data folder cannot hold saves, when the player was told so at start-up; null when it can.</summary>
+    static string folderProblem;
+
+    /// <summary>
+    /// Makes the data folder and tries a write in it. When that fails, the player is told at once, on
+    /// screen, that progress cannot be saved and why; the game plays on. False then.
+    /// </summary>
+    public static bool CheckFolderAtStart()
+    {
+        string folder = Storage.FolderPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId);
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            folderProblem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            folderProblem = PlainReason(ex, null);
+            Menu.Log("The data folder " + folder + " cannot hold saves: " + ex.Message, "red");
+            Notices.Post("Your progress cannot be saved: " + folderProblem
+                         + ". You can play on, but coins, blades and medals won now are gone when the game closes.");
+            return false;
+        }
+    }
+
+    /// <summary>Why a write of <paramref name="file"/> (or of the data folder itself) failed, as a player would say it.</summary>
+    internal static string PlainReason(Exception ex, string file)
     {
         string folder = Storage.FolderPath;
         if (File.Exists(folder)) return "the save folder " + folder + " is a file, not a folder";
-        if (ex is UnauthorizedAccessException) return "the save folder " + folder + " may not be written to";
+        for (string up = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return "the save folder " + folder + " cannot be made, because " + up + " is a file, not a folder";
+        if (file != null && Directory.Exists(file)) return "in the save folder " + folder + " there is a folder named " + Path.GetFileName(file) + " where the save file belongs";
         int code = ex.HResult & 0xFFFF;
+        // EROFS on Linux and macOS; ERROR_WRITE_PROTECT on Windows
+        if (ex is IOException && code is 30) return "the disk is read-only";
+        if (ex is UnauthorizedAccessException) return "the save folder " + folder + " may not be written to";
         // ENOSPC and EDQUOT on Linux and macOS; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows
         if (ex is IOException && (code is 28 or 122 or 69 or 0x70 or 0x27)) return "the disk is full";
-        if (ex is IOException && code is 30) return "the disk is read-only";
-        return ex.Message.TrimEnd('.');
+        return "the system refused to write in the save folder " + folder + " (" + ex.Message.TrimEnd('.') + ")";
     }
 
     // ---------------- reading ----------------
@@ -172,14 +230,28 @@ public static class Saving
         {
             string kept = string.Join(" and ", lastSetAside.Select(Path.GetFileName));
             bool primaryDamaged = lastSetAside.Any(f => Path.GetFileName(f).StartsWith(PrimaryFileName, StringComparison.Ordinal));
-            Notices.Post(text != null && primaryDamaged
+            bool primaryWasFolder = primaryDamaged && lastSetAside.Any(f => Path.GetFileName(f).StartsWith(PrimaryFileName, StringComparison.Ordinal) && SafeDirectoryExists(f));
+            Notices.Post(primaryWasFolder
+                ? "In the save folder there was a folder named " + PrimaryFileName + " where your save file belongs, so "
+                  + (text != null ? "your progress was loaded from its backup" : "no progress could be read and a new record was started")
+                  + ". That folder is moved aside, unchanged, as " + kept + "."
+                : text != null && primaryDamaged
                 ? "Your save file was damaged, so your progress was loaded from its backup (made when the game last started). The damaged file is kept as " + kept + "."
                 : text != null
                 ? "The backup of your save was damaged; your progress itself was read fine. The damaged backup is kept as " + kept + "."
                 : "Your save file could not be read and no good backup was found, so a new record was started. The damaged file is kept as " + kept + ".");
         }
         lastSetAside = null;
+        if (SafeDirectoryExists(path))
+            Notices.Post("Your progress cannot be saved: " + PlainReason(new IOException(), path)
+                         + ", and it could not be moved out of the way. Move or rename it, then start the game again.");
         return text;
+    }
+
+    static bool SafeDirectoryExists(string dir)
+    {
+        try { return Directory.Exists(dir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Files set aside during the current read.</summary>
@@ -191,7 +263,8 @@ public static class Saving
         try
         {
             file = path;
-            if (File.Exists(file))
+            if (Directory.Exists(file)) SetAside(file, "a folder, not a file");
+            else if (File.Exists(file))
             {
                 byte[] bytes = ReadFile(file);
                 if (bytes == null) { if (File.Exists(file)) SetAside(file, "unreadable"); }
@@ -212,6 +285,7 @@ public static class Saving
         try
         {
             string file = backupPath;
+            if (Directory.Exists(file)) SetAside(file, "a folder, not a file");
             if (!File.Exists(file))
             {
                 Report("DataRestored", "bad", "no data to load");
@@ -264,20 +338,25 @@ public static class Saving
     internal static string SetAside(string file, string why)
     {
         string dir = Path.GetDirectoryName(file);
-        string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string kept = Path.Combine(dir, Path.GetFileName(file) + ".damaged-" + stamp);
-        for (int i = 2; File.Exists(kept); i++)
-            kept = Path.Combine(dir, Path.GetFileName(file) + ".damaged-" + stamp + "-" + i);
+        string kept = Storage.DamagedName(file);
         try
         {
-            File.Move(file, kept, false);
+            // a folder in the file's place is moved whole, so the next save can be written
+            if (Directory.Exists(file)) Directory.Move(file, kept);
+            else File.Move(file, kept, false);
         }
         catch (Exception ex)
         {
-            try { File.Copy(file, kept, false); }
-            catch (Exception ex2)
+            string copyError = null;
+            if (Directory.Exists(file)) copyError = "a folder is not copied";
+            else
             {
-                Menu.Log("The save file " + Path.GetFileName(file) + " is damaged (" + why + ") and could not be set aside: " + ex.Message + "; " + ex2.Message, "red");
+                try { File.Copy(file, kept, false); }
+                catch (Exception ex2) { copyError = ex2.Message; }
+            }
+            if (copyError != null)
+            {
+                Menu.Log("The save file " + Path.GetFileName(file) + " is damaged (" + why + ") and could not be set aside: " + ex.Message + "; " + copyError, "red");
                 return null;
             }
         }

@@ -21,14 +21,14 @@ public static class Replay
         public Rigidbody2D optionalParentRigidBody;
         internal string key;
 
-        internal recordedObject(string key, SpriteRenderer sprite, float sx, float sy, bool reserveFrames)
+        internal recordedObject(string key, SpriteRenderer sprite, float sx, float sy, bool reserveFrames, int capacity = Capacity)
         {
             this.key = key;
             spriteComponent = sprite;
             scaleX = sx; scaleY = sy;
-            positions = new List<Vector2>(Capacity);
-            rotations = new List<float>(Capacity);
-            framesRecorded = reserveFrames ? new List<int>(Capacity) : new List<int>();
+            positions = new List<Vector2>(capacity);
+            rotations = new List<float>(capacity);
+            framesRecorded = reserveFrames ? new List<int>(capacity) : new List<int>();
         }
     }
 
@@ -66,6 +66,8 @@ public static class Replay
 
     static void ClearTables()
     {
+        roomMade = 0;
+        keptBladeName = null;
         objectsRecorded = new Dictionary<string, recordedObject>();
         recordingEventIndex = new Dictionary<string, int>();
         hitEventsRecordedAtFrame = new Dictionary<int, recordedHitEvent>();
@@ -159,13 +161,65 @@ public static class Replay
             var parentBody = rec.optionalParentRigidBody;
             bool parentAsleep = parentBody != null && parentBody.IsSleeping();
             if (firstFrame || !parentAsleep) Sample(rec, obj.transform);
-            if (rec.positions.Count > Capacity) gen.skipReplayForPerformance = true;
+            if (rec.positions.Count > Capacity && !MakeRoom(rec)) gen.skipReplayForPerformance = true;
         }
 
         frameCount++;
     }
 
     static bool IsAwake(Rigidbody2D rb) => rb != null && !rb.IsSleeping();
+
+    /// <summary>How many times a full record made room this level.</summary>
+    public static int roomMade;
+
+    /// <summary>Steps kept after the best throw so far: its flight, its hit and the swing after it.</summary>
+    public const int ReviewWindow = Capacity / 4;
+
+    /// <summary>
+    /// A full record (a board that keeps swinging through a long level) drops the samples the review
+    /// cannot need: the best throw so far is the one replayed, or one still to come, so only the
+    /// steps from its throw (for <see cref="ReviewWindow"/> steps) and those from the throw of a
+    /// blade still in the air are kept, with the first sample and the last one before each kept
+    /// stretch and the latest one, so the copy has a pose in the gaps. False when that frees too little.
+    /// </summary>
+    static bool MakeRoom(recordedObject rec)
+    {
+        int best = -1, open = frameCount;
+        var bestBlade = gen?.scoring?.findBestThrowScore();
+        if (bestBlade != null && recordingEventIndex.TryGetValue(bestBlade.gameObject.name, out int b)) best = b;
+        var last = gen?.lastBladeThrown;
+        if (last != null && last.gameObject != null && !last.alreadyConnected && recordingEventIndex.TryGetValue(last.gameObject.name, out int l)) open = l;
+
+        var F = rec.framesRecorded;
+        int n = F.Count;
+        var keep = new bool[n];
+        keep[0] = true;
+        keep[n - 1] = true;   // where it is now
+        for (int i = 1; i < n; i++)
+        {
+            int f = F[i];
+            bool inBest = best >= 0 && f >= best && f <= best + ReviewWindow;
+            keep[i] = inBest || f >= open;
+            // the pose at the start of a kept stretch
+            if (i + 1 < n && (best >= 0 && f < best && F[i + 1] >= best || f < open && F[i + 1] >= open)) keep[i] = true;
+        }
+        int kept = keep.Count(k => k);
+        if (kept > Capacity * 3 / 4) return false;
+        int w = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!keep[i]) continue;
+            F[w] = F[i];
+            rec.positions[w] = rec.positions[i];
+            rec.rotations[w] = rec.rotations[i];
+            w++;
+        }
+        F.RemoveRange(w, n - w);
+        rec.positions.RemoveRange(w, n - w);
+        rec.rotations.RemoveRange(w, n - w);
+        roomMade++;
+        return true;
+    }
 
     // The records of the things sampled so far, by the thing (and part) itself, so that a sampling
     // pass makes no key strings; a new thing still finds an existing record by its key.
@@ -359,8 +413,8 @@ public static class Replay
     /// <summary>The review blade's hit recorded at a frame from <paramref name="from"/> to <paramref name="to"/>, if any.</summary>
     static recordedHitEvent HitPassed(int from, int to)
     {
-        if (gen == null || gen.bladeToUseForReplay == null) return null;
-        string blade = gen.bladeToUseForReplay.gameObject.name;
+        string blade = keptBladeName ?? (gen != null && gen.bladeToUseForReplay != null ? gen.bladeToUseForReplay.gameObject.name : null);
+        if (gen == null || blade == null) return null;
         for (int f = from; f <= to; f++)
             if (hitEventsRecordedAtFrame.TryGetValue(f, out var hit) && hit.eventName != null && hit.eventName.Contains(blade))
                 return hit;
@@ -437,4 +491,39 @@ public static class Replay
     }
 
     internal static IReadOnlyList<recordedObject> RecordsInOrder => recordOrder;
+
+    /// <summary>The blade whose hits a kept replay shows (null: the controller's reviewed blade).</summary>
+    public static string keptBladeName;
+
+    /// <summary>
+    /// Puts a kept replay in place of the level's recording, ready for <see cref="startPlayback"/>:
+    /// each record drawn with the picture <paramref name="pictureOf"/> gives it (records without one are left out).
+    /// </summary>
+    public static void LoadKept(ReplayFile file, Func<ReplayFile.Record, SpriteRenderer> pictureOf)
+    {
+        ClearTables();
+        foreach (var r in file.records)
+        {
+            var sprite = pictureOf(r);
+            if (sprite == null) { Menu.Log(r.key + " is not in this scene, skipping object in replay", "orange"); continue; }
+            string key = r.key;
+            for (int i = 2; objectsRecorded.ContainsKey(key); i++) key = r.key + "#" + i;
+            var rec = new recordedObject(key, sprite, r.scaleX, r.scaleY, true, r.frames.Length);
+            rec.framesRecorded.AddRange(r.frames);
+            rec.positions.AddRange(r.positions);
+            rec.rotations.AddRange(r.rotations);
+            Add(rec);
+        }
+        foreach (var h in file.hits)
+            hitEventsRecordedAtFrame.TryAdd(h.frame, new recordedHitEvent
+            {
+                pos = h.pos, velocity = h.velocity, startingAngle = h.startingAngle, angleSize = h.angleSize, eventName = h.eventName,
+            });
+        recordingEventIndex[file.reviewedBlade] = 0;
+        keptBladeName = file.reviewedBlade;
+        frameCount = Math.Max(1, file.frameCount);
+        playbackFrame = 0;
+        playbackIsOn = false;
+        recordingIsOn = false;
+    }
 }

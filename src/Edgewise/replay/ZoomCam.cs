@@ -51,6 +51,7 @@ public class ZoomCam : Component
         zoomedOutPosition = transform.position;
         zoomedOutViewOrthographic = Cam != null ? Cam.orthographicSize : 70f;
         originalBgScaleY = parallaxBg != null ? parallaxBg.scaleVecY : 1f;
+        designOverview = (new Vector2(zoomedOutPosition.X, zoomedOutPosition.Y), zoomedOutViewOrthographic);
     }
 
     public override void Start()
@@ -58,6 +59,7 @@ public class ZoomCam : Component
         originalZoom = 70f;
         zoom = 70f;
         originalPos = new Vector3(0f, 0f, transform.position.Z);
+        FitToWindow();
         if (Cam != null)
         {
             var corner = Cam.ScreenToWorldPoint(new Vector3(Screen.width, 0f, 0f));
@@ -65,6 +67,33 @@ public class ZoomCam : Component
             startingXforScreenRight = corner.X;
         }
         GoToZoomedOutView();
+    }
+
+    /// <summary>The play view every level is made for: centre at the origin, half-height 70, at 16:9.</summary>
+    public const float designZoom = 70f;
+    (Vector2 centre, float size) designOverview;
+    (int w, int h) fittedFor;
+
+    /// <summary>
+    /// Fits the overview and the play view to the window's shape so that every target starts on
+    /// screen and clear of the HUD (at 16:9 and without a clash they stay as the level made them).
+    /// Called at start and whenever the window changes size.
+    /// </summary>
+    public void FitToWindow()
+    {
+        fittedFor = (Screen.width, Screen.height);
+        if (Cam == null || designOverview.size <= 0f) return;
+        float aspect = Cam.aspect;
+        var targets = CameraFraming.TargetBoxes();
+        var hud = CameraFraming.HudRects();
+        var (playCentre, playSize) = CameraFraming.Fit(Vector2.Zero, designZoom, aspect, targets, hud);
+        originalZoom = playSize;
+        originalPos = new Vector3(playCentre.X, playCentre.Y, originalPos.Z);
+        var (overCentre, overSize) = CameraFraming.Fit(designOverview.centre, designOverview.size, aspect, targets, hud, originalPos.X);
+        bool inOverview = !followObject && destinationPos == zoomedOutPosition;
+        zoomedOutPosition = new Vector3(overCentre.X, overCentre.Y, zoomedOutPosition.Z);
+        zoomedOutViewOrthographic = overSize;
+        if (inOverview) { destinationPos = zoomedOutPosition; zoom = zoomedOutViewOrthographic; }
     }
 
     /// <summary>The knife-event response: retargets the camera by the channel's event.</summary>
@@ -105,7 +134,7 @@ public class ZoomCam : Component
                 zoom = originalZoom;
                 break;
             case KnifeEvents.EventTypes.StartOfRound:
-                destinationPos = new Vector3(0f, 0f, -10f);
+                destinationPos = PlayCentre with { Z = -10f };
                 positionSpeed = 1f; zoomSpeed = 1f;
                 break;
             case KnifeEvents.EventTypes.specialActivated:
@@ -123,11 +152,14 @@ public class ZoomCam : Component
                 positionSpeed = 0.1f; zoomSpeed = 0.1f;
                 break;
             case KnifeEvents.EventTypes.PreRound:
-                destinationPos = new Vector3(0f, 0f, -10f);
+                destinationPos = PlayCentre with { Z = -10f };
                 positionSpeed = 0f; zoomSpeed = 0.001f;
                 break;
         }
     }
+
+    /// <summary>Where the camera rests in play: the origin, or the fitted play view's centre.</summary>
+    Vector3 PlayCentre => new(originalPos.X, originalPos.Y, 0f);
 
     PierceHazard CurrentBlade() => gen != null && gen.KnifeBehavior != null && gen.knife != null ? gen.KnifeBehavior : null;
 
@@ -156,7 +188,7 @@ public class ZoomCam : Component
     public void goBackToNormalView()
     {
         followObject = true;
-        destinationPos = Vector3.Zero;
+        destinationPos = PlayCentre;
         zoom = originalZoom;
         positionSpeed = 3f; zoomSpeed = 3f;
     }
@@ -184,9 +216,10 @@ public class ZoomCam : Component
     public void Step(float dt)
     {
         if (disableFollowCompletely || Cam == null) return;
+        if (fittedFor != (Screen.width, Screen.height) && designOverview.size > 0f) FitToWindow();
         if (followObject)
         {
-            var focus = objectToFocusOn != null && objectToFocusOn.gameObject ? objectToFocusOn.position : Vector3.Zero;
+            var focus = objectToFocusOn != null && objectToFocusOn.gameObject ? objectToFocusOn.position : PlayCentre;
             destinationPos = focus;
         }
         var pos = transform.position;

@@ -1,20 +1,27 @@
 namespace Edgewise;
 
 /// <summary>
-/// A level opened straight from the command line (--scene) gets the hand-over the main screen would
-/// have written, so the level, its results and its leaderboard know which level it is.
+/// A scene opened straight from the command line (--scene). A level, the training dojo included,
+/// plays on the player's own record, read as the main screen reads it, and saves into it; it gets
+/// the hand-over the main screen would have written, so the level, its results and its leaderboard
+/// know which level it is. Any other scene is a showcase and runs on a record that is never saved.
 /// </summary>
 public static class DirectSceneStart
 {
-    /// <summary>Fills the level's name and index when <paramref name="scene"/> is a level of the list and no level was chosen.</summary>
     public static void Prepare(string scene)
     {
-        if (!string.IsNullOrEmpty(StaticTempData.level_name)) return;
+        // The main screen reads the record itself.
+        if (scene == "start") return;
         var levels = LevelManager.Shared.levelsToUse;
         int index = Array.FindIndex(levels, l => l != null && l.sceneName == scene);
-        if (index < 0) return;
+        bool playsForReal = index >= 0 || scene == TutorialScene.SceneName;
+        var master = StaticTempData.master ??= playsForReal ? Master.LoadPlayersRecord() : Master.CreateShowcase();
+
+        if (scene == TutorialScene.SceneName)
+            StaticTempData.tutorialSetIndex = master.tutorialSetsFinished < 7 ? Math.Max(0, master.tutorialSetsFinished) : 0;
+        if (index < 0 || !string.IsNullOrEmpty(StaticTempData.level_name)) return;
         StaticTempData.level_name = levels[index].levelName;
         StaticTempData.level_index = index;
-        StaticTempData.level_bladeIndex = StaticTempData.master?.selectedBlade ?? 0;
+        StaticTempData.level_bladeIndex = master.selectedBlade;
     }
 }

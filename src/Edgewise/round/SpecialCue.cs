@@ -31,17 +31,19 @@ public class SpecialCue : Renderer
     }
 
     /// <summary>The name shown for a special as it fires (after it has changed the state).</summary>
-    public static string WordsFor(SpecialAbility.SpecialTypes type, generalFunctions g) => type switch
+    public static string WordsFor(SpecialAbility.SpecialTypes type, generalFunctions g)
     {
-        SpecialAbility.SpecialTypes.Hyperbolic => g != null && g.useGravityScaleToGrabKnife ? "FLOAT" : "FLOAT OFF",
-        SpecialAbility.SpecialTypes.Flip => "FLIP",
-        SpecialAbility.SpecialTypes.Reverse => "MIRROR",
-        SpecialAbility.SpecialTypes.Focus => g != null && g.bladeIsFocused ? "FOCUS" : "FOCUS OFF",
-        SpecialAbility.SpecialTypes.StiffenGrip => "IRON GRIP",
-        SpecialAbility.SpecialTypes.TacticalTouch => "TACTICAL TOUCH",
-        SpecialAbility.SpecialTypes.AlternateSpriteFlip => "FLIP",
-        _ => "",
-    };
+        if (!Enum.IsDefined(type)) return "";
+        // The same name the cards give it; a toggle says when it was switched off.
+        string name = SpecialNames.Of(type).ToUpperInvariant();
+        bool off = type switch
+        {
+            SpecialAbility.SpecialTypes.Hyperbolic => g != null && !g.useGravityScaleToGrabKnife,
+            SpecialAbility.SpecialTypes.Focus => g != null && !g.bladeIsFocused,
+            _ => false,
+        };
+        return off ? name + " OFF" : name;
+    }
 
     public static Color ColorFor(SpecialAbility.SpecialTypes type) => type switch
     {

@@ -28,6 +28,8 @@ public static class StaticTempData
     /// <summary>The level's duration in seconds.</summary>
     public static int level_lengthOfRound;
     public static int level_coinsEarnedForBestThrow;
+    /// <summary>Why the level ended without a review, for the results screen; empty when it had one.</summary>
+    public static string level_noReviewReason = "";
     /// <summary>2 when the blade played is the blade of the day with a bonus left, else 1.</summary>
     public static int bladeOfTheDayMultiplier = 1;
     /// <summary>Frames per second measured over the last level.</summary>
@@ -50,6 +52,7 @@ public static class StaticTempData
         level_completedObjectivesByBladeName = new();
         level_lengthOfRound = 0;
         level_coinsEarnedForBestThrow = 0;
+        level_noReviewReason = "";
         bladeOfTheDayMultiplier = 1;
         fpsPerformanceLastSession = 0;
         tutorialSetIndex = 0;

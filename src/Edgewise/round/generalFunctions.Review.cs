@@ -36,6 +36,19 @@ public partial class generalFunctions
     public static bool IsShownInReview(Objective o)
         => !o.hideObjectiveWhenCompleted && (o.multiplierForCompletion != 0f || o.coinsForCompletion != 0);
 
+    /// <summary>
+    /// The results screen's line on why the best throw was not replayed; empty when it is. A throw's
+    /// worth here is its coins times its skill shots' multipliers, so a throw without a skill shot is worth nothing.
+    /// </summary>
+    public static string NoReviewReason(int bestThrowWorth, bool replayOff, Master record)
+    {
+        if (replayOff)
+            return record != null && record.quality < 0.33f ? "No replay: the replay is off at low quality" : "No replay: the recording was full";
+        if (bestThrowWorth <= 0) return "No replay: no skill shot this round. A hit with a skill shot earns the replay";
+        if (bestThrowWorth < 25) return "No replay: the best throw was worth " + bestThrowWorth + " (25 earns the replay)";
+        return "";
+    }
+
     public void reviewGame()
     {
         bladeToUseForReplay = scoring != null ? scoring.findBestThrowScore() : null;
@@ -51,6 +64,7 @@ public partial class generalFunctions
         StaticTempData.fpsPerformanceLastSession = fps;
         Menu.Log("Frames: " + framesSinceStart + " Seconds: " + seconds.ToString(CultureInfo.InvariantCulture) + " Result: " + fps.ToString(CultureInfo.InvariantCulture), "orange");
 
+        StaticTempData.level_noReviewReason = NoReviewReason(coinsEarnedForBestThrow, skipReplayForPerformance, master);
         if (coinsEarnedForBestThrow < 25 || skipReplayForPerformance)
         {
             allowControl = false;
@@ -119,6 +133,7 @@ public partial class generalFunctions
         if (mainCam != null) mainCam.orthographicSize = 18f;
         resetScoreDisplay();
         foreach (var body in allDynamicObjects) if (body != null) body.Sleep();
+        ReplayKeeper.KeepReview(this);
     }
 
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -92,11 +92,19 @@ public partial class generalFunctions
         specialCue?.Show(type, this);
     }
 
-    /// <summary>The finger takes the blade by its other end: the holds go and one new hold is made at the mirrored grab point.</summary>
+    /// <summary>
+    /// The finger takes the blade by its other end: the holds go and new ones are made at the
+    /// mirrored grab point (and the mirrored second grab point of a blade held at two).
+    /// </summary>
     public void flipBlade()
     {
         RemoveEveryHold();
-        if (KnifeBehavior != null) KnifeBehavior.grabPoint = -KnifeBehavior.grabPoint;
+        if (KnifeBehavior != null)
+        {
+            KnifeBehavior.grabPoint = -KnifeBehavior.grabPoint;
+            // the second hold pulls as hard as the first: left where it was, it keeps the handle at the finger
+            if (KnifeBehavior.optionalSecondGrabPoint) KnifeBehavior.SecondGrabPoint = -KnifeBehavior.SecondGrabPoint;
+        }
         grabKnifeByBlade = !grabKnifeByBlade;
         addTinyJoints(1);
     }

@@ -55,6 +55,7 @@ public partial class generalFunctions : Component
             worldPosForTouch1 = ScreenToWorld(primary.position);
             foreach (var hold in holdsOnKnife)
                 if (hold != null) hold.target = worldPosForTouch1;
+            FollowPointerWhileHeld(primary.position);
             ApplyHeldSpinDrag();
 
             if (primary.phase == TouchPhase.Began)
@@ -106,13 +107,103 @@ public partial class generalFunctions : Component
 
     /// <summary>
     /// While the blade is held, its angular drag fades out as its spin nears the blade's
-    /// heldSpinFreeAbove: the slow wobble of a plain flick is damped, a deliberate whirl keeps its spin.
+    /// heldSpinFreeAbove, and while the pointer laps: the slow wobble of a plain flick is damped, a
+    /// deliberate whirl keeps its spin.
     /// </summary>
     void ApplyHeldSpinDrag()
     {
-        if (KnifeBehavior == null || KnifeBehavior.heldSpinFreeAbove <= 0f || holdsOnKnife.Count == 0 || heldAngularDrag < 0f || BladeBody() is not { } body) return;
-        float share = 1f - MathF.Abs(body.angularVelocity) / KnifeBehavior.heldSpinFreeAbove;
-        body.angularDrag = heldAngularDrag * Math.Clamp(share, 0f, 1f);
+        if (KnifeBehavior == null || holdsOnKnife.Count == 0 || heldAngularDrag < 0f || BladeBody() is not { } body) return;
+        if (KnifeBehavior.heldSpinFreeAbove <= 0f && lapping <= 0f && body.angularDrag == heldAngularDrag) return;
+        float share = KnifeBehavior.heldSpinFreeAbove <= 0f ? 1f : 1f - MathF.Abs(body.angularVelocity) / KnifeBehavior.heldSpinFreeAbove;
+        body.angularDrag = heldAngularDrag * Math.Clamp(share, 0f, 1f) * (1f - lapping);
+    }
+
+    // ---- the hold while held ----
+    // A blade hung from one spring keeps turning about its grab point under gravity for seconds,
+    // so how long the player waits before swiping would decide the throw. A blade with a
+    // heldPoseFrequency gets a second spring hold (the pose hold), a blade length from the grab point,
+    // whose target follows the finger at the offset it had at the grab: a still finger holds the
+    // blade in the pose it was picked up in, and a swipe moves it on both springs. A lap of the
+    // pointer (a deliberate whirl) lets the pose hold go limp and stiffens the grab towards
+    // lapHoldFrequency, so the blade is slung round and leaves the hand spinning.
+
+    /// <summary>The pose hold on the current blade (not one of <see cref="holdsOnKnife"/>); null when none.</summary>
+    public TargetJoint2D poseHold;
+    public float poseHoldDampingRatio = 1f;
+    /// <summary>The grab's frequency (Hz) while the pointer has just made a lap; at most <see cref="holdFrequency"/> turns it off.</summary>
+    public float lapHoldFrequency = 6f;
+    /// <summary>How far (degrees) the pointer's direction of motion must have turned, within <see cref="lapWindowSeconds"/>, to count as a lap.</summary>
+    public float lapTurnDegrees = 300f;
+    public float lapWindowSeconds = 1.2f;
+    /// <summary>A pointer moving less than this (pixels a frame) is still: the pose hold pulls only then, so a swipe swings the blade freely.</summary>
+    public float poseHoldStillPixels = 3f;
+    /// <summary>0 (the pointer moves) to 1 (it has been still a while).</summary>
+    public float pointerStillness;
+    Vector2 pointerLastFrame;
+    /// <summary>0 (no lap) to 1 (the pointer has just made a lap): how far the hold has turned to the whirl.</summary>
+    public float lapping;
+
+    Vector2 poseOffset;
+    Vector2 lastPointer;
+    float lastPointerHeading = float.NaN;
+    readonly Queue<(DateTime at, float turn)> pointerTurns = new();
+
+    /// <summary>Adds the pose hold to a freshly grabbed blade that asks for one.</summary>
+    void AddPoseHold()
+    {
+        poseHold = null;
+        lapping = 0f;
+        pointerTurns.Clear();
+        lastPointerHeading = float.NaN;
+        if (KnifeBehavior == null || knife == null || KnifeBehavior.heldPoseFrequency <= 0f) return;
+        float grab = KnifeBehavior.grabPoint * 2f;
+        float side = KnifeBehavior.weightDistribution >= grab ? 1f : -1f;
+        var anchor = new Vector2(grab + side, 0f);
+        poseHold = knife.AddComponent<TargetJoint2D>();
+        poseHold.anchor = anchor;
+        poseHold.dampingRatio = poseHoldDampingRatio;
+        poseHold.maxForce = holdMaxForce;
+        poseHold.frequency = KnifeBehavior.heldPoseFrequency;
+        var at = knife.transform.TransformPoint(anchor);
+        poseHold.target = at;
+        poseOffset = at - knife.transform.TransformPoint(new Vector2(grab, 0f));
+    }
+
+    void RemovePoseHold()
+    {
+        if (poseHold != null) RemoveHold(poseHold);
+        poseHold = null;
+        lapping = 0f;
+    }
+
+    /// <summary>Each frame while a blade is held: the lap measure, the grab's stiffness and the pose hold's target.</summary>
+    void FollowPointerWhileHeld(Vector2 pointer)
+    {
+        if (holdsOnKnife.Count == 0 || lettingGo || KnifeBehavior == null) { lastPointerHeading = float.NaN; pointerLastFrame = pointer; return; }
+        var now = Clock.Now;
+        pointerStillness = (pointer - pointerLastFrame).Length() < poseHoldStillPixels ? MathF.Min(1f, pointerStillness + 0.1f) : 0f;
+        pointerLastFrame = pointer;
+        var step = pointer - lastPointer;
+        if (step.LengthSquared() >= 4f)
+        {
+            float heading = MathF.Atan2(step.Y, step.X) * 180f / MathF.PI;
+            if (!float.IsNaN(lastPointerHeading)) pointerTurns.Enqueue((now, Mathf.DeltaAngle(lastPointerHeading, heading)));
+            lastPointerHeading = heading;
+            lastPointer = pointer;
+        }
+        while (pointerTurns.Count > 0 && (now - pointerTurns.Peek().at).TotalSeconds > lapWindowSeconds) pointerTurns.Dequeue();
+        float turned = MathF.Abs(pointerTurns.Sum(t => t.turn));
+        lapping = turned >= lapTurnDegrees ? MathF.Min(1f, lapping + 0.1f) : MathF.Max(0f, lapping - 0.05f);
+
+        if (lapHoldFrequency > holdFrequency)
+            foreach (var hold in holdsOnKnife)
+                if (hold != null && hold.frequency > 0f && hold != KnifeBehavior.secondTargetJoint)
+                    hold.frequency = holdFrequency + (lapHoldFrequency - holdFrequency) * lapping;
+        if (poseHold != null)
+        {
+            poseHold.target = worldPosForTouch1 + poseOffset;
+            poseHold.frequency = KnifeBehavior.heldPoseFrequency * (1f - lapping) * pointerStillness;
+        }
     }
 
     /// <summary>Spawns the next blade and takes hold of it.</summary>
@@ -127,6 +218,9 @@ public partial class generalFunctions : Component
         bladeToUseForReplay = KnifeBehavior;
         heldAngularDrag = BladeBody() is { } spawned ? spawned.angularDrag : -1f;
         addTinyJoints(1);
+        AddPoseHold();
+        lastPointer = pointerLastFrame = Input.touchCount > 0 && TryGetTouch(0, out var press) ? press.position : lastPointer;
+        pointerStillness = 1f;
         if (holdIndicator == null) holdIndicator = new GameObject("Hold Indicator").AddComponent<HoldIndicator>();
         if (useGravityScaleToGrabKnife && BladeBody() is { } body) body.gravityScale = -KnifeBehavior.springinessWhenHeld;
 
@@ -203,8 +297,10 @@ public partial class generalFunctions : Component
 
         // Letting the next blade go judges the previous throw. A touch that holds nothing (a tap
         // refused while the last blade is still in the air) judges nothing, or it would end a
-        // streak before that blade has landed.
-        if (holding)
+        // streak before that blade has landed; nor does the tactical release, which throws nothing
+        // (the finger catches the blade again), or the real throw after it would find the flag
+        // cleared and call a hit a miss.
+        if (holding && allAtOnce)
         {
             if (!lastHitConnected) scoring?.lastHitMissed();
             lastHitConnected = false;
@@ -213,6 +309,7 @@ public partial class generalFunctions : Component
         if (holding)
         {
             knife.tag = "Untagged";
+            RemovePoseHold();
             lettingGo = true;
             KnifeBehavior.forwardRotations = 0f;
             KnifeBehavior.backwardRotations = 0f;

@@ -230,7 +230,8 @@ public partial class generalFunctions : Component
         {
             // Back to the play view before the finger is read: a hit leaves the camera zoomed in on
             // it, and reading the finger through that zoom would put the blade far from it.
-            mainCam.transform.position = new Vector3(0f, 0f, -10f);
+            var play = zoomCam != null ? zoomCam.originalPos : Vector3.Zero;
+            mainCam.transform.position = new Vector3(play.X, play.Y, -10f);
             if (zoomCam != null) mainCam.orthographicSize = zoomCam.originalZoom;
         }
         Vector2 under = pointerWorldPoint();
@@ -358,6 +359,7 @@ public partial class generalFunctions : Component
         Menu.Log("putting knife back");
         foreach (var h in holdsOnKnife) if (h != null) Destroy(h);
         holdsOnKnife.Clear();
+        poseHold = null;
         removeKnifeToScoreOn(KnifeBehavior);
         doKnifeEvent(KnifeEvents.EventTypes.ResetCam);
         knivesInGame -= 1;

@@ -19,6 +19,8 @@ public class IntroScreen : Component
     public TextLabel SkillShot1DescriptionText, SkillShot2DescriptionText, SkillShot3DescriptionText;
     public UIImage SkillShot1Icon, SkillShot2Icon, SkillShot3Icon;
     public TextLabel MeterTypeName, MeterTypeDescription;
+    /// <summary>The level's own objectives with their coins, those done this round ticked.</summary>
+    public TextLabel levelObjectivesText;
     /// <summary>The look given to the icon of a locked skill shot.</summary>
     public Sprite lockIcon;
     /// <summary>The look of an unlocked skill shot's icon.</summary>
@@ -104,7 +106,7 @@ public class IntroScreen : Component
 
     /// <summary>The card's line naming the special and its key, e.g. "right button / Space: Flip".</summary>
     public static string SpecialLine(SpecialAbility.SpecialTypes type)
-        => "right button / Space: " + (type == SpecialAbility.SpecialTypes.AlternateSpriteFlip ? "Flip" : SpecialNames.Spaced(type.ToString()));
+        => "right button / Space: " + SpecialNames.Of(type);
 
     /// <summary>Fills the card for the selected blade.</summary>
     public void setDisplay()
@@ -190,6 +192,32 @@ public class IntroScreen : Component
         var (meterName, meterDescription) = MeterTexts(meter);
         Set(MeterTypeName, meterName);
         Set(MeterTypeDescription, meterDescription);
+        Set(levelObjectivesText, LevelObjectivesLine(scoring, gen));
+    }
+
+    /// <summary>
+    /// The level's own objectives (not the hit and bullseye every level pays, not hidden ones), each
+    /// with its coins; one completed this round is ticked. Empty when the level has none.
+    /// </summary>
+    public static string LevelObjectivesLine(Scoring scoring, generalFunctions gen)
+    {
+        if (scoring == null) return "";
+        var always = gen?.alwaysUseTheseObjectives;
+        var own = scoring.objectivesToScoreOn.Where(o => o != null && !o.hideObjectiveWhenCompleted && o.coinsForCompletion > 0
+            && (always == null || !always.Contains(o))).ToList();
+        if (own.Count == 0) return "";
+        var parts = own.Select(o => o.completed > 0
+            ? "<color=#7dff9a>\u2713 " + o.objectiveName + " +" + o.coinsForCompletion + "</color>"
+            : o.objectiveName + " <color=#ffb800>+" + o.coinsForCompletion + "</color>");
+        return "<color=" + Grey + ">OBJECTIVES</color>   " + string.Join("   ", parts);
+    }
+
+    /// <summary>Keeps the objectives line up to date while the card shows (the pause card ticks what was done).</summary>
+    public override void LateUpdate()
+    {
+        if (levelObjectivesText == null) return;
+        string line = LevelObjectivesLine(scoring, gen);
+        if (levelObjectivesText.text != line) levelObjectivesText.text = line;
     }
 
     static void Set(TextLabel label, string text)

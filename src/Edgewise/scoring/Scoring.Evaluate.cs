@@ -59,7 +59,11 @@ public partial class Scoring
             if (gen != null) gen.lastHitConnected = true;
         }
         completedObjectives = completedObjectives.OrderBy(o => o.coinsForCompletion).ToList();   // stable
-        if (completedObjectives.Count == 0) return;
+        if (completedObjectives.Count == 0)
+        {
+            BounceFeedback.Find()?.ShowNoCoins(lastBladeUsed, NoCoinsWords());
+            return;
+        }
 
         resetScoreDisplay();
         int x = 0;
@@ -144,12 +148,33 @@ public partial class Scoring
         else individualBladeScoreIndex[bladeName] = record;
 
         if (s > 0f) hitCoins = TruncatedProduct(s, baseCoins);
+        if (record.Count > 0)
+            Menu.Log(PaidLogPrefix + bladeName + ": " + string.Join(", ", record.Select(o => o.multiplierForCompletion > 1f
+                ? o.objectiveName + " x" + o.multiplierForCompletion.ToString(CultureInfo.InvariantCulture)
+                : o.objectiveName + " +" + o.coinsForCompletion)) + " = " + hitCoins + " coins", "green");
         award.hitCoins = coinsEarnedLastEvaluation = hitCoins;
         baseCoinsLastEvaluation = baseCoins;
         pendingCredit = hitCoins;
         award.creditDelay = k * 1.3f + 1.0f;
         creditRoutine = ScheduleStep(FlushPendingCredit, award.creditDelay);
     }
+
+    /// <summary>How the log line of what a hit paid starts: "Paid for BLADE: NAME +5, NAME x2 = 15 coins".</summary>
+    public const string PaidLogPrefix = "Paid for ";
+
+    /// <summary>
+    /// Why the last stick paid nothing, in the player's words: it went into a blade already stuck,
+    /// into a target whose objective pays once and has paid, or where no objective asks for it.
+    /// </summary>
+    public string NoCoinsWords()
+    {
+        if (lastTargetHit != null && lastTargetHit.GetComponentInParent<PierceHazard>() != null) return BounceFeedback.InABladeWords;
+        bool paid = currentObjectives.Any(o => o != null && o.refusedAsAlreadyPaid && o.goals.Any(g => g != null && IsAboutWhereItStuck(g.type)));
+        return paid ? BounceFeedback.AlreadyPaidWords : BounceFeedback.NoObjectiveWords;
+    }
+
+    static bool IsAboutWhereItStuck(Goal.WinConditions type) => type is Goal.WinConditions.target or Goal.WinConditions.TargetGroup
+        or Goal.WinConditions.targetByPartialName or Goal.WinConditions.bounceObject or Goal.WinConditions.BounceObjectGroup;
 
     /// <summary>Coins of the last hit not yet added to the counter.</summary>
     public int pendingCredit;

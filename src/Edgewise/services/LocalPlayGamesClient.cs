@@ -116,6 +116,7 @@ public sealed class LocalPlayGamesClient : IPlayGamesClient
         try
         {
             var all = LocalServiceFiles.ReadObject(AchievementsPath);
+            bool known = all[id] is JsonObject;
             if (all[id] is not JsonObject a)
             {
                 a = new JsonObject { ["title"] = def.title, ["state"] = "revealed", ["currentSteps"] = 0, ["totalSteps"] = def.totalSteps };
@@ -123,7 +124,14 @@ public sealed class LocalPlayGamesClient : IPlayGamesClient
             }
             a["totalSteps"] = def.totalSteps;
             if (a["currentSteps"] is not JsonValue cv || !cv.TryGetValue(out int cur) || cur < 0) a["currentSteps"] = 0;
+            string before = a.ToJsonString();
             if (!change(a)) return false;
+            if (known && a.ToJsonString() == before)
+            {
+                // reported again (a second purchase reports the first-purchase achievement too): nothing to record
+                Trace("achievement " + id + ": " + State(a) + " already");
+                return true;
+            }
             a["lastUpdated"] = Clock.Now.ToString("o", CultureInfo.InvariantCulture);
             bool justUnlocked = a.Remove("justUnlocked");
             LocalServiceFiles.WriteObject(AchievementsPath, all);

@@ -23,12 +23,19 @@ public static class LocalServiceFiles
     public static JsonObject ReadObject(string file)
     {
         if (!File.Exists(file)) return new JsonObject();
-        JsonNode node;
-        try { node = JsonNode.Parse(File.ReadAllText(file)); }
-        catch (JsonException ex) { SetAside(file, ex.Message); return new JsonObject(); }
-        if (node is JsonObject o) return o;
-        SetAside(file, "not a JSON object");
-        return new JsonObject();
+        string text = File.ReadAllText(file);
+        try
+        {
+            // Checked as a document first: a node throws on such text only when that part is read.
+            using (var doc = JsonDocument.Parse(text))
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) { SetAside(file, "it does not hold one JSON object"); return new JsonObject(); }
+                var fault = JsonText.FindFault(doc.RootElement);
+                if (fault != null) { SetAside(file, "field \"" + fault.Where + "\" " + fault.problem); return new JsonObject(); }
+            }
+            return JsonNode.Parse(text).AsObject();
+        }
+        catch (JsonException ex) { SetAside(file, "it is not valid JSON: " + ex.Message); return new JsonObject(); }
     }
 
     public static void WriteObject(string file, JsonObject o) =>
@@ -51,5 +58,7 @@ public static class LocalServiceFiles
         try { File.Move(file, aside, false); }
         catch (IOException) { aside = file + ".damaged-" + Guid.NewGuid().ToString("N"); File.Move(file, aside, false); }
         Menu.Log(Path.GetFileName(file) + " could not be read (" + why + "); kept as " + Path.GetFileName(aside) + ", starting afresh", "orange");
+        Notices.Post("This computer's game-services file " + Path.GetFileName(file) + " could not be read (" + why
+            + "). It is kept as " + Path.GetFileName(aside) + " and started afresh.");
     }
 }

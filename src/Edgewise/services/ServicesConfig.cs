@@ -91,8 +91,8 @@ public sealed class ServicesConfig
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { c.errors.Add(fileName + ": the file must hold one object"); return c; }
-            var unreadable = JsonText.FindUnreadable(root);
-            if (unreadable != null) { Err(JsonText.Join(unreadable), JsonText.Problem); return c; }
+            var fault = JsonText.FindFault(root);
+            if (fault != null) { Err(fault.Where, fault.problem); return c; }
 
             if (root.TryGetProperty("storePageUrl", out var url))
             {

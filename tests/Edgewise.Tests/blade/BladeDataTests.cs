@@ -72,12 +72,58 @@ public class BladeDataTests
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 
+    /// <summary>
+    /// No two blades are one shape in two colours: each picture's silhouette, scaled to the same length,
+    /// overlaps every other's by less than 91 % (the double-bit hatchet and the battle axe were 95 %,
+    /// the icicle and the unicorn horn, the bowie and the combat knife 92 %; slim knives of different make stay under 90 %).
+    /// </summary>
+    [Fact]
+    public void NoTwoBladesShareASilhouette()
+    {
+        const int n = 120;
+        const double most = 0.91;
+        var blades = BladeDataReader.Parse(Shipped, "blades.json");
+        var masks = blades.Select(b => Silhouette(BladeSprites.Get(b.art, false), n)).ToArray();
+        var twins = new List<string>();
+        for (int a = 0; a < blades.Count; a++)
+            for (int c = a + 1; c < blades.Count; c++)
+            {
+                int both = 0, either = 0;
+                for (int k = 0; k < masks[a].Length; k++)
+                {
+                    if (masks[a][k] && masks[c][k]) both++;
+                    if (masks[a][k] || masks[c][k]) either++;
+                }
+                double overlap = both / (double)either;
+                if (overlap >= most) twins.Add($"{blades[a].name} / {blades[c].name}: {overlap:P0}");
+            }
+        Assert.True(twins.Count == 0, string.Join("\n", twins));
+    }
+
+    /// <summary>The opaque cells of a picture on an n × n grid as long as the picture, centred on its middle height.</summary>
+    static bool[] Silhouette(Edgewise.Platform.Sprite s, int n)
+    {
+        var img = Edgewise.Platform.VectorRaster.Rasterise(s, 60f);
+        var b = s.bounds;
+        float length = b.width, mid = (b.yMin + b.yMax) / 2f;
+        var m = new bool[n * n];
+        for (int i = 0; i < n; i++)
+            for (int j = 0; j < n; j++)
+            {
+                float x = b.xMin + length * (i + 0.5f) / n, y = mid + length * (j + 0.5f - n / 2f) / n;
+                int px = (int)((x - img.min.X) * img.pixelsPerUnit), py = (int)((img.max.Y - y) * img.pixelsPerUnit);
+                if (px >= 0 && py >= 0 && px < img.width && py < img.height) m[j * n + i] = img.rgba[(py * img.width + px) * 4 + 3] > 128;
+            }
+        return m;
+    }
+
     public static IEnumerable<object[]> BadFiles => new[]
     {
         // (mutation of blade 2, the field the message must name, a fragment of what is wrong)
         new object[] { (Action<JsonObject>)(b => b.Remove("art")), "field 'art'", "missing" },
         new object[] { (Action<JsonObject>)(b => b["mass"] = -1), "field 'mass'", "below" },
         new object[] { (Action<JsonObject>)(b => b["mass"] = "heavy"), "field 'mass'", "expected a number" },
+        new object[] { (Action<JsonObject>)(b => b["heldPoseFrequency"] = -0.5), "field 'heldPoseFrequency'", "below" },
         new object[] { (Action<JsonObject>)(b => b["special"] = "Teleport"), "field 'special'", "unknown value" },
         new object[] { (Action<JsonObject>)(b => b["tags"] = new JsonArray("knife", "shiny")), "field 'tags[1]'", "unknown tag" },
         new object[] { (Action<JsonObject>)(b => b["edges"] = new JsonArray()), "field 'edges'", "at least one marked edge" },

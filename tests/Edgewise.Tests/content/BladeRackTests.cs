@@ -48,3 +48,25 @@ public class BladeRackTests : IDisposable
         Assert.All(withAlternate, b => Assert.Same(b.alternateSprite, b.GetComponent<SpriteRenderer>().sprite));
     }
 }
+
+public class BladeRackPegTests : IDisposable
+{
+    public BladeRackPegTests() { GameHost.rethrowExceptions = true; SharedAssets.Clear(); }
+    public void Dispose() { GameHost.Current?.Shutdown(); SceneManager.ClearRegistry(); SharedAssets.Clear(); }
+
+    [Fact]
+    public void The_pegs_are_drawn_behind_every_part_of_every_blade()
+    {
+        var host = GameHost.Headless();
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(BladeRackScene.SceneName);
+        host.RunFrames(2);
+        var pager = Component.FindObjectOfType<BladeRackPager>();
+        var pegs = pager.pages.SelectMany(p => p.GetComponentsInChildren<SpriteRenderer>(true)).Where(r => r.gameObject.name == "Peg").ToList();
+        var bladeParts = pager.pages.SelectMany(p => p.GetComponentsInChildren<PierceHazard>(true))
+            .SelectMany(b => b.GetComponentsInChildren<Renderer>(true)).ToList();
+        Assert.NotEmpty(pegs);
+        int front = pegs.Max(p => p.sortingOrder);
+        Assert.All(bladeParts, r => Assert.True(r.sortingOrder > front, $"{r.gameObject.name} of order {r.sortingOrder} is not in front of the pegs ({front})"));
+    }
+}

@@ -108,6 +108,7 @@ public class BuyAndEquipTests
         using var w = new MainScreenWorld();
         var m = Shopper(0, 9);
         m.ownedBlades[1].bronzeMastery = 5;
+        m.ownedBlades[1].timesThrown = 30;
         var main = w.Open(m);
         OpenTray(w, 9);
         Assert.True(main.detailsTrayEquipButton.gameObject.activeSelf);

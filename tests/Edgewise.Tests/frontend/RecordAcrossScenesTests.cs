@@ -39,14 +39,14 @@ public class RecordAcrossScenesTests
         m.unlockPoints = 0;
         w.Open(m);
         var backup = Path.Combine(w.dir, Saving.BackupFileName);
-        Assert.False(File.Exists(backup));                     // the first start only reads
+        byte[] before = File.ReadAllBytes(backup);             // made by the first save; the first start only reads
 
         w.Tap(GameObject.Find("Play Button"), 60);
         PlayLevelAndReturn(w);
         var record = w.Record;
         Assert.True(record.coins > 100, "the level paid coins: " + record.coins);
         Assert.Equal(1, record.totalGamesPlayed);
-        Assert.True(File.Exists(backup));                      // the second start refreshed it from memory
+        Assert.NotEqual(before, File.ReadAllBytes(backup));   // the second start refreshed it from memory
         Assert.True(Saving.TryDecodeContainer(File.ReadAllBytes(backup), out string backupText, out _));
         Assert.Equal(record.ToJson(), backupText);
 

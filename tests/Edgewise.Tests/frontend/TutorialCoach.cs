@@ -34,6 +34,9 @@ public sealed class TutorialCoach
             (new(219, 378), new(147, 405), 15, new(656, 353), 8),
             (new(219, 372), new(147, 399), 15, new(656, 347), 8),
             (new(219, 375), new(147, 402), 15, new(656, 360), 8),
+            // from near the left edge, for the long throws
+            (new(214, 330), new(136, 323), 21, new(459, 174), 8),
+            (new(212, 311), new(150, 330), 14, new(530, 293), 9),
         };
         var rng = new Random(2026);
         float R(float a, float b) => a + (b - a) * (float)rng.NextDouble();

@@ -256,7 +256,7 @@ public class TutorialPhaseTests : GameStateTest
     [InlineData("\"sets\": []", "field \"sets\": must hold 7 lesson sets")]
     [InlineData("\"blade\": 0,", "set 0 lesson 0, field \"blade\": must be between 0 and")]
     [InlineData("\"pass\": \"STICK IT\"", "set 0 lesson 0, field \"pass\": \"NOPE\" is not one of the lesson's objectives")]
-    [InlineData("\"picture\": \"swing\"", "set 0 lesson 0 card, field \"picture\": \"spiral\" is not a card picture")]
+    [InlineData("\"picture\": \"scoop\"", "set 0 lesson 0 card, field \"picture\": \"spiral\" is not a card picture")]
     public void A_bad_tutorial_file_names_the_entry_and_the_field(string replace, string message)
     {
         string text = File.ReadAllText(TutorialData.DefaultPath);
@@ -265,7 +265,7 @@ public class TutorialPhaseTests : GameStateTest
             "\"sets\": []" => System.Text.RegularExpressions.Regex.Replace(text, "\"sets\":\\s*\\[", "\"sets\": [], \"x\": ["),
             "\"blade\": 0," => ReplaceFirst(text, "\"blade\": 0,", "\"blade\": 500,"),
             "\"pass\": \"STICK IT\"" => ReplaceFirst(text, "\"pass\": \"STICK IT\"", "\"pass\": \"NOPE\""),
-            _ => ReplaceFirst(text, "\"picture\": \"swing\"", "\"picture\": \"spiral\""),
+            _ => ReplaceFirst(text, "\"picture\": \"scoop\"", "\"picture\": \"spiral\""),
         };
         var ex = Assert.Throws<LevelFileException>(() => TutorialData.Parse(broken, TutorialData.FileName, 12));
         Assert.StartsWith("tutorial.json, ", ex.Message);
@@ -300,7 +300,7 @@ public class TutorialPhaseTests : GameStateTest
         Assert.True(t.setPassed);
         Assert.True(t.currentLesson.successCard.activeSelf);
         Assert.False(File.Exists(folder.Primary), "the player's own save is not touched");
-        Assert.Contains("edgewise-tutorial-sample", Storage.DataFolder);
+        Assert.Contains("edgewise-showcase-", Storage.DataFolder);
     }
 
     [Fact]

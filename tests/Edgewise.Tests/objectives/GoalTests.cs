@@ -315,6 +315,9 @@ public class GoalTests
         Assert.True(Met(new Goal(target, plate)));
         Assert.False(Met(new Goal(target, rack)));
         Assert.False(Met(new Goal(target, (GameObject)null)));
+        // A dojo lesson's goal takes the board's children (its bullseye) as the board.
+        Assert.True(Met(new Goal(target, rack) { childrenCountAsTarget = true }));
+        Assert.False(Met(new Goal(target, Obj("Elsewhere")) { childrenCountAsTarget = true }));
 
         var holder = Obj("Other objective");
         var other = new Objective("other");

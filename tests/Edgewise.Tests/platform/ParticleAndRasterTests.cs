@@ -99,6 +99,30 @@ public class VectorRasterTests
     }
 
     [Fact]
+    public void Nearly_transparent_edge_pixels_carry_the_colour_of_the_shape_not_noise()
+    {
+        // The courtyard wall, held to the largest texture, puts its edges a hair off the pixel lines:
+        // Skia leaves a column of alpha 1 or 2 there, whose divided-out colour was white. Filtering
+        // mixes that colour in at full weight, a light seam where two tiles of the wall meet.
+        var wall = ParallaxBuilder.Art("courtyard wall", CourtyardArt.Wall, 6f);
+        var img = VectorRaster.Rasterise(wall, 6f);
+        Assert.True(img.pixelsPerUnit < 6f);
+        int Off(int x, int y, int fromX) => Enumerable.Range(0, 3).Max(c => Math.Abs(img.rgba[(y * img.width + x) * 4 + c] - img.rgba[(y * img.width + fromX) * 4 + c]));
+        bool Same(int x, int y0, int y1) => Enumerable.Range(0, 3).All(c => img.rgba[(y0 * img.width + x) * 4 + c] == img.rgba[(y1 * img.width + x) * 4 + c]);
+        int worst = 0, rows = 0;
+        for (int y = 4; y < img.height - 4; y++)
+            foreach (var (x, inner) in new[] { (0, 2), (1, 2), (img.width - 2, img.width - 3), (img.width - 1, img.width - 3) })
+            {
+                // Only where the art is one colour a few rows up and down (bled colours average their neighbours).
+                if (!Enumerable.Range(y - 4, 9).All(yy => Same(inner, yy, y))) continue;
+                rows++;
+                worst = Math.Max(worst, Off(x, y, inner));
+            }
+        Assert.True(rows > 100);
+        Assert.True(worst <= 8, "edge colour off by " + worst);
+    }
+
+    [Fact]
     public void Gradients_outlines_concave_polygons_and_soft_edges_come_out_where_drawn()
     {
         var l = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 2), new Vector2(2, 2), new Vector2(2, 10), new Vector2(0, 10) };

@@ -117,10 +117,12 @@ public class SaveLoadingTests
         using var folder = new SaveFolder();
         var m = new Master();
         m.load();
-        Assert.False(File.Exists(folder.Backup));               // no backup before a first successful read
+        Assert.False(File.Exists(folder.Backup));               // a fresh start writes nothing
         m.save();
+        Assert.Equal(File.ReadAllBytes(folder.Primary), File.ReadAllBytes(folder.Backup));   // the first save made the missing backup
+        File.Delete(folder.Backup);
         Assert.True(m.load());
-        Assert.False(File.Exists(folder.Backup));               // read from disk now, still no backup
+        Assert.False(File.Exists(folder.Backup));               // read from disk now: the read writes nothing
         m.coins = 77;
         Saving.saveToBinary("{\"coins\":1}");                   // the disk changes behind the record
         Assert.True(m.load());
@@ -198,5 +200,46 @@ public class SaveLoadingTests
         Assert.False(PlayerPrefs.HasKey("master"));
         Assert.True(PlayerPrefs.HasKey("other"));
         Assert.True(File.Exists(folder.Primary));
+    }
+}
+
+public class RecordWithoutFieldsTests
+{
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"asd\":\"sdf\"}")]
+    [InlineData("{\"a\":[]}")]
+    [InlineData("{\"\":0,\"x\":{\"coins\":5}}")]         // a field's name one level down is not the record's
+    [InlineData("{\"Coins\":5,\"OwnedBlades\":[]}")]     // names match exactly, as the writer spells them
+    public void Valid_json_with_none_of_the_records_fields_is_kept_aside_and_the_backup_is_used(string text)
+    {
+        using var folder = new SaveFolder();
+        var backup = Master.CreateFresh();
+        backup.coins = 5000;
+        folder.Write(folder.Backup, backup);
+        byte[] bytes = Saving.EncodeContainer(text);
+        File.WriteAllBytes(folder.Primary, bytes);
+        Notices.Clear();
+
+        var m = new Master();
+        Assert.True(m.load());
+        Assert.Equal(5000, m.coins);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(folder.DamagedFiles)));
+        Assert.Contains("none of the record's fields", Menu.logRecord);
+        Assert.Contains(Notices.Pending, n => n.Contains("loaded from its backup"));
+        Notices.Clear();
+    }
+
+    [Theory]
+    [InlineData("{\"coins\":12}", 12)]
+    [InlineData("{\"zzz\":1,\"coins\":\"many\"}", 0)]   // names a field, though its value does not fit: a record, the value skipped
+    public void A_text_naming_one_field_of_the_record_is_a_record(string text, int coins)
+    {
+        using var folder = new SaveFolder();
+        File.WriteAllBytes(folder.Primary, Saving.EncodeContainer(text));
+        var m = new Master();
+        Assert.True(m.load());
+        Assert.Equal(coins, m.coins);
+        Assert.Empty(folder.DamagedFiles);
     }
 }

@@ -49,8 +49,8 @@ public class ReactiveLevelTests : LevelStateTest
     {
         // into the swinging board above the grazing horse: it grazes on
         { "Level 3", S(509, 233, 21, (458, 354, 19), (891, 298, 6)) with { pauseBeforeRelease = 2 }, "SPARE THE HORSE", true },
-        // into the straw dummy's head: it is knocked out (ends 10 px and 3 px away, and a frame more or less, do too)
-        { "Level 12", S(90, 556, 1, (94, 550, 12), (482, 436, 12)), "KNOCK OUT", false },
+        // into the straw dummy's head: it is knocked out
+        { "Level 12", S(461, 522, 16, (425, 592, 7), (609, 359, 15)), "KNOCK OUT", false },
     };
 
     [Theory]

@@ -35,6 +35,9 @@ public class SpecialsTests : GameStateTest
         Assert.Equal(new[] { sound }, SoundsFrom(run, run.F(20)));
         Assert.Equal(1, gen.specialCue.shown);
         Assert.Equal(SpecialCue.WordsFor(type, gen), gen.specialCue.lastWords);
+        // The cue says the name the intro and pause cards give the special.
+        string cardName = IntroScreen.SpecialLine(type)["right button / Space: ".Length..];
+        Assert.Equal(cardName.ToUpperInvariant(), gen.specialCue.lastWords);
 
         switch (type)
         {
@@ -124,6 +127,40 @@ public class SpecialsTests : GameStateTest
         Assert.Equal(2, gen.knivesInGame);
         Assert.True(gen.grabKnifeByBlade);
         Assert.Equal(-grab, gen.KnifeBehavior.grabPoint);
+    }
+
+    [Theory]
+    [InlineData("Katana")]
+    [InlineData("Sabre")]
+    public void A_blade_held_at_two_points_flips_both_holds_and_turns_its_other_end_to_the_finger(string blade)
+    {
+        var run = new OpenSkyRun("0 down 640 400\n40 rdown\n41 rup\n140 up\n210 down 640 400", blade: blade);
+        var gen = run.gen;
+        run.To(39);
+        var ph = gen.KnifeBehavior;
+        Assert.True(ph.optionalSecondGrabPoint);
+        float grab = ph.grabPoint, second = ph.SecondGrabPoint;
+        // Where the handle's grab point and the mirrored point lie from the finger.
+        (float handle, float other) FromFinger(PierceHazard b, float g)
+        {
+            var t = b.transform;
+            var finger = gen.worldPosForTouch1;
+            return (Vector2.Distance(t.TransformPoint(new Vector2(g * 2f, 0f)), finger),
+                    Vector2.Distance(t.TransformPoint(new Vector2(-g * 2f, 0f)), finger));
+        }
+        var before = FromFinger(ph, grab);
+        Assert.True(before.handle < before.other, "held by the handle");
+
+        run.To(139);
+        var after = FromFinger(ph, grab);
+        Assert.True(after.other < after.handle, $"the other end came to the finger: handle {after.handle}, other end {after.other}");
+        Assert.Equal(new[] { -grab * 2f, -second * 2f }, gen.holdsOnKnife.Select(h => h.anchor.X));
+
+        // The next blade comes held the way this one was left.
+        run.To(212);
+        Assert.Equal(2, gen.knivesInGame);
+        Assert.True(gen.grabKnifeByBlade);
+        Assert.Equal(new[] { -grab * 2f, -second * 2f }, gen.holdsOnKnife.Select(h => h.anchor.X));
     }
 
     [Fact]

@@ -110,8 +110,8 @@ public class AnalyticsTests
         Assert.True(m.purchaseBlade(4, 600, 25, "Kunai"));
         Assert.Equal(new[] { ("BladeName", "Kunai"), ("Coins", "600"), ("CoinDiscountPercent", "25") },
             ServicesWorld.Params(w.Events("spend_virtual_currency").Single()));
-        Saving.loadFromBackup();
-        Assert.Equal(new[] { ("bad", "no data to load") }, ServicesWorld.Params(w.Events("DataRestored").Single()));
+        Saving.loadFromBackup();                                // the purchase's save made the backup
+        Assert.Equal(new[] { ("DataSize", m.ToJson().Length.ToString()) }, ServicesWorld.Params(w.Events("DataRestored").Single()));
         Master.GetJsonStringFromByteArray(Array.Empty<byte>());
         Assert.EndsWith("Starting data digest!\nNo byte array!\n", GooglePlayGamesFunctions.reviewDebugText);
     }

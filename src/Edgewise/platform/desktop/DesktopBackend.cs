@@ -19,6 +19,9 @@ public sealed class DesktopBackend : IPlatformBackend
     float shakeStrength, shakeTime, shakeLength;
     Vector2 shakeOffset;
 
+    /// <summary>A window of this size instead of the player's (which is then neither used nor changed): a clip export sets it.</summary>
+    public static (int width, int height)? openAtSize;
+
     /// <param name="frameCap">Frames per second at most; 0 draws as fast as it can (and without waiting for the display).</param>
     public DesktopBackend(int frameCap = 60)
     {
@@ -29,7 +32,7 @@ public sealed class DesktopBackend : IPlatformBackend
         var flags = ConfigFlags.ResizableWindow | (legacyFill ? ConfigFlags.Msaa4xHint : 0);
         if (frameCap != 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var (w, h, full) = WindowPrefs.Load();
+        var (w, h, full) = openAtSize is (int ow, int oh) ? (ow, oh, false) : WindowPrefs.Load();
         Raylib.InitWindow(w, h, "Edgewise");
         Raylib.SetWindowMinSize(WindowPrefs.minWidth, WindowPrefs.minHeight);
         windowedSize = (w, h);
@@ -114,6 +117,9 @@ public sealed class DesktopBackend : IPlatformBackend
         return list.ToArray();
     }
 
+    readonly X11Clicks quickClicks = X11Clicks.TryOpen();
+    bool wasLeft, wasRight;
+
     public RawInput PollInput()
     {
         int h = Raylib.GetScreenHeight();
@@ -127,7 +133,15 @@ public sealed class DesktopBackend : IPlatformBackend
             foreach (var (key, code) in keyMap) if ((int)key == k) { pressed.Add(code); break; }
         // Alt+Enter belongs to the window: the game does not also see an Enter.
         if (keys.Contains(KeyCode.LeftAlt) || keys.Contains(KeyCode.RightAlt)) { keys.Remove(KeyCode.Enter); pressed.Remove(KeyCode.Enter); }
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left), right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        // Clicks shorter than a frame, from the X server, when the pointer is over the window.
+        var raw = quickClicks?.Drain() ?? default;
+        if (!Raylib.IsCursorOnScreen()) raw = default;
+        var (leftPressed, leftReleased) = X11Clicks.Events(wasLeft, left,
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), raw.leftPressed, raw.leftReleased);
+        var (rightPressed, rightReleased) = X11Clicks.Events(wasRight, right,
+            Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonReleased(MouseButton.Right), raw.rightPressed, raw.rightReleased);
+        (wasLeft, wasRight) = (left, right);
         List<Vector2> touches = null;
         // raylib also reports the held mouse as one touch; only a real screen has others.
         int n = Raylib.GetTouchPointCount();
@@ -140,7 +154,11 @@ public sealed class DesktopBackend : IPlatformBackend
         {
             mouse = new Vector2(m.X, h - m.Y),
             left = left,
-            right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            right = right,
+            leftPressed = leftPressed,
+            leftReleased = leftReleased,
+            rightPressed = rightPressed,
+            rightReleased = rightReleased,
             wheel = Raylib.GetMouseWheelMove(),
             keys = keys,
             pressed = pressed,
@@ -218,7 +236,7 @@ public sealed class DesktopBackend : IPlatformBackend
         var p = cam != null ? cam.transform.position.XY() + cam.drawOffset : Vector2.Zero;
         // The backdrop is drawn first (when it moves), or left to the frame's picture below.
         if (cam != null && !legacyFill) first = DrawCachedBackdrop(p, cam.orthographicSize, bg, w, h, out back);
-        if (back != Background.Drawn && !legacyFill && !drawFramesStraight && ComposeFrame(cam, p, first, back, canvases, bg, w, h)) return;
+        if (back != Background.Drawn && !legacyFill && !drawFramesStraight && frameGrab == null && ComposeFrame(cam, p, first, back, canvases, bg, w, h)) return;
         if (back == Background.Drawn) frameValid = false;
         if (back == Background.Clear) Clear(bg);
         else if (back == Background.Picture) draw.CopyPicture(backdropPicture.Texture, w, h);
@@ -229,9 +247,11 @@ public sealed class DesktopBackend : IPlatformBackend
         }
         foreach (var canvas in canvases)
         {
+            if (frameGrab != null && canvas.sortingOrder >= grabBelowOrder) GrabFrame();
             draw.BeginCanvas(canvas.scaleFactor, w, h, CanvasShake(canvas));
             VisitCanvasTree(canvas.gameObject, draw);
         }
+        if (frameGrab != null) GrabFrame();
         draw.ResetClip();
     }
 
@@ -339,6 +359,43 @@ public sealed class DesktopBackend : IPlatformBackend
     {
         if (back == Background.Picture) draw.CopyPicture(backdropPicture.Texture, w, h);
         else Clear(bg);
+    }
+
+    /// <summary>How long each frame grab took (the bench reads it).</summary>
+    public static readonly List<double> grabMilliseconds = new();
+    Action<byte[], int, int> frameGrab;
+    int grabBelowOrder;
+
+    /// <summary>
+    /// Hands the next frame drawn to <paramref name="take"/> (RGBA bytes, top row first, width,
+    /// height), as it looks before the canvases of sorting order <paramref name="belowOrder"/> and
+    /// above are drawn over it. Called on the main thread, during the draw.
+    /// </summary>
+    public void GrabNextFrame(int belowOrder, Action<byte[], int, int> take)
+    {
+        grabBelowOrder = belowOrder;
+        frameGrab = take;
+    }
+
+    unsafe void GrabFrame()
+    {
+        var take = frameGrab;
+        frameGrab = null;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null) return;
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            take(bytes, img.Width, img.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            grabMilliseconds.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
     }
 
     /// <summary>
@@ -541,12 +598,13 @@ public sealed class DesktopBackend : IPlatformBackend
     public void Shutdown()
     {
         if (!fullscreen) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
+        if (openAtSize == null) WindowPrefs.Save(windowedSize.width, windowedSize.height, fullscreen);
         if (haveBackdropPicture) { Raylib.UnloadRenderTexture(backdropPicture); haveBackdropPicture = false; }
         foreach (var p in smallPictures.Values) Raylib.UnloadRenderTexture(p);
         if (haveFramePicture) { Raylib.UnloadRenderTexture(framePicture); haveFramePicture = false; }
         smallPictures.Clear();
         draw.Unload();
+        quickClicks?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -31,7 +31,7 @@ public sealed class TextLayout
     public const float LineSpacing = 1.2f;
 
     /// <summary>Lays out rich text; with <paramref name="wrapWidth"/> &gt; 0, words wrap at that width.</summary>
-    public static TextLayout Build(string text, Color baseColor, float baseSize, float wrapWidth, IFontMetrics metrics)
+    public static TextLayout Build(string text, Color baseColor, float baseSize, float wrapWidth, IFontMetrics metrics, float sizeScale = 1f)
     {
         var layout = new TextLayout();
         var lines = new List<List<Piece>>();
@@ -46,8 +46,9 @@ public sealed class TextLayout
             line = new List<Piece>(); x = 0; lineMax = 0;
         }
 
-        foreach (var run in RichText.Parse(text ?? "", baseColor, baseSize))
+        foreach (var parsed in RichText.Parse(text ?? "", baseColor, baseSize))
         {
+            var run = sizeScale == 1f ? parsed : parsed with { size = parsed.size * sizeScale };
             var parts = run.text.Replace("\r", "").Split('\n');
             for (int p = 0; p < parts.Length; p++)
             {
@@ -124,6 +125,11 @@ public sealed class TextLabel : Renderer
     public bool wordWrap { get => _wordWrap; set { _wordWrap = value; layout = null; } }
     /// <summary>The text box in world space (on a canvas the UIRect is the box).</summary>
     public Vector2 boxSize = new(40f, 10f);
+    /// <summary>
+    /// On a canvas, when 0 or more: text wider than its box less this padding on each side is drawn
+    /// smaller (every size in it alike) so it keeps clear of the box's edges.
+    /// </summary>
+    public float fitPadding = -1f;
     /// <summary>A soft dark copy under the text, for legibility over busy art.</summary>
     public Color shadowColor = Color.clear;
     public Vector2 shadowOffset = new(0.06f, -0.06f);
@@ -131,7 +137,7 @@ public sealed class TextLabel : Renderer
     public static IFontMetrics metrics = new EstimatedFontMetrics();
     static IFontMetrics layoutMetrics;
     TextLayout layout;
-    float layoutWrap; Color layoutColor;
+    float layoutWrap, layoutRoom; Color layoutColor;
 
     Rect Box()
     {
@@ -143,10 +149,13 @@ public sealed class TextLabel : Renderer
     public TextLayout GetLayout()
     {
         float wrap = wordWrap ? Box().width : 0f;
-        if (layout == null || layoutWrap != wrap || layoutColor != color || layoutMetrics != metrics)
+        float room = fitPadding >= 0f && GetComponent<UIRect>() != null && canvas != null ? Box().width - 2f * fitPadding : 0f;
+        if (layout == null || layoutWrap != wrap || layoutColor != color || layoutMetrics != metrics || layoutRoom != room)
         {
             layout = TextLayout.Build(_text, color, _fontSize, wrap, metrics);
-            layoutWrap = wrap; layoutColor = color; layoutMetrics = metrics;
+            if (room > 0f && wrap <= 0f && layout.width > room)
+                layout = TextLayout.Build(_text, color, _fontSize, wrap, metrics, room / layout.width);
+            layoutWrap = wrap; layoutColor = color; layoutMetrics = metrics; layoutRoom = room;
         }
         return layout;
     }

@@ -139,11 +139,20 @@ public static partial class VectorRaster
 
     static SKColor Sk(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
+    /// <summary>Below this alpha a pixel's own colour is not trusted (see <see cref="Bleed"/>).</summary>
+    internal const int reliableAlpha = 16;
+
     /// <summary>
     /// Turns premultiplied pixels into straight ones, then gives transparent pixels the average
     /// colour of their coloured neighbours, four rings deep, so that filtering at the edges does not
     /// pull in black. Rows are done on all cores.
     /// </summary>
+    /// <remarks>
+    /// A nearly transparent pixel's colour, divided out of a byte or two, is noise (an edge a hair
+    /// over a pixel line comes out white at alpha 1); filtering mixes that colour in at full weight,
+    /// which drew a light line where two backdrop tiles meet. Such pixels keep their alpha and take
+    /// their neighbours' colour like transparent ones.
+    /// </remarks>
     internal static void Bleed(byte[] px, int w, int h)
     {
         var have = new bool[w * h];
@@ -154,7 +163,7 @@ public static partial class VectorRaster
             {
                 int a = px[i * 4 + 3];
                 if (a == 0) continue;
-                have[i] = true;
+                have[i] = a >= reliableAlpha;
                 if (a == 255) continue;
                 int k = i * 4;
                 px[k] = (byte)Math.Min(255, (px[k] * 255 + a / 2) / a);

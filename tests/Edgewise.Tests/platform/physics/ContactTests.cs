@@ -179,7 +179,9 @@ public class FastenedBladesOnLevelOneTests : GameStateTest
     public void Stuck_blades_are_fastened_and_two_of_them_hold_no_contact()
     {
         var (host, gen) = StartScene();
-        host.RunFrames(1150, InputScript.Load(Path.Combine(AppContext.BaseDirectory, "content", "scripts", "stick.txt")));
+        // The script's points are on the 1280×720 design view; moved onto the level's fitted play view.
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scripts", "stick.txt"));
+        host.RunFrames(1150, InputScript.Parse(Edgewise.Lab.ThrowLab.ToWindowScript(text), "stick.txt"));
         var blades = gen.allKnivesInPlay.Where(b => b != null).ToList();
         var stuck = blades.Where(b => b.alreadyConnected).ToList();
         Assert.True(stuck.Count >= 3, stuck.Count + " blades stuck");
