@@ -97,6 +97,8 @@ public static class ColdLevelBench
         for (int i = 60; i < Math.Min(r.frames, frameMs.Count); i++) if (frameMs[i] > worst) { worst = frameMs[i]; worstAt = i + 1; }
         if (Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1")
             Console.WriteLine("slowest frames of the level: " + string.Join(", ", Enumerable.Range(60, Math.Max(0, Math.Min(r.frames, frameMs.Count) - 60)).OrderByDescending(k => frameMs[k]).Take(8).Select(k => $"{k + 1}: {frameMs[k]:F1} ms")));
+        if (Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1")
+            lock (gc.largeTypes) Console.WriteLine("large allocations sampled: " + string.Join(", ", gc.largeTypes.OrderByDescending(k => k.Value).Select(k => k.Key + " ×" + k.Value)));
         string reasons = string.Join(",", gc.gen2Reasons.GroupBy(x => x).Select(g => g.Key + "×" + g.Count()));
         Console.WriteLine(FormattableString.Invariant($"COLD|{r.frames}|{r.timesRealTime}|{worst}|{worstAt}|{GC.CollectionCount(0)}|{GC.CollectionCount(1)}|{GC.CollectionCount(2)}|{(reasons.Length == 0 ? "-" : reasons)}"));
     }
@@ -109,11 +111,22 @@ public static class ColdLevelBench
 
         protected override void OnEventSourceCreated(EventSource source)
         {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, (EventKeywords)0x1);
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, trace ? EventLevel.Verbose : EventLevel.Informational, (EventKeywords)0x1);
         }
+
+        static readonly bool trace = Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1";
+        /// <summary>With tracing on: the large-object allocations sampled (about one per 100 KB), by type.</summary>
+        public readonly Dictionary<string, int> largeTypes = new();
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
+            if (trace && e.EventName != null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) && e.Payload != null)
+            {
+                int kind = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("AllocationKind")], CultureInfo.InvariantCulture);
+                string type = e.PayloadNames.Contains("TypeName") ? e.Payload[e.PayloadNames.IndexOf("TypeName")] as string : "?";
+                if (kind == 1) lock (largeTypes) largeTypes[type ?? "?"] = largeTypes.GetValueOrDefault(type ?? "?") + 1;
+                return;
+            }
             if (e.EventName == null || !e.EventName.StartsWith("GCStart", StringComparison.Ordinal) || e.Payload == null) return;
             int depth = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("Depth")], CultureInfo.InvariantCulture);
             int reason = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("Reason")], CultureInfo.InvariantCulture);
