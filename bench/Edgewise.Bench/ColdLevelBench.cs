@@ -26,7 +26,7 @@ public static class ColdLevelBench
         string script = Path.Combine(Path.GetTempPath(), "edgewise-cold-level-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(script, LevelRunBench.Script());
         Console.WriteLine("In the bench's process: the level from loading to its last frame, and the whole process; then the game's own");
-        Console.WriteLine($"process (dotnet Edgewise.dll --headless, the same script, {gameFrames} frames) from start to exit. Load average {WindowBench.LoadAverage()}.");
+        Console.WriteLine($"process (dotnet Edgewise.dll --headless, the same script, {gameFrames} frames; this build's from {GameOutput()}) from start to exit. Load average {WindowBench.LoadAverage()}.");
         Console.WriteLine($"{"build",-11} {"run",4} {"x real",8} {"process x",10} {"game x",8} {"worst ms",9} {"at frame",9} {"gen0",5} {"gen1",5} {"gen2",5}  reasons of gen2");
         var rows = new List<(string build, double level, double process, double game, double worst)>();
         try
@@ -41,7 +41,7 @@ public static class ColdLevelBench
                     string output;
                     using (var p = Process.Start(psi)) { output = p.StandardOutput.ReadToEnd(); p.WaitForExit(); }
                     double processSeconds = wall.Elapsed.TotalSeconds;
-                    double game = GameProcess(dir, script);
+                    double game = GameProcess(dir == AppContext.BaseDirectory ? GameOutput() : dir, script);
                     var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("COLD|", StringComparison.Ordinal));
                     if (line == null) { Console.WriteLine($"{name,-11} {i,4} no figure: {output.Trim()}"); continue; }
                     var f = line.Trim().Split('|');
@@ -57,6 +57,19 @@ public static class ColdLevelBench
         foreach (var g in rows.GroupBy(r => r.build))
             Console.WriteLine($"{g.Key}: median x real time of the level {Summary(g.Select(r => r.level))}; bench process {Summary(g.Select(r => r.process))}; game process {Summary(g.Select(r => r.game))}; worst frame after the first second {Summary(g.Select(r => r.worst))} ms");
         Console.WriteLine($"load average after: {WindowBench.LoadAverage()}");
+    }
+
+    /// <summary>
+    /// The game's own Release folder beside this bench (what `dotnet run -c Release --project
+    /// src/Edgewise` runs, compiled ahead of time), else this bench's folder.
+    /// </summary>
+    internal static string GameOutput()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        // bench/Edgewise.Bench/bin/Release/net10.0 → the repository
+        var repo = here.Parent?.Parent?.Parent?.Parent?.Parent;
+        string game = repo == null ? null : Path.Combine(repo.FullName, "src", "Edgewise", "bin", here.Parent.Name, here.Name);
+        return game != null && File.Exists(Path.Combine(game, "Edgewise.dll")) ? game : AppContext.BaseDirectory;
     }
 
     /// <summary>Frames of the game's own run: the level to its last frame (as the level run counts it).</summary>
