@@ -26,7 +26,7 @@ public static class ColdLevelBench
         string script = Path.Combine(Path.GetTempPath(), "edgewise-cold-level-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(script, LevelRunBench.Script());
         Console.WriteLine("In the bench's process: the level from loading to its last frame, and the whole process; then the game's own");
-        Console.WriteLine($"process (dotnet Edgewise.dll --headless, the same script, {gameFrames} frames) from start to exit. Load average {WindowBench.LoadAverage()}.");
+        Console.WriteLine($"process (dotnet Edgewise.dll --headless, the same script, {gameFrames} frames; this build's from {GameOutput()}) from start to exit. Load average {WindowBench.LoadAverage()}.");
         Console.WriteLine($"{"build",-11} {"run",4} {"x real",8} {"process x",10} {"game x",8} {"worst ms",9} {"at frame",9} {"gen0",5} {"gen1",5} {"gen2",5}  reasons of gen2");
         var rows = new List<(string build, double level, double process, double game, double worst)>();
         try
@@ -41,7 +41,7 @@ public static class ColdLevelBench
                     string output;
                     using (var p = Process.Start(psi)) { output = p.StandardOutput.ReadToEnd(); p.WaitForExit(); }
                     double processSeconds = wall.Elapsed.TotalSeconds;
-                    double game = GameProcess(dir, script);
+                    double game = GameProcess(dir == AppContext.BaseDirectory ? GameOutput() : dir, script);
                     var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("COLD|", StringComparison.Ordinal));
                     if (line == null) { Console.WriteLine($"{name,-11} {i,4} no figure: {output.Trim()}"); continue; }
                     var f = line.Trim().Split('|');
@@ -57,6 +57,19 @@ public static class ColdLevelBench
         foreach (var g in rows.GroupBy(r => r.build))
             Console.WriteLine($"{g.Key}: median x real time of the level {Summary(g.Select(r => r.level))}; bench process {Summary(g.Select(r => r.process))}; game process {Summary(g.Select(r => r.game))}; worst frame after the first second {Summary(g.Select(r => r.worst))} ms");
         Console.WriteLine($"load average after: {WindowBench.LoadAverage()}");
+    }
+
+    /// <summary>
+    /// The game's own Release folder beside this bench (what `dotnet run -c Release --project
+    /// src/Edgewise` runs, compiled ahead of time), else this bench's folder.
+    /// </summary>
+    internal static string GameOutput()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        // bench/Edgewise.Bench/bin/Release/net10.0 → the repository
+        var repo = here.Parent?.Parent?.Parent?.Parent?.Parent;
+        string game = repo == null ? null : Path.Combine(repo.FullName, "src", "Edgewise", "bin", here.Parent.Name, here.Name);
+        return game != null && File.Exists(Path.Combine(game, "Edgewise.dll")) ? game : AppContext.BaseDirectory;
     }
 
     /// <summary>Frames of the game's own run: the level to its last frame (as the level run counts it).</summary>
@@ -95,6 +108,10 @@ public static class ColdLevelBench
         // The level's own frames after its first second (the results and the main screen come after).
         double worst = 0; int worstAt = 0;
         for (int i = 60; i < Math.Min(r.frames, frameMs.Count); i++) if (frameMs[i] > worst) { worst = frameMs[i]; worstAt = i + 1; }
+        if (Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1")
+            Console.WriteLine("slowest frames of the level: " + string.Join(", ", Enumerable.Range(60, Math.Max(0, Math.Min(r.frames, frameMs.Count) - 60)).OrderByDescending(k => frameMs[k]).Take(8).Select(k => $"{k + 1}: {frameMs[k]:F1} ms")));
+        if (Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1")
+            lock (gc.largeTypes) Console.WriteLine("large allocations sampled: " + string.Join(", ", gc.largeTypes.OrderByDescending(k => k.Value).Select(k => k.Key + " ×" + k.Value)));
         string reasons = string.Join(",", gc.gen2Reasons.GroupBy(x => x).Select(g => g.Key + "×" + g.Count()));
         Console.WriteLine(FormattableString.Invariant($"COLD|{r.frames}|{r.timesRealTime}|{worst}|{worstAt}|{GC.CollectionCount(0)}|{GC.CollectionCount(1)}|{GC.CollectionCount(2)}|{(reasons.Length == 0 ? "-" : reasons)}"));
     }
@@ -107,11 +124,22 @@ public static class ColdLevelBench
 
         protected override void OnEventSourceCreated(EventSource source)
         {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, (EventKeywords)0x1);
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, trace ? EventLevel.Verbose : EventLevel.Informational, (EventKeywords)0x1);
         }
+
+        static readonly bool trace = Environment.GetEnvironmentVariable("EDGEWISE_BENCH_TRACE") == "1";
+        /// <summary>With tracing on: the large-object allocations sampled (about one per 100 KB), by type.</summary>
+        public readonly Dictionary<string, int> largeTypes = new();
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
+            if (trace && e.EventName != null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) && e.Payload != null)
+            {
+                int kind = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("AllocationKind")], CultureInfo.InvariantCulture);
+                string type = e.PayloadNames.Contains("TypeName") ? e.Payload[e.PayloadNames.IndexOf("TypeName")] as string : "?";
+                if (kind == 1) lock (largeTypes) largeTypes[type ?? "?"] = largeTypes.GetValueOrDefault(type ?? "?") + 1;
+                return;
+            }
             if (e.EventName == null || !e.EventName.StartsWith("GCStart", StringComparison.Ordinal) || e.Payload == null) return;
             int depth = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("Depth")], CultureInfo.InvariantCulture);
             int reason = Convert.ToInt32(e.Payload[e.PayloadNames.IndexOf("Reason")], CultureInfo.InvariantCulture);

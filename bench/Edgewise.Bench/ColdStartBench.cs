@@ -21,9 +21,9 @@ public static class ColdStartBench
             if (args[i] == "--against" && i + 1 < args.Length) games.Add(("other", null, Path.Combine(WindowBench.Hybrid(args[++i]), "Edgewise.dll")));
             else if (args[i] == "--published" && i + 1 < args.Length) { string dir = args[++i]; games.Add(("published", Path.Combine(dir, OperatingSystem.IsWindows() ? "Edgewise.exe" : "Edgewise"), null)); }
             else runs = int.Parse(args[i], CultureInfo.InvariantCulture);
-        games.Insert(games.Count(g => g.name == "other"), ("this build", null, Path.Combine(AppContext.BaseDirectory, "Edgewise.dll")));
+        games.Insert(games.Count(g => g.name == "other"), ("this build", null, Path.Combine(ColdLevelBench.GameOutput(), "Edgewise.dll")));
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Console.WriteLine($"load average {WindowBench.LoadAverage()}");
+        Console.WriteLine($"load average {WindowBench.LoadAverage()}; this build: {ColdLevelBench.GameOutput()}");
         Console.WriteLine($"{"build",-11} {"scene",-10} {"mode",-9} {"median ms",10} {"min",6} {"max",6}   runs");
         foreach (var scene in new[] { "start", "Level 1" })
             foreach (var windowed in display ? new[] { false, true } : new[] { false })

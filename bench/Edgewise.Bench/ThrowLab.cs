@@ -110,6 +110,16 @@ public static partial class ThrowLab
     static (int w, int h) fittedSize;
     static (float zoom, Vector2 centre) fittedView;
 
+    /// <summary>
+    /// <see cref="ToWindow"/>; a build from before the play view was fitted to the window (another
+    /// build run through a bench's --against) has none, and plays the design view as it is.
+    /// </summary>
+    static Vector2 ToWindowOrAsDesigned(Vector2 design)
+    {
+        try { return ToWindow(design); }
+        catch (MissingMemberException) { return design; }
+    }
+
     /// <summary>A whole input script written for that 1280×720 design view, its points moved to this window's play view (see <see cref="ToWindow"/>).</summary>
     public static string ToWindowScript(string script)
     {
@@ -119,7 +129,7 @@ public static partial class ThrowLab
             var p = raw.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (p.Length >= 4 && p[1] is "down" or "drag" or "move")
             {
-                var v = ToWindow(new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
+                var v = ToWindowOrAsDesigned(new Vector2(float.Parse(p[2], CultureInfo.InvariantCulture), float.Parse(p[3], CultureInfo.InvariantCulture)));
                 p[2] = v.X.ToString("0.###", CultureInfo.InvariantCulture);
                 p[3] = v.Y.ToString("0.###", CultureInfo.InvariantCulture);
                 sb.Append(string.Join(' ', p)).Append('\n');

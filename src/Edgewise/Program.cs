@@ -180,7 +180,8 @@ public static class Program
             return 2;
         }
         // The game's sounds are made in code; start on them while the window opens.
-        SoundBank.WarmInBackground();
+        if (headless) SoundBank.madeOnDemand = true;
+        else SoundBank.WarmInBackground();
 
         if (!headless && !DesktopBackend.DisplayAvailable())
         {

@@ -10,8 +10,6 @@ namespace Edgewise;
 /// </summary>
 public static class BladeDataReader
 {
-    static readonly string[] SoundKinds = { "light", "steel", "axe", "odd" };
-
     static readonly HashSet<string> KnownFields = new()
     {
         "name", "art", "mass", "scale", "weightDistribution", "grabPoint", "grabRotationPlacement",
@@ -22,45 +20,35 @@ public static class BladeDataReader
 
     public static List<BladeData> Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
+        using var opened = JsonText.Open(json);
+        if (opened.notJson is { } ex) throw new BladeDataException($"{file}: not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+        var root = opened.Root;
+        // Before any lookup by name: a lookup reads (and throws on) the names it passes.
+        var fault = opened.fault;
+        if (fault != null)
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            int index = fault.path.Count > 2 && fault.path[0] == "blades" ? JsonText.IndexOf(fault.path[1]) : -1;
+            if (index < 0) throw new BladeDataException($"{file}: field '{fault.Where}': {fault.problem}");
+            string name = JsonText.TextOrNull(JsonText.At(root, fault.path.Take(2)), "name");
+            throw new Ctx(file, index, name).Fail(JsonText.Join(fault.path.Skip(2)), fault.problem);
         }
-        catch (JsonException ex)
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("blades", out var arr) || arr.ValueKind != JsonValueKind.Array)
+            throw new BladeDataException($"{file}: expected an object with a list \"blades\"");
+        if (arr.GetArrayLength() == 0)
+            throw new BladeDataException($"{file}: the list \"blades\" is empty (blade 0 is the starting blade)");
+        var list = new List<BladeData>();
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        int i = 0;
+        foreach (var e in arr.EnumerateArray())
         {
-            throw new BladeDataException($"{file}: not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+            var ctx = new Ctx(file, i, e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null);
+            var b = ReadBlade(e, ctx);
+            b.id = i;
+            if (!names.Add(b.name)) throw ctx.Fail("name", $"the name \"{b.name}\" is used by an earlier blade");
+            list.Add(b);
+            i++;
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            // Before any lookup by name: a lookup reads (and throws on) the names it passes.
-            var fault = JsonText.FindFault(root);
-            if (fault != null)
-            {
-                int index = fault.path.Count > 2 && fault.path[0] == "blades" ? JsonText.IndexOf(fault.path[1]) : -1;
-                if (index < 0) throw new BladeDataException($"{file}: field '{fault.Where}': {fault.problem}");
-                string name = JsonText.TextOrNull(JsonText.At(root, fault.path.Take(2)), "name");
-                throw new Ctx(file, index, name).Fail(JsonText.Join(fault.path.Skip(2)), fault.problem);
-            }
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("blades", out var arr) || arr.ValueKind != JsonValueKind.Array)
-                throw new BladeDataException($"{file}: expected an object with a list \"blades\"");
-            if (arr.GetArrayLength() == 0)
-                throw new BladeDataException($"{file}: the list \"blades\" is empty (blade 0 is the starting blade)");
-            var list = new List<BladeData>();
-            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            int i = 0;
-            foreach (var e in arr.EnumerateArray())
-            {
-                var ctx = new Ctx(file, i, e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null);
-                var b = ReadBlade(e, ctx);
-                b.id = i;
-                if (!names.Add(b.name)) throw ctx.Fail("name", $"the name \"{b.name}\" is used by an earlier blade");
-                list.Add(b);
-                i++;
-            }
-            return list;
-        }
+        return list;
     }
 
     sealed class Ctx
@@ -77,45 +65,45 @@ public static class BladeDataReader
         foreach (var p in e.EnumerateObject())
             if (!KnownFields.Contains(p.Name)) throw ctx.Fail(p.Name, "unknown field");
 
-        var b = new BladeData
-        {
-            name = Str(e, "name", ctx, required: true),
-            art = Str(e, "art", ctx, required: true),
-        };
+        var f = new JsonFields(e, ctx.Fail, JsonWording.Expected);
+        var b = new BladeData();
+        f.Text("name", ref b.name, required: true);
+        f.Text("art", ref b.art, required: true);
         if (!BladeArt.Has(b.art)) throw ctx.Fail("art", $"no art named \"{b.art}\" (known: {string.Join(", ", BladeArt.Names)})");
-        b.mass = Num(e, "mass", ctx, b.mass, min: 0.01f);
-        b.scale = Num(e, "scale", ctx, b.scale, min: 0.05f);
-        b.weightDistribution = Num(e, "weightDistribution", ctx, 0f);
-        b.grabPoint = Num(e, "grabPoint", ctx, b.grabPoint);
-        b.grabRotationPlacement = Num(e, "grabRotationPlacement", ctx, 0f);
-        b.optionalSecondGrabPoint = Bool(e, "optionalSecondGrabPoint", ctx, false);
-        b.secondGrabPoint = Num(e, "secondGrabPoint", ctx, b.secondGrabPoint);
-        b.numberOfGrips = (int)Int(e, "numberOfGrips", ctx, 1, min: 1);
-        b.framesToPause = (int)Int(e, "framesToPause", ctx, 3, min: 0);
-        b.springinessWhenHeld = (int)Int(e, "springinessWhenHeld", ctx, 3, min: 0);
-        b.price = (int)Int(e, "price", ctx, 0, min: 0);
-        b.realismTangent = Num(e, "realismTangent", ctx, 1f, min: 0.01f);
-        b.gravityScale = Num(e, "gravityScale", ctx, 1f);
-        b.linearDrag = Num(e, "linearDrag", ctx, 0f, min: 0f);
-        b.angularDrag = Num(e, "angularDrag", ctx, b.angularDrag, min: 0f);
-        b.heldSpinFreeAbove = Num(e, "heldSpinFreeAbove", ctx, 0f, min: 0f);
-        b.heldPoseFrequency = Num(e, "heldPoseFrequency", ctx, 0f, min: 0f);
-        b.heldPoseDamping = Num(e, "heldPoseDamping", ctx, 1f, min: 0f);
-        b.heldPoseStillPixels = Num(e, "heldPoseStillPixels", ctx, 3f, min: 0f);
-        b.special = Enum(e, "special", ctx, b.special);
-        b.meter = Enum(e, "meter", ctx, b.meter);
-        b.altSprite = Enum(e, "altSprite", ctx, b.altSprite);
-        b.sound = Str(e, "sound", ctx, required: false) ?? b.sound;
-        if (Array.IndexOf(SoundKinds, b.sound) < 0) throw ctx.Fail("sound", $"unknown sound kind \"{b.sound}\" (known: {string.Join(", ", SoundKinds)})");
+        f.Number("mass", ref b.mass, min: 0.01f);
+        f.Number("scale", ref b.scale, min: 0.05f);
+        f.Number("weightDistribution", ref b.weightDistribution);
+        f.Number("grabPoint", ref b.grabPoint);
+        f.Number("grabRotationPlacement", ref b.grabRotationPlacement);
+        f.Bool("optionalSecondGrabPoint", ref b.optionalSecondGrabPoint);
+        f.Number("secondGrabPoint", ref b.secondGrabPoint);
+        f.Int("numberOfGrips", ref b.numberOfGrips, min: 1);
+        f.Int("framesToPause", ref b.framesToPause, min: 0);
+        f.Int("springinessWhenHeld", ref b.springinessWhenHeld, min: 0);
+        f.Int("price", ref b.price, min: 0);
+        f.Number("realismTangent", ref b.realismTangent, min: 0.01f);
+        f.Number("gravityScale", ref b.gravityScale);
+        f.Number("linearDrag", ref b.linearDrag, min: 0f);
+        f.Number("angularDrag", ref b.angularDrag, min: 0f);
+        f.Number("heldSpinFreeAbove", ref b.heldSpinFreeAbove, min: 0f);
+        f.Number("heldPoseFrequency", ref b.heldPoseFrequency, min: 0f);
+        f.Number("heldPoseDamping", ref b.heldPoseDamping, min: 0f);
+        f.Number("heldPoseStillPixels", ref b.heldPoseStillPixels, min: 0f);
+        f.Enum("special", ref b.special);
+        f.Enum("meter", ref b.meter);
+        f.Enum("altSprite", ref b.altSprite);
+        f.Text("sound", ref b.sound);
+        if (Array.IndexOf(SoundBank.Kinds, b.sound) < 0) throw ctx.Fail("sound", $"unknown sound kind \"{b.sound}\" (known: {string.Join(", ", SoundBank.Kinds)})");
 
         if (e.TryGetProperty("pitch", out var pitch))
         {
             if (pitch.ValueKind != JsonValueKind.Object) throw ctx.Fail("pitch", "expected an object with contact, hit and throw");
+            var pf = f.Below(pitch, "pitch.");
             foreach (var p in pitch.EnumerateObject())
-                if (p.Name is not ("contact" or "hit" or "throw")) throw ctx.Fail("pitch." + p.Name, "unknown field");
-            b.contactPitch = Num(pitch, "contact", ctx, 1f, min: 0.05f, prefix: "pitch.");
-            b.hitPitch = Num(pitch, "hit", ctx, 1f, min: 0.05f, prefix: "pitch.");
-            b.throwPitch = Num(pitch, "throw", ctx, 1f, min: 0.05f, prefix: "pitch.");
+                if (p.Name is not ("contact" or "hit" or "throw")) throw pf.Fail(p.Name, "unknown field");
+            pf.Number("contact", ref b.contactPitch, min: 0.05f);
+            pf.Number("hit", ref b.hitPitch, min: 0.05f);
+            pf.Number("throw", ref b.throwPitch, min: 0.05f);
         }
 
         if (e.TryGetProperty("tags", out var tags))
@@ -124,7 +112,7 @@ public static class BladeDataReader
             int k = 0;
             foreach (var t in tags.EnumerateArray())
             {
-                if (t.ValueKind != JsonValueKind.String || !System.Enum.TryParse<PierceHazard.Tags>(t.GetString(), false, out var tag) || !System.Enum.IsDefined(tag))
+                if (t.ValueKind != JsonValueKind.String || !JsonFields.IsName<PierceHazard.Tags>(t.GetString(), out var tag))
                     throw ctx.Fail($"tags[{k}]", $"unknown tag {t} (known: {string.Join(", ", System.Enum.GetNames<PierceHazard.Tags>())})");
                 b.tags.Add(tag);
                 k++;
@@ -143,12 +131,13 @@ public static class BladeDataReader
         var edgeNames = new HashSet<string>();
         foreach (var ed in edges.EnumerateArray())
         {
-            string f = $"edges[{ei}]";
-            if (ed.ValueKind != JsonValueKind.Object) throw ctx.Fail(f, "expected an object with name and points");
-            var edge = new BladeData.EdgeData { name = Str(ed, "name", ctx, required: true, prefix: f + ".") };
-            if (!edgeNames.Add(edge.name)) throw ctx.Fail(f + ".name", $"the edge name \"{edge.name}\" is used twice");
-            if (!ed.TryGetProperty("points", out var pts)) throw ctx.Fail(f + ".points", "missing");
-            edge.points = Points(pts, f + ".points", ctx, 3);
+            string ef = $"edges[{ei}]";
+            if (ed.ValueKind != JsonValueKind.Object) throw ctx.Fail(ef, "expected an object with name and points");
+            var edge = new BladeData.EdgeData();
+            f.Below(ed, ef + ".").Text("name", ref edge.name, required: true);
+            if (!edgeNames.Add(edge.name)) throw ctx.Fail(ef + ".name", $"the edge name \"{edge.name}\" is used twice");
+            if (!ed.TryGetProperty("points", out var pts)) throw ctx.Fail(ef + ".points", "missing");
+            edge.points = Points(pts, ef + ".points", ctx, 3);
             b.edges.Add(edge);
             ei++;
         }
@@ -157,25 +146,22 @@ public static class BladeDataReader
             throw ctx.Fail("skillShots", "missing: a blade needs three skill shots");
         if (shots.GetArrayLength() < 3) throw ctx.Fail("skillShots", $"has {shots.GetArrayLength()} entries, a blade needs at least three");
         int si = 0;
-        foreach (var s in shots.EnumerateArray()) { b.skillShots.Add(ReadSkillShot(s, ctx, $"skillShots[{si}]")); si++; }
+        foreach (var s in shots.EnumerateArray()) { b.skillShots.Add(ReadSkillShot(s, ctx, f.Below(s, $"skillShots[{si}]."), $"skillShots[{si}]")); si++; }
         return b;
     }
 
-    static LevelObjectiveData ReadSkillShot(JsonElement s, Ctx ctx, string f)
+    static LevelObjectiveData ReadSkillShot(JsonElement s, Ctx ctx, JsonFields sf, string f)
     {
         if (s.ValueKind != JsonValueKind.Object) throw ctx.Fail(f, "expected an object");
         foreach (var p in s.EnumerateObject())
             if (p.Name is not ("name" or "description" or "multiplier" or "achievement" or "goals" or "allowAnyGoal"))
                 throw ctx.Fail(f + "." + p.Name, "unknown field");
-        var shot = new LevelObjectiveData
-        {
-            name = Str(s, "name", ctx, required: true, prefix: f + "."),
-            description = Str(s, "description", ctx, required: false, prefix: f + ".") ?? "",
-            multiplier = Num(s, "multiplier", ctx, float.NaN, prefix: f + "."),
-            achievement = Enum(s, "achievement", ctx, Objective.AchievementUnlockedForCompletion.none, prefix: f + "."),
-            allowAnyGoal = Bool(s, "allowAnyGoal", ctx, false, prefix: f + "."),
-        };
-        if (float.IsNaN(shot.multiplier)) throw ctx.Fail(f + ".multiplier", "missing");
+        var shot = new LevelObjectiveData();
+        sf.Text("name", ref shot.name, required: true);
+        sf.Text("description", ref shot.description);
+        sf.Number("multiplier", ref shot.multiplier, required: true);
+        sf.Enum("achievement", ref shot.achievement);
+        sf.Bool("allowAnyGoal", ref shot.allowAnyGoal);
         if (shot.multiplier <= 1f) throw ctx.Fail(f + ".multiplier", $"{shot.multiplier} is not above 1 (a skill shot multiplies the coins of the hit)");
         if (!s.TryGetProperty("goals", out var goals) || goals.ValueKind != JsonValueKind.Array || goals.GetArrayLength() == 0)
             throw ctx.Fail(f + ".goals", "missing: a skill shot needs at least one goal");
@@ -187,68 +173,17 @@ public static class BladeDataReader
             foreach (var p in g.EnumerateObject())
                 if (p.Name is not ("type" or "number" or "name")) throw ctx.Fail(gf + "." + p.Name, "unknown field");
             if (!g.TryGetProperty("type", out _)) throw ctx.Fail(gf + ".type", "missing");
-            var goal = new LevelGoalData
-            {
-                type = Enum(g, "type", ctx, Goal.WinConditions.score, prefix: gf + "."),
-                number = Num(g, "number", ctx, 0f, prefix: gf + "."),
-                name = Str(g, "name", ctx, required: false, prefix: gf + "."),
-            };
+            var gfields = sf.Below(g, $"goals[{gi}].");
+            var goal = new LevelGoalData();
+            gfields.Enum("type", ref goal.type);
+            gfields.Number("number", ref goal.number);
+            gfields.Text("name", ref goal.name);
             if (goal.type is Goal.WinConditions.targetByPartialName or Goal.WinConditions.bladeEdgeByPartialName && string.IsNullOrEmpty(goal.name))
                 throw ctx.Fail(gf + ".name", $"a goal of type {goal.type} needs the name it matches");
             shot.goals.Add(goal);
             gi++;
         }
         return shot;
-    }
-
-    // ---- field readers ----
-
-    static string Str(JsonElement e, string field, Ctx ctx, bool required, string prefix = "")
-    {
-        if (!e.TryGetProperty(field, out var v))
-        {
-            if (required) throw ctx.Fail(prefix + field, "missing");
-            return null;
-        }
-        if (v.ValueKind != JsonValueKind.String) throw ctx.Fail(prefix + field, $"expected text, found {v}");
-        var s = v.GetString();
-        if (required && string.IsNullOrWhiteSpace(s)) throw ctx.Fail(prefix + field, "is empty");
-        return s;
-    }
-
-    static float Num(JsonElement e, string field, Ctx ctx, float fallback, float min = float.NegativeInfinity, string prefix = "")
-    {
-        if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || double.IsNaN(d) || double.IsInfinity(d))
-            throw ctx.Fail(prefix + field, $"expected a number, found {v}");
-        if (d < min) throw ctx.Fail(prefix + field, $"{d} is below the least allowed value {min}");
-        if (Math.Abs(d) > 1e6) throw ctx.Fail(prefix + field, $"{d} is out of range");
-        return (float)d;
-    }
-
-    static long Int(JsonElement e, string field, Ctx ctx, long fallback, long min, string prefix = "")
-    {
-        if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
-            throw ctx.Fail(prefix + field, $"expected a whole number, found {v}");
-        if (i < min) throw ctx.Fail(prefix + field, $"{i} is below the least allowed value {min}");
-        return i;
-    }
-
-    static bool Bool(JsonElement e, string field, Ctx ctx, bool fallback, string prefix = "")
-    {
-        if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw ctx.Fail(prefix + field, $"expected true or false, found {v}");
-        return v.GetBoolean();
-    }
-
-    static T Enum<T>(JsonElement e, string field, Ctx ctx, T fallback, string prefix = "") where T : struct, System.Enum
-    {
-        if (!e.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind != JsonValueKind.String || !System.Enum.TryParse<T>(v.GetString(), false, out var r) || !System.Enum.IsDefined(r)
-            || int.TryParse(v.GetString(), out _))
-            throw ctx.Fail(prefix + field, $"unknown value {v} (known: {string.Join(", ", System.Enum.GetNames<T>())})");
-        return r;
     }
 
     static Vector2[] Points(JsonElement e, string field, Ctx ctx, int least)

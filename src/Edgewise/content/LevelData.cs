@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Edgewise.Platform;
 
@@ -35,6 +34,8 @@ public sealed class LevelObjectData
     public Color color = Color.white;
     public bool bullseye;
     public float mass = 5f;
+    /// <summary>What a kind weighs when its file gives no mass: what hangs from a chain 1.5, a figure 0 (its parts keep their own), anything else the initial mass.</summary>
+    public static float DefaultMass(string kind) => kind switch { "chain" => 1.5f, "dummy" or "horse" => 0f, _ => new LevelObjectData().mass };
     /// <summary>Hinged boards: the world point they hang from, and the angle they start swung out at.</summary>
     public float pivotX, pivotY, swing;
     public bool hinged;
@@ -108,75 +109,68 @@ public sealed class LevelData
 
     public static LevelData Parse(string text, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex)
-        {
+        using var opened = JsonText.Open(text);
+        if (opened.notJson is { } ex)
             throw new LevelFileException(file, null, null, "is not valid JSON (line " + ((ex.LineNumber ?? 0) + 1) + ": " + FirstSentence(ex.Message) + ")");
-        }
-        using (doc)
+        if (!opened.IsObject) throw new LevelFileException(file, null, null, "must hold one JSON object");
+        var root = opened.Root;
+        var fault = opened.fault;
+        if (fault != null)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, null, "must hold one JSON object");
-            var fault = JsonText.FindFault(root);
-            if (fault != null)
-            {
-                // Named as the rest of the reader names things: "entry N" for a placed object, else the section.
-                var path = fault.path;
-                int index = path.Count > 2 && path[0] == "objects" ? JsonText.IndexOf(path[1]) : -1;
-                string entry = index >= 0 ? "entry " + index : path.Count > 1 ? path[0] : null;
-                int skip = index >= 0 ? 2 : path.Count > 1 ? 1 : 0;
-                throw new LevelFileException(file, entry, JsonText.Join(path.Skip(skip)), fault.problem);
-            }
-            var r = new Reader(file, null, root);
-            var d = new LevelData { file = file };
-            d.name = r.String("name", required: true);
-            d.order = r.Int("order", 0, int.MinValue, int.MaxValue);
-            d.mainScreenText = r.String("mainScreenText") ?? "";
-            d.leaderboardId = r.String("leaderboardId") ?? "";
-            d.totalBlades = r.Int("totalBlades", 15, 1, 99);
-            if (root.TryGetProperty("background", out var bg))
-            {
-                if (bg.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "background", "must be an object");
-                var b = new Reader(file, "background", bg);
-                d.backgroundStyle = b.String("style") ?? "dojo";
-                if (BackdropSettings.Find(d.backgroundStyle) == null)
-                    throw b.Fail("style", "\"" + d.backgroundStyle + "\" is not a setting (" + string.Join(", ", BackdropSettings.Styles) + ")");
-                d.backgroundScaleX = b.Number("scaleX", 100f, 0f, 1000f);
-                d.backgroundScaleY = b.Number("scaleY", 100f, 0f, 1000f);
-            }
-            if (root.TryGetProperty("overview", out var ov))
-            {
-                if (ov.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "overview", "must be an object");
-                var v = new Reader(file, "overview", ov);
-                d.overviewX = v.Number("x", 0f, -100000f, 100000f);
-                d.overviewY = v.Number("y", 0f, -100000f, 100000f);
-                d.overviewSize = v.Number("size", 70f, 10f, 2000f);
-            }
-            if (root.TryGetProperty("scoring", out var sc))
-            {
-                if (sc.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "scoring", "must be an object");
-                var r2 = new Reader(file, "scoring", sc);
-                d.mainTargetWorth = r2.Int("mainTargetWorth", 5, 0, 100000);
-                d.alwaysUsedObjectives = ReadObjectives(file, sc, "alwaysUsed");
-                d.levelObjectives = ReadObjectives(file, sc, "objectives");
-            }
-            if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
-                throw new LevelFileException(file, null, "objects", "is missing or not a list");
-            int i = 0;
-            var names = new HashSet<string>();
-            foreach (var e in objs.EnumerateArray())
-            {
-                string entry = "entry " + i;
-                if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
-                if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) entry += " (\"" + n.GetString() + "\")";
-                var o = ReadObject(new Reader(file, entry, e));
-                if (!names.Add(o.name)) throw new LevelFileException(file, entry, "name", "\"" + o.name + "\" is used by an earlier entry");
-                d.objects.Add(o);
-                i++;
-            }
-            return d;
+            // Named as the rest of the reader names things: "entry N" for a placed object, else the section.
+            var path = fault.path;
+            int index = path.Count > 2 && path[0] == "objects" ? JsonText.IndexOf(path[1]) : -1;
+            string entry = index >= 0 ? "entry " + index : path.Count > 1 ? path[0] : null;
+            int skip = index >= 0 ? 2 : path.Count > 1 ? 1 : 0;
+            throw new LevelFileException(file, entry, JsonText.Join(path.Skip(skip)), fault.problem);
         }
+        var r = Fields(file, null, root);
+        var d = new LevelData { file = file };
+        r.Text("name", ref d.name, required: true);
+        r.Int("order", ref d.order);
+        r.Text("mainScreenText", ref d.mainScreenText);
+        r.Text("leaderboardId", ref d.leaderboardId);
+        r.Int("totalBlades", ref d.totalBlades, 1, 99);
+        if (root.TryGetProperty("background", out var bg))
+        {
+            if (bg.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "background", "must be an object");
+            var b = Fields(file, "background", bg);
+            b.Text("style", ref d.backgroundStyle);
+            if (BackdropSettings.Find(d.backgroundStyle) == null)
+                throw b.Fail("style", "\"" + d.backgroundStyle + "\" is not a setting (" + string.Join(", ", BackdropSettings.Styles) + ")");
+            b.Number("scaleX", ref d.backgroundScaleX, 0f, 1000f);
+            b.Number("scaleY", ref d.backgroundScaleY, 0f, 1000f);
+        }
+        if (root.TryGetProperty("overview", out var ov))
+        {
+            if (ov.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "overview", "must be an object");
+            var v = Fields(file, "overview", ov);
+            v.Number("x", ref d.overviewX, -100000f, 100000f);
+            v.Number("y", ref d.overviewY, -100000f, 100000f);
+            v.Number("size", ref d.overviewSize, 10f, 2000f);
+        }
+        if (root.TryGetProperty("scoring", out var sc))
+        {
+            if (sc.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, "scoring", "must be an object");
+            Fields(file, "scoring", sc).Int("mainTargetWorth", ref d.mainTargetWorth, 0, 100000);
+            d.alwaysUsedObjectives = ReadObjectives(file, sc, "alwaysUsed");
+            d.levelObjectives = ReadObjectives(file, sc, "objectives");
+        }
+        if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
+            throw new LevelFileException(file, null, "objects", "is missing or not a list");
+        int i = 0;
+        var names = new HashSet<string>();
+        foreach (var e in objs.EnumerateArray())
+        {
+            string entry = "entry " + i;
+            if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
+            if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) entry += " (\"" + n.GetString() + "\")";
+            var o = ReadObject(Fields(file, entry, e));
+            if (!names.Add(o.name)) throw new LevelFileException(file, entry, "name", "\"" + o.name + "\" is used by an earlier entry");
+            d.objects.Add(o);
+            i++;
+        }
+        return d;
     }
 
     internal static List<LevelObjectiveData> ReadObjectives(string file, JsonElement scoring, string field, string entryPrefix = "scoring.")
@@ -189,16 +183,14 @@ public sealed class LevelData
         {
             string entry = entryPrefix + field + " entry " + i++;
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
-            var r = new Reader(file, entry, e);
-            var o = new LevelObjectiveData
-            {
-                name = r.String("name", required: true),
-                description = r.String("description") ?? "",
-                coins = r.Int("coins", 0, 0, 1000000),
-                hidden = r.Bool("hidden", false),
-                allowAnyGoal = r.Bool("allowAnyGoal", false),
-                once = r.Bool("once", false),
-            };
+            var r = Fields(file, entry, e);
+            var o = new LevelObjectiveData();
+            r.Text("name", ref o.name, required: true);
+            r.Text("description", ref o.description);
+            r.Int("coins", ref o.coins, 0, 1000000);
+            r.Bool("hidden", ref o.hidden);
+            r.Bool("allowAnyGoal", ref o.allowAnyGoal);
+            r.Bool("once", ref o.once);
             if (!e.TryGetProperty("goals", out var goals) || goals.ValueKind != JsonValueKind.Array || goals.GetArrayLength() == 0)
                 throw r.Fail("goals", "must be a list of at least one goal");
             int j = 0;
@@ -206,38 +198,37 @@ public sealed class LevelData
             {
                 string gentry = entry + " goal " + j++;
                 if (ge.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, gentry, null, "must be an object");
-                var gr = new Reader(file, gentry, ge);
-                string type = gr.String("type", required: true);
-                if (!Enum.TryParse<Goal.WinConditions>(type, false, out var t) || int.TryParse(type, out _))
+                var gr = Fields(file, gentry, ge);
+                string type = gr.Text("type", required: true);
+                var goal = new LevelGoalData();
+                if (!Enum.TryParse(type, false, out goal.type) || int.TryParse(type, out _))
                     throw gr.Fail("type", "\"" + type + "\" is not a goal type");
-                o.goals.Add(new LevelGoalData
-                {
-                    type = t,
-                    number = gr.Number("number", 0f, -100000f, 100000f),
-                    target = gr.String("target"),
-                    name = gr.String("name"),
-                });
+                gr.Number("number", ref goal.number, -100000f, 100000f);
+                gr.Text("target", ref goal.target);
+                gr.Text("name", ref goal.name);
+                o.goals.Add(goal);
             }
             list.Add(o);
         }
         return list;
     }
 
-    static LevelObjectData ReadObject(Reader r)
+    static LevelObjectData ReadObject(JsonFields r)
     {
         var o = new LevelObjectData();
-        o.name = r.String("name", required: true);
-        o.kind = r.String("kind", required: true);
+        r.Text("name", ref o.name, required: true);
+        r.Text("kind", ref o.kind, required: true);
         if (Array.IndexOf(Kinds, o.kind) < 0)
             throw r.Fail("kind", "\"" + o.kind + "\" is not a kind of object (" + string.Join(", ", Kinds) + ")");
-        o.x = r.Number("x", 0f, -100000f, 100000f);
-        o.y = r.Number("y", 0f, -100000f, 100000f);
-        o.rotation = r.Number("rotation", 0f, -360f, 360f);
-        string c = r.String("color");
+        r.Number("x", ref o.x, -100000f, 100000f);
+        r.Number("y", ref o.y, -100000f, 100000f);
+        r.Number("rotation", ref o.rotation, -360f, 360f);
+        string c = r.Text("color");
         if (c != null && !Color.TryParseHex(c, out o.color)) throw r.Fail("color", "\"" + c + "\" is not a colour (#rgb, #rrggbb or #rrggbbaa)");
         if (o.kind == "scenery")
         {
-            o.style = r.String("style") ?? "wall";
+            o.style = "wall"; // scenery's own default; other kinds have no style
+            r.Text("style", ref o.style);
             if (Array.IndexOf(SceneryStyles, o.style) < 0)
                 throw r.Fail("style", "\"" + o.style + "\" is not a scenery style (" + string.Join(", ", SceneryStyles) + ")");
         }
@@ -248,25 +239,25 @@ public sealed class LevelData
         }
         if (o.kind != "emitter")
         {
-            o.width = r.Number("width", float.NaN, 0.01f, 100000f, required: true);
-            o.height = r.Number("height", float.NaN, 0.01f, 100000f, required: true);
+            r.Number("width", ref o.width, 0.01f, 100000f, required: true);
+            r.Number("height", ref o.height, 0.01f, 100000f, required: true);
         }
         if (o.kind is "board" or "mover")
         {
-            o.bullseye = r.Bool("bullseye", false);
-            o.mass = r.Number("mass", 5f, 0.01f, 10000f);
-            o.connect = r.String("connect") ?? "normal";
+            r.Bool("bullseye", ref o.bullseye);
+            r.Number("mass", ref o.mass, 0.01f, 10000f);
+            r.Text("connect", ref o.connect);
             if (Array.IndexOf(ConnectTypes, o.connect) < 0)
                 throw r.Fail("connect", "\"" + o.connect + "\" is not a way of connecting (" + string.Join(", ", ConnectTypes) + ")");
-            o.face = r.String("face") ?? "wood";
+            r.Text("face", ref o.face);
             if (Array.IndexOf(BoardFaces, o.face) < 0)
                 throw r.Fail("face", "\"" + o.face + "\" is not a board face (" + string.Join(", ", BoardFaces) + ")");
             o.hinged = r.Has("pivotX") || r.Has("pivotY");
             if (o.hinged)
             {
-                o.pivotX = r.Number("pivotX", float.NaN, -100000f, 100000f, required: true);
-                o.pivotY = r.Number("pivotY", float.NaN, -100000f, 100000f, required: true);
-                o.swing = r.Number("swing", 0f, -170f, 170f);
+                r.Number("pivotX", ref o.pivotX, -100000f, 100000f, required: true);
+                r.Number("pivotY", ref o.pivotY, -100000f, 100000f, required: true);
+                r.Number("swing", ref o.swing, -170f, 170f);
                 if (o.pivotY <= o.y) throw r.Fail("pivotY", "a hinged board hangs below its pivot: pivotY must be above y");
             }
         }
@@ -274,11 +265,11 @@ public sealed class LevelData
         {
             if (o.hinged) throw r.Fail("pivotX", "a mover cannot hang from a hinge");
             if (o.connect == "stick") throw r.Fail("connect", "a mover cannot be straw (\"stick\"): use \"normal\" or \"bounce\"");
-            o.moveX = r.Number("moveX", 0f, -2000f, 2000f);
-            o.moveY = r.Number("moveY", 0f, -2000f, 2000f);
+            r.Number("moveX", ref o.moveX, -2000f, 2000f);
+            r.Number("moveY", ref o.moveY, -2000f, 2000f);
             if (o.moveX == 0f && o.moveY == 0f) throw r.Fail("moveX", "a mover needs moveX or moveY (how far it travels)");
-            o.period = r.Number("period", 4f, 0.5f, 60f);
-            o.phase = r.Number("phase", 0f, 0f, 1f);
+            r.Number("period", ref o.period, 0.5f, 60f);
+            r.Number("phase", ref o.phase, 0f, 1f);
         }
         return o;
     }
@@ -289,23 +280,23 @@ public sealed class LevelData
     /// Weak), mass (of what hangs); dummy and horse: x, y (the ground under them), mass (their total
     /// weight, 0 keeps the parts' own).
     /// </summary>
-    static void ReadReactive(Reader r, LevelObjectData o)
+    static void ReadReactive(JsonFields r, LevelObjectData o)
     {
         if (o.kind == "chain")
         {
-            o.links = r.Int("links", o.links, 1, 40);
-            o.linkLength = r.Number("linkLength", o.linkLength, 0.5f, 100f);
-            o.overlap = r.Number("overlap", o.overlap, 0f, 90f);
-            o.hanging = r.String("hanging") ?? o.hanging;
+            r.Int("links", ref o.links, 1, 40);
+            r.Number("linkLength", ref o.linkLength, 0.5f, 100f);
+            r.Number("overlap", ref o.overlap, 0f, 90f);
+            r.Text("hanging", ref o.hanging);
             if (Array.IndexOf(ReactiveTargets.Hangings, o.hanging) < 0)
                 throw r.Fail("hanging", "\"" + o.hanging + "\" is not something a chain carries (" + string.Join(", ", ReactiveTargets.Hangings) + ")");
-            o.hangingName = r.String("hangingName") ?? char.ToUpperInvariant(o.hanging[0]) + o.hanging[1..];
-            o.strength = r.String("strength") ?? o.strength;
+            o.hangingName = r.Text("hangingName") ?? char.ToUpperInvariant(o.hanging[0]) + o.hanging[1..];
+            r.Text("strength", ref o.strength);
             if (!Enum.TryParse<SmartChain.BreakForce>(o.strength, false, out _) || int.TryParse(o.strength, out _))
                 throw r.Fail("strength", "\"" + o.strength + "\" is not a chain strength (Strong, Medium, Weak)");
-            o.mass = r.Number("mass", 1.5f, 0.01f, 10000f);
         }
-        else o.mass = r.Number("mass", 0f, 0f, 10000f);
+        o.mass = LevelObjectData.DefaultMass(o.kind);
+        r.Number("mass", ref o.mass, o.kind == "chain" ? 0.01f : 0f, 10000f);
     }
 
     static string FirstSentence(string s)
@@ -314,58 +305,7 @@ public sealed class LevelData
         return i > 0 ? s[..i] : s.TrimEnd('.');
     }
 
-    /// <summary>Typed reads of one JSON object's fields, failing with the file, entry and field.</summary>
-    internal readonly struct Reader
-    {
-        readonly string file, entry;
-        readonly JsonElement e;
-        public Reader(string file, string entry, JsonElement e) { this.file = file; this.entry = entry; this.e = e; }
-
-        public LevelFileException Fail(string field, string problem) => new(file, entry, field, problem);
-        public bool Has(string field) => e.TryGetProperty(field, out _);
-
-        public string String(string field, bool required = false)
-        {
-            if (!e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
-            {
-                if (required) throw Fail(field, "is missing");
-                return null;
-            }
-            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be text");
-            string s = v.GetString();
-            if (required && string.IsNullOrWhiteSpace(s)) throw Fail(field, "must not be empty");
-            return s;
-        }
-
-        public float Number(string field, float fallback, float min, float max, bool required = false)
-        {
-            if (!e.TryGetProperty(field, out var v))
-            {
-                if (required) throw Fail(field, "is missing");
-                return fallback;
-            }
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || double.IsNaN(d))
-                throw Fail(field, "must be a number");
-            if (d < min || d > max)
-                throw Fail(field, "must be between " + Fmt(min) + " and " + Fmt(max) + " (found " + Fmt(d) + ")");
-            return (float)d;
-        }
-
-        public int Int(string field, int fallback, int min, int max)
-        {
-            if (!e.TryGetProperty(field, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
-            if (i < min || i > max) throw Fail(field, "must be between " + min + " and " + max + " (found " + i + ")");
-            return i;
-        }
-
-        public bool Bool(string field, bool fallback)
-        {
-            if (!e.TryGetProperty(field, out var v)) return fallback;
-            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(field, "must be true or false");
-            return v.GetBoolean();
-        }
-
-        static string Fmt(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
-    }
+    /// <summary>Checked reads of one object of a level file, failing with the file, entry and field.</summary>
+    internal static JsonFields Fields(string file, string entry, JsonElement e) =>
+        new(e, (field, problem) => new LevelFileException(file, entry, field, problem), JsonWording.MustBe);
 }

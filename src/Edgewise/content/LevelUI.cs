@@ -162,7 +162,7 @@ public class TitleBand : Component
         var obstacles = new List<Rect>();
         if (zc != null)
         {
-            zc.FitToWindow();
+            zc.EnsureFitted();
             var cam = zc.GetComponent<Camera>();
             float aspect = cam != null ? cam.aspect : CameraFraming.designAspect;
             var centre = new Vector2(zc.zoomedOutPosition.X, zc.zoomedOutPosition.Y);

@@ -62,7 +62,42 @@ public static partial class SoundBank
         clip = null;
         if (name != null && TryEarly(name, out clip)) return true;
         // A name without a recipe is never in the bank: no need to wait for it.
-        return name != null && Recipes.ContainsKey(name) && bank.Value.TryGetValue(name, out clip);
+        if (name == null || !Recipes.ContainsKey(name)) return false;
+        if (madeOnDemand && !bank.IsValueCreated) { clip = OnDemand(name); return true; }
+        return bank.Value.TryGetValue(name, out clip);
+    }
+
+    /// <summary>
+    /// Set for a run without a sound device (headless): a clip's sound is made when it is first read,
+    /// on the reading thread, instead of the whole bank at start. Nothing is heard in such a run, so
+    /// most sounds are never made: they would only cost it its time and its collections.
+    /// </summary>
+    public static volatile bool madeOnDemand;
+
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> onDemand = new();
+
+    static AudioClip OnDemand(string name)
+    {
+        if (Aliases.TryGetValue(name, out var target)) name = target;
+        return onDemand.GetOrAdd(name, n => new Lazy<AudioClip>(() => new AudioClip(n, () =>
+        {
+            var samples = MakeSamples(n, out var failure);
+            if (failure != null) Menu.Log(failure, "red");
+            return samples;
+        }))).Value;
+    }
+
+    /// <summary>The samples of a recipe; one that fails plays as a moment of silence, and says why.</summary>
+    static float[] MakeSamples(string name, out string failure)
+    {
+        failure = null;
+        try { return Recipes[name](new Noise(Seed(name))); }
+        catch (Exception ex)
+        {
+            // One broken recipe must not cost the game its other sounds.
+            failure = $"Sound \"{name}\" could not be made: {ex.GetType().Name}: {ex.Message}";
+            return new float[Samples(0.01f)];
+        }
     }
 
     // While the bank is made in the background, a scene that asks for a clip gets it at once, still
@@ -147,14 +182,10 @@ public static partial class SoundBank
         var failures = new ConcurrentQueue<string>();
         Parallel.ForEach(own, new ParallelOptions { MaxDegreeOfParallelism = buildingInBackground ? BackgroundWorkers : Math.Max(1, Environment.ProcessorCount - 1) }, name =>
         {
-            float[] samples;
-            try { samples = Recipes[name](new Noise(Seed(name))); }
-            catch (Exception ex)
-            {
-                // One broken recipe must not cost the game its other sounds: it plays as a moment of silence.
-                failures.Enqueue($"Sound \"{name}\" could not be made: {ex.GetType().Name}: {ex.Message}");
-                samples = new float[Samples(0.01f)];
-            }
+            // Clips already made on demand stay the ones their holders have.
+            if (onDemand.TryGetValue(name, out var had) && had.IsValueCreated) { made[name] = had.Value; return; }
+            var samples = MakeSamples(name, out var failure);
+            if (failure != null) failures.Enqueue(failure);
             made[name] = new AudioClip(name, samples);
         });
         foreach (var msg in failures)

@@ -21,6 +21,9 @@ public static class TutorialArt
 
     static readonly Dictionary<string, Sprite> cache = new();
 
+    /// <summary>The card pictures <see cref="Picture"/> draws; a lesson's card names one of them.</summary>
+    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce", "scoop", "sweep" };
+
     public static Sprite Picture(string name)
     {
         if (cache.TryGetValue(name, out var s)) return s;

@@ -46,7 +46,6 @@ public sealed class TutorialData
 {
     public const string FileName = "tutorial.json";
     public const int SetCount = 7;
-    public static readonly string[] Pictures = { "swing", "letgo", "quick", "aim", "momentum", "spin", "hold", "flip", "bounce", "scoop", "sweep" };
 
     public LevelData room;
     public List<TutorialSetData> sets = new();
@@ -66,29 +65,21 @@ public sealed class TutorialData
 
     public static TutorialData Parse(string text, string file, int bladeCount)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex)
-        {
-            throw new LevelFileException(file, null, null, "is not valid JSON (line " + ((ex.LineNumber ?? 0) + 1) + ")");
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, null, null, "must hold one JSON object");
-            var fault = JsonText.FindFault(root);
-            if (fault != null) throw Refused(file, fault);
-            if (!root.TryGetProperty("room", out var room) || room.ValueKind != JsonValueKind.Object)
-                throw new LevelFileException(file, null, "room", "is missing or not an object");
-            var d = new TutorialData { room = LevelData.Parse(room.GetRawText(), file + ", room") };
-            if (!root.TryGetProperty("sets", out var sets) || sets.ValueKind != JsonValueKind.Array)
-                throw new LevelFileException(file, null, "sets", "is missing or not a list");
-            if (sets.GetArrayLength() != SetCount)
-                throw new LevelFileException(file, null, "sets", "must hold " + SetCount + " lesson sets (found " + sets.GetArrayLength() + ")");
-            int i = 0;
-            foreach (var s in sets.EnumerateArray()) d.sets.Add(ReadSet(file, "set " + i++, s, bladeCount));
-            return d;
-        }
+        using var opened = JsonText.Open(text);
+        if (opened.notJson is { } ex) throw new LevelFileException(file, null, null, "is not valid JSON (line " + ((ex.LineNumber ?? 0) + 1) + ")");
+        if (!opened.IsObject) throw new LevelFileException(file, null, null, "must hold one JSON object");
+        if (opened.fault != null) throw Refused(file, opened.fault);
+        var root = opened.Root;
+        if (!root.TryGetProperty("room", out var room) || room.ValueKind != JsonValueKind.Object)
+            throw new LevelFileException(file, null, "room", "is missing or not an object");
+        var d = new TutorialData { room = LevelData.Parse(room.GetRawText(), file + ", room") };
+        if (!root.TryGetProperty("sets", out var sets) || sets.ValueKind != JsonValueKind.Array)
+            throw new LevelFileException(file, null, "sets", "is missing or not a list");
+        if (sets.GetArrayLength() != SetCount)
+            throw new LevelFileException(file, null, "sets", "must hold " + SetCount + " lesson sets (found " + sets.GetArrayLength() + ")");
+        int i = 0;
+        foreach (var s in sets.EnumerateArray()) d.sets.Add(ReadSet(file, "set " + i++, s, bladeCount));
+        return d;
     }
 
     /// <summary>A fault named as the reader names its entries: "room", "set 2 lesson 1", then the field.</summary>
@@ -109,13 +100,11 @@ public sealed class TutorialData
     static TutorialSetData ReadSet(string file, string entry, JsonElement e, int bladeCount)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
-        var r = new LevelData.Reader(file, entry, e);
-        var set = new TutorialSetData
-        {
-            name = r.String("name", required: true),
-            successText = r.String("successText") ?? "",
-            failText = r.String("failText") ?? "",
-        };
+        var r = LevelData.Fields(file, entry, e);
+        var set = new TutorialSetData();
+        r.Text("name", ref set.name, required: true);
+        r.Text("successText", ref set.successText);
+        r.Text("failText", ref set.failText);
         if (!e.TryGetProperty("lessons", out var lessons) || lessons.ValueKind != JsonValueKind.Array)
             throw r.Fail("lessons", "is missing or not a list");
         if (lessons.GetArrayLength() is < 3 or > 5)
@@ -134,15 +123,15 @@ public sealed class TutorialData
     static TutorialLessonData ReadLesson(string file, string entry, JsonElement e, int bladeCount)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(file, entry, null, "must be an object");
-        var r = new LevelData.Reader(file, entry, e);
+        var r = LevelData.Fields(file, entry, e);
         var l = new TutorialLessonData();
-        l.name = r.String("name", required: true);
-        l.blade = r.Int("blade", l.blade, 0, Math.Max(0, bladeCount - 1));
-        l.timeScale = r.Number("timeScale", l.timeScale, 0.5f, 12f);
-        l.attempts = r.Int("attempts", l.attempts, 1, 99);
+        r.Text("name", ref l.name, required: true);
+        r.Int("blade", ref l.blade, 0, Math.Max(0, bladeCount - 1));
+        r.Number("timeScale", ref l.timeScale, 0.5f, 12f);
+        r.Int("attempts", ref l.attempts, 1, 99);
         l.objectives = LevelData.ReadObjectives(file, e, "objectives", entry + " ");
-        l.pass = r.String("pass");
-        l.passAlternative = r.String("passAlternative");
+        r.Text("pass", ref l.pass);
+        r.Text("passAlternative", ref l.passAlternative);
         foreach (var (field, value) in new[] { ("pass", l.pass), ("passAlternative", l.passAlternative) })
             if (value != null && !l.objectives.Any(o => o.name == value))
                 throw r.Fail(field, "\"" + value + "\" is not one of the lesson's objectives");
@@ -160,16 +149,13 @@ public sealed class TutorialData
             throw r.Fail("pass", "is missing: a lesson needs a pass objective or required skill shots");
         if (!e.TryGetProperty("card", out var card) || card.ValueKind != JsonValueKind.Object)
             throw r.Fail("card", "is missing or not an object");
-        var cr = new LevelData.Reader(file, entry + " card", card);
-        l.card = new TutorialCardData
-        {
-            title = cr.String("title", required: true),
-            text = cr.String("text", required: true),
-            picture = cr.String("picture") ?? "swing",
-        };
-        if (Array.IndexOf(Pictures, l.card.picture) < 0)
-            throw cr.Fail("picture", "\"" + l.card.picture + "\" is not a card picture (" + string.Join(", ", Pictures) + ")");
-        l.endText = r.String("endText") ?? "";
+        var cr = LevelData.Fields(file, entry + " card", card);
+        cr.Text("title", ref l.card.title, required: true);
+        cr.Text("text", ref l.card.text, required: true);
+        cr.Text("picture", ref l.card.picture);
+        if (Array.IndexOf(TutorialArt.Pictures, l.card.picture) < 0)
+            throw cr.Fail("picture", "\"" + l.card.picture + "\" is not a card picture (" + string.Join(", ", TutorialArt.Pictures) + ")");
+        r.Text("endText", ref l.endText);
         if (e.TryGetProperty("tips", out var tips))
         {
             if (tips.ValueKind != JsonValueKind.Array) throw r.Fail("tips", "must be a list of texts");
@@ -179,7 +165,7 @@ public sealed class TutorialData
                 l.tips.Add(t.GetString());
             }
         }
-        l.flipBlade = r.Bool("flipBlade", false);
+        r.Bool("flipBlade", ref l.flipBlade);
         return l;
     }
 }

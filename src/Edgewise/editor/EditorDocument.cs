@@ -92,28 +92,34 @@ public sealed class EditorDocument
     }
 
     /// <summary>The level's JSON without the editor's field.</summary>
+    /// <summary>Fresh data: what a field holds when its file leaves it out, so what need not be written.</summary>
+    static readonly LevelData newLevel = new();
+    static readonly LevelObjectiveData newObjective = new();
+    static readonly LevelGoalData newGoal = new();
+    static readonly LevelObjectData newObject = new();
+
     JsonObject Build()
     {
         var d = data;
         var root = sourceRoot?.DeepClone().AsObject() ?? new JsonObject();
         var w = new Fields(root);
-        w.Text("name", d.name, "", always: true);
-        w.Int("order", d.order, 0);
-        w.Text("mainScreenText", d.mainScreenText, "");
-        w.Text("leaderboardId", d.leaderboardId, "");
-        w.Int("totalBlades", d.totalBlades, 15);
+        w.Text("name", d.name, newLevel.name, always: true);
+        w.Int("order", d.order, newLevel.order);
+        w.Text("mainScreenText", d.mainScreenText, newLevel.mainScreenText);
+        w.Text("leaderboardId", d.leaderboardId, newLevel.leaderboardId);
+        w.Int("totalBlades", d.totalBlades, newLevel.totalBlades);
         var bg = Child(root, "background");
         var bw = new Fields(bg);
-        bw.Text("style", d.backgroundStyle, "dojo", always: true);
-        bw.Number("scaleX", d.backgroundScaleX, 100f);
-        bw.Number("scaleY", d.backgroundScaleY, 100f);
+        bw.Text("style", d.backgroundStyle, newLevel.backgroundStyle, always: true);
+        bw.Number("scaleX", d.backgroundScaleX, newLevel.backgroundScaleX);
+        bw.Number("scaleY", d.backgroundScaleY, newLevel.backgroundScaleY);
         var ov = Child(root, "overview");
         var vw = new Fields(ov);
         vw.Number("x", d.overviewX, float.NaN);
         vw.Number("y", d.overviewY, float.NaN);
         vw.Number("size", d.overviewSize, float.NaN);
         var sc = Child(root, "scoring");
-        new Fields(sc).Int("mainTargetWorth", d.mainTargetWorth, 5);
+        new Fields(sc).Int("mainTargetWorth", d.mainTargetWorth, newLevel.mainTargetWorth);
         sc["alwaysUsed"] = ObjectiveList(sc["alwaysUsed"] as JsonArray, d.alwaysUsedObjectives, null);
         sc["objectives"] = ObjectiveList(sc["objectives"] as JsonArray, d.levelObjectives, objectiveSources);
         var objs = new JsonArray();
@@ -149,12 +155,12 @@ public sealed class EditorDocument
     {
         var n = src?.DeepClone().AsObject() ?? new JsonObject();
         var w = new Fields(n);
-        w.Text("name", o.name, "", always: true);
-        w.Text("description", o.description, "");
-        w.Int("coins", o.coins, 0);
-        w.Bool("hidden", o.hidden, false);
-        w.Bool("allowAnyGoal", o.allowAnyGoal, false);
-        w.Bool("once", o.once, false);
+        w.Text("name", o.name, newObjective.name, always: true);
+        w.Text("description", o.description, newObjective.description);
+        w.Int("coins", o.coins, newObjective.coins);
+        w.Bool("hidden", o.hidden, newObjective.hidden);
+        w.Bool("allowAnyGoal", o.allowAnyGoal, newObjective.allowAnyGoal);
+        w.Bool("once", o.once, newObjective.once);
         var old = n["goals"] as JsonArray;
         var goals = new JsonArray();
         for (int i = 0; i < o.goals.Count; i++)
@@ -163,9 +169,9 @@ public sealed class EditorDocument
             var gn = old != null && i < old.Count && old[i] is JsonObject og ? og.DeepClone().AsObject() : new JsonObject();
             var gw = new Fields(gn);
             gw.Text("type", g.type.ToString(), "", always: true);
-            gw.Number("number", g.number, 0f);
-            gw.Text("target", g.target, null);
-            gw.Text("name", g.name, null);
+            gw.Number("number", g.number, newGoal.number);
+            gw.Text("target", g.target, newGoal.target);
+            gw.Text("name", g.name, newGoal.name);
             goals.Add(gn);
         }
         n.Remove("goals");
@@ -181,45 +187,45 @@ public sealed class EditorDocument
         w.Text("kind", k, "", always: true);
         w.Text("name", o.name, "", always: true);
         if (k == "scenery") w.Text("style", o.style, "", always: true);
-        w.Number("x", o.x, k == "emitter" ? 0f : float.NaN);
-        w.Number("y", o.y, k == "emitter" ? 0f : float.NaN);
+        w.Number("x", o.x, k == "emitter" ? newObject.x : float.NaN);
+        w.Number("y", o.y, k == "emitter" ? newObject.y : float.NaN);
         if (k is "scenery" or "board" or "mover" or "destroyer")
         {
             w.Number("width", o.width, float.NaN);
             w.Number("height", o.height, float.NaN);
         }
-        w.Number("rotation", o.rotation, 0f);
+        w.Number("rotation", o.rotation, newObject.rotation);
         w.Color("color", o.color);
         bool boardLike = k is "board" or "mover";
-        if (boardLike) w.Bool("bullseye", o.bullseye, false);
+        if (boardLike) w.Bool("bullseye", o.bullseye, newObject.bullseye);
         if (k == "board")
         {
             w.Number("pivotX", o.pivotX, float.NaN, keep: o.hinged);
             w.Number("pivotY", o.pivotY, float.NaN, keep: o.hinged);
-            w.Number("swing", o.swing, 0f, keep: o.hinged);
+            w.Number("swing", o.swing, newObject.swing, keep: o.hinged);
         }
         if (k == "chain")
         {
-            w.Int("links", o.links, 5);
-            w.Number("linkLength", o.linkLength, 5f);
-            w.Number("overlap", o.overlap, 20f);
-            w.Text("hanging", o.hanging, "lantern", always: true);
+            w.Int("links", o.links, newObject.links);
+            w.Number("linkLength", o.linkLength, newObject.linkLength);
+            w.Number("overlap", o.overlap, newObject.overlap);
+            w.Text("hanging", o.hanging, newObject.hanging, always: true);
             w.Text("hangingName", o.hangingName, null);
-            w.Text("strength", o.strength, "Weak", always: true);
+            w.Text("strength", o.strength, newObject.strength, always: true);
         }
         if (boardLike || k is "chain" or "dummy" or "horse")
-            w.Number("mass", o.mass, boardLike ? 5f : k == "chain" ? 1.5f : 0f);
+            w.Number("mass", o.mass, LevelObjectData.DefaultMass(k));
         if (boardLike)
         {
-            w.Text("connect", o.connect, "normal");
-            w.Text("face", o.face, "wood");
+            w.Text("connect", o.connect, newObject.connect);
+            w.Text("face", o.face, newObject.face);
         }
         if (k == "mover")
         {
-            w.Number("moveX", o.moveX, 0f);
-            w.Number("moveY", o.moveY, 0f);
-            w.Number("period", o.period, 4f);
-            w.Number("phase", o.phase, 0f);
+            w.Number("moveX", o.moveX, newObject.moveX);
+            w.Number("moveY", o.moveY, newObject.moveY);
+            w.Number("period", o.period, newObject.period);
+            w.Number("phase", o.phase, newObject.phase);
         }
         return n;
     }

@@ -4,23 +4,43 @@ namespace Edgewise.Platform;
 public sealed class AudioClip
 {
     public readonly string name;
+    float[] made;
+    Func<float[]> maker;
+    readonly object making = new();
+
     /// <summary>The sound; null while a clip handed out early is still being made.</summary>
-    public float[] samples { get; private set; }
+    public float[] samples
+    {
+        get
+        {
+            if (made == null && maker != null)
+                lock (making)
+                    if (made == null && maker != null) { made = maker(); maker = null; }
+            return made;
+        }
+    }
+
     public readonly int sampleRate;
     internal object backendHandle;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
-        this.name = name; this.samples = samples; this.sampleRate = sampleRate;
+        this.name = name; made = samples; this.sampleRate = sampleRate;
+    }
+
+    /// <summary>A clip whose sound is made the first time it is read (for runs where nothing is heard).</summary>
+    public AudioClip(string name, Func<float[]> maker, int sampleRate = 44100)
+    {
+        this.name = name; this.maker = maker; this.sampleRate = sampleRate;
     }
 
     /// <summary>A clip whose sound comes later (<see cref="Fill"/>); until then it plays as nothing.</summary>
-    public static AudioClip Pending(string name, int sampleRate = 44100) => new(name, null, sampleRate);
+    public static AudioClip Pending(string name, int sampleRate = 44100) => new(name, (float[])null, sampleRate);
 
-    public bool ready => samples != null;
+    public bool ready => made != null || maker != null;
 
     /// <summary>Gives a pending clip its sound (once).</summary>
-    public void Fill(float[] made) { if (samples == null) samples = made; }
+    public void Fill(float[] samples) { lock (making) if (made == null && maker == null) made = samples; }
 
     public float length => sampleRate == 0 || samples == null ? 0 : (float)samples.Length / sampleRate;
     public override string ToString() => name;
@@ -117,7 +137,9 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip c, float volumeScale = 1f)
     {
         if (c == null || Sound == null) return;
-        oneShots.RemoveAll(v => !Sound.IsPlaying(v));
+        // The latest few are kept, to be stopped with the source (a one-shot is short: older ones
+        // have ended). Asking which have ended could make a sound that was never going to be heard.
+        if (oneShots.Count >= 8) oneShots.RemoveAt(0);
         oneShots.Add(Sound.Play(c, Effective(_volume * volumeScale), _pitch, false));
     }
 
@@ -131,7 +153,8 @@ public readonly record struct PlayedSound(string clip, float volume, float pitch
 public sealed class RecordingSoundBackend : ISoundBackend
 {
     public readonly List<PlayedSound> played = new();
-    readonly Dictionary<int, (float end, bool loop)> voices = new();
+    // A voice's end is worked out when asked for: the clip's length may need its sound made first.
+    readonly Dictionary<int, (float start, AudioClip clip, float pitch, bool loop)> voices = new();
     int next;
     public bool available => true;
     public float masterVolume { get; set; } = 1f;
@@ -141,12 +164,12 @@ public sealed class RecordingSoundBackend : ISoundBackend
         if (clip == null || !clip.ready) return -1;          // not made yet: it plays as nothing
         played.Add(new PlayedSound(clip.name, volume, pitch, loop, Time.frameCount));
         int id = next++;
-        voices[id] = (Time.realtimeSinceStartup + clip.length / Math.Max(0.01f, pitch), loop);
+        voices[id] = (Time.realtimeSinceStartup, clip, Math.Max(0.01f, pitch), loop);
         return id;
     }
 
     public void Stop(int voice) => voices.Remove(voice);
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Time.realtimeSinceStartup < v.end);
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.loop || Time.realtimeSinceStartup < v.start + v.clip.length / v.pitch);
     public void SetVoice(int voice, float volume, float pitch) { }
     public void Update() { }
 }

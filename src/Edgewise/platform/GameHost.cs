@@ -39,6 +39,8 @@ public sealed class GameHost
     public static GameHost Headless(DateTime? clock = null)
     {
         var h = new GameHost(new HeadlessBackend());
+        // Nothing is heard: each sound is made when it is first asked for.
+        SoundBank.madeOnDemand = true;
         Clock.Set(clock ?? new DateTime(2026, 3, 2, 12, 0, 0));
         return h;
     }

@@ -50,6 +50,34 @@ public static class JsonText
         return Walk(e, path, p => problem = p) ? new Fault { path = path, problem = problem ?? Problem } : null;
     }
 
+    /// <summary>A text read as a JSON document, with what keeps it from being read as meant.</summary>
+    public sealed class Opened : IDisposable
+    {
+        /// <summary>Null when the text does not parse (see <see cref="notJson"/>).</summary>
+        public JsonDocument doc;
+        public JsonException notJson;
+        /// <summary>The first unreadable text or field name given twice anywhere in the document; null when there is none.</summary>
+        public Fault fault;
+        public JsonElement Root => doc.RootElement;
+        public bool IsObject => doc != null && doc.RootElement.ValueKind == JsonValueKind.Object;
+        public void Dispose() => doc?.Dispose();
+    }
+
+    /// <summary>
+    /// Parses <paramref name="text"/> (a designer's file: comments and trailing commas allowed, unless
+    /// <paramref name="designerText"/> is false) and looks for its first fault before anything is looked
+    /// up by name. Never throws on bad text.
+    /// </summary>
+    public static Opened Open(string text, bool designerText = true)
+    {
+        var options = designerText ? new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true } : default;
+        var o = new Opened();
+        try { o.doc = JsonDocument.Parse(text ?? "", options); }
+        catch (JsonException ex) { o.notJson = ex; return o; }
+        o.fault = FindFault(o.doc.RootElement);
+        return o;
+    }
+
     /// <summary>
     /// The element at <paramref name="segments"/> below <paramref name="e"/>, found without lookups by
     /// name (so without reading any name past it), or null when there is none.

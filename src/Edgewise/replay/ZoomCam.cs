@@ -74,6 +74,12 @@ public class ZoomCam : Component
     (Vector2 centre, float size) designOverview;
     (int w, int h) fittedFor;
 
+    /// <summary>Fits the views unless they were fitted for this window size already (targets move: a refit mid-level would shift the view).</summary>
+    public void EnsureFitted()
+    {
+        if (fittedFor != (Screen.width, Screen.height)) FitToWindow();
+    }
+
     /// <summary>
     /// Fits the overview and the play view to the window's shape so that every target starts on
     /// screen and clear of the HUD (at 16:9 and without a clash they stay as the level made them).

@@ -24,18 +24,16 @@ public static class LocalServiceFiles
     {
         if (!File.Exists(file)) return new JsonObject();
         string text = File.ReadAllText(file);
-        try
-        {
-            // Checked as a document first: a node throws on such text only when that part is read.
-            using (var doc = JsonDocument.Parse(text))
-            {
-                if (doc.RootElement.ValueKind != JsonValueKind.Object) { SetAside(file, "it does not hold one JSON object"); return new JsonObject(); }
-                var fault = JsonText.FindFault(doc.RootElement);
-                if (fault != null) { SetAside(file, "field \"" + fault.Where + "\" " + fault.problem); return new JsonObject(); }
-            }
-            return JsonNode.Parse(text).AsObject();
-        }
-        catch (JsonException ex) { SetAside(file, "it is not valid JSON: " + ex.Message); return new JsonObject(); }
+        string why;
+        // Checked as a document first: a node throws on such text only when that part is read.
+        using (var opened = JsonText.Open(text, designerText: false))
+            why = opened.notJson is { } ex ? "it is not valid JSON: " + ex.Message
+                : !opened.IsObject ? "it does not hold one JSON object"
+                : opened.fault is { } fault ? "field \"" + fault.Where + "\" " + fault.problem
+                : null;
+        if (why == null) return JsonNode.Parse(text).AsObject();
+        SetAside(file, why);
+        return new JsonObject();
     }
 
     public static void WriteObject(string file, JsonObject o) =>

@@ -84,81 +84,74 @@ public sealed class ServicesConfig
     {
         var c = new ServicesConfig();
         void Err(string where, string what) => c.errors.Add(fileName + ": " + where + ": " + what);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(text ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { c.errors.Add(fileName + ": not valid JSON (" + ex.Message + ")"); return c; }
-        using (doc)
+        using var opened = JsonText.Open(text);
+        if (opened.notJson is { } ex) { c.errors.Add(fileName + ": not valid JSON (" + ex.Message + ")"); return c; }
+        if (!opened.IsObject) { c.errors.Add(fileName + ": the file must hold one object"); return c; }
+        if (opened.fault is { } fault) { Err(fault.Where, fault.problem); return c; }
+        var root = opened.Root;
+
+        if (root.TryGetProperty("storePageUrl", out var url))
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { c.errors.Add(fileName + ": the file must hold one object"); return c; }
-            var fault = JsonText.FindFault(root);
-            if (fault != null) { Err(fault.Where, fault.problem); return c; }
-
-            if (root.TryGetProperty("storePageUrl", out var url))
+            if (url.ValueKind != JsonValueKind.String) Err("storePageUrl", JsonWording.MustBe.notText(url));
+            else
             {
-                if (url.ValueKind != JsonValueKind.String) Err("storePageUrl", "must be text");
-                else
-                {
-                    c.storePageUrl = url.GetString();
-                    if (!StorePage.IsAcceptableUrl(c.storePageUrl)) Err("storePageUrl", "must be an absolute http or https address");
-                }
+                c.storePageUrl = url.GetString();
+                if (!StorePage.IsAcceptableUrl(c.storePageUrl)) Err("storePageUrl", "must be an absolute http or https address");
             }
-            else Err("storePageUrl", "missing");
-
-            if (root.TryGetProperty("latencyFrames", out var lat))
-            {
-                if (lat.ValueKind != JsonValueKind.Number || !lat.TryGetInt32(out int f) || f < 0 || f > 600)
-                    Err("latencyFrames", "must be a whole number from 0 to 600");
-                else c.latencyFrames = f;
-            }
-
-            if (root.TryGetProperty("local", out var local))
-            {
-                if (local.ValueKind != JsonValueKind.Object) Err("local", "must be an object");
-                else
-                {
-                    c.localSignInStatus = ReadEnum(local, "signInStatus", c.localSignInStatus, Err);
-                    c.localReviewRequestError = ReadEnum(local, "reviewRequestError", c.localReviewRequestError, Err);
-                    c.localReviewLaunchError = ReadEnum(local, "reviewLaunchError", c.localReviewLaunchError, Err);
-                    c.localAnalyticsStatus = ReadEnum(local, "analyticsDependencyStatus", c.localAnalyticsStatus, Err);
-                }
-            }
-
-            var seen = new Dictionary<string, string>();
-            ReadTable<AchievementRole>(root, "achievements", c.byRole, seen, Err, _ => true);
-            ReadTable<Objective.AchievementUnlockedForCompletion>(root, "objectiveAchievements", c.byObjective, seen, Err,
-                m => m != Objective.AchievementUnlockedForCompletion.none);
-            foreach (var role in new[] { AchievementRole.coinsHeld1, AchievementRole.coinsHeld2, AchievementRole.watermelon })
-                if (c.byRole.TryGetValue(role, out var a) && !a.incremental)
-                    Err("achievements." + role, "must be incremental (give totalSteps)");
-
-            if (root.TryGetProperty("leaderboards", out var lbs))
-            {
-                if (lbs.ValueKind != JsonValueKind.Array) Err("leaderboards", "must be a list of identifiers");
-                else
-                {
-                    int i = 0;
-                    foreach (var lb in lbs.EnumerateArray())
-                    {
-                        string where = "leaderboards[" + i++ + "]";
-                        if (lb.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(lb.GetString())) Err(where, "must be a non-empty identifier");
-                        else if (c.leaderboards.Contains(lb.GetString())) Err(where, "\"" + lb.GetString() + "\" is listed twice");
-                        else c.leaderboards.Add(lb.GetString());
-                    }
-                }
-            }
-            else Err("leaderboards", "missing");
         }
+        else Err("storePageUrl", "missing");
+
+        if (root.TryGetProperty("latencyFrames", out var lat))
+        {
+            if (lat.ValueKind != JsonValueKind.Number || !lat.TryGetInt32(out int f) || f < 0 || f > 600)
+                Err("latencyFrames", "must be a whole number from 0 to 600");
+            else c.latencyFrames = f;
+        }
+
+        if (root.TryGetProperty("local", out var local))
+        {
+            if (local.ValueKind != JsonValueKind.Object) Err("local", "must be an object");
+            else
+            {
+                c.localSignInStatus = ReadEnum(local, "signInStatus", c.localSignInStatus, Err);
+                c.localReviewRequestError = ReadEnum(local, "reviewRequestError", c.localReviewRequestError, Err);
+                c.localReviewLaunchError = ReadEnum(local, "reviewLaunchError", c.localReviewLaunchError, Err);
+                c.localAnalyticsStatus = ReadEnum(local, "analyticsDependencyStatus", c.localAnalyticsStatus, Err);
+            }
+        }
+
+        var seen = new Dictionary<string, string>();
+        ReadTable<AchievementRole>(root, "achievements", c.byRole, seen, Err, _ => true);
+        ReadTable<Objective.AchievementUnlockedForCompletion>(root, "objectiveAchievements", c.byObjective, seen, Err,
+            m => m != Objective.AchievementUnlockedForCompletion.none);
+        foreach (var role in new[] { AchievementRole.coinsHeld1, AchievementRole.coinsHeld2, AchievementRole.watermelon })
+            if (c.byRole.TryGetValue(role, out var a) && !a.incremental)
+                Err("achievements." + role, "must be incremental (give totalSteps)");
+
+        if (root.TryGetProperty("leaderboards", out var lbs))
+        {
+            if (lbs.ValueKind != JsonValueKind.Array) Err("leaderboards", "must be a list of identifiers");
+            else
+            {
+                int i = 0;
+                foreach (var lb in lbs.EnumerateArray())
+                {
+                    string where = "leaderboards[" + i++ + "]";
+                    if (lb.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(lb.GetString())) Err(where, "must be a non-empty identifier");
+                    else if (c.leaderboards.Contains(lb.GetString())) Err(where, "\"" + lb.GetString() + "\" is listed twice");
+                    else c.leaderboards.Add(lb.GetString());
+                }
+            }
+        }
+        else Err("leaderboards", "missing");
         return c;
     }
 
     static T ReadEnum<T>(JsonElement obj, string field, T fallback, Action<string, string> err) where T : struct, Enum
     {
         if (!obj.TryGetProperty(field, out var v)) return fallback;
-        if (v.ValueKind == JsonValueKind.String && Enum.TryParse<T>(v.GetString(), false, out var r) && Enum.IsDefined(r)
-            && !int.TryParse(v.GetString(), out _))
-            return r;
-        err("local." + field, "must be one of " + string.Join(", ", Enum.GetNames<T>()));
+        if (v.ValueKind == JsonValueKind.String && JsonFields.IsName<T>(v.GetString(), out var r)) return r;
+        err("local." + field, JsonWording.MustBe.notInList(v.ToString(), Enum.GetNames<T>()));
         return fallback;
     }
 
@@ -173,12 +166,12 @@ public sealed class ServicesConfig
         foreach (var p in t.EnumerateObject())
         {
             string where = table + "." + p.Name;
-            if (!Enum.TryParse<T>(p.Name, false, out var key) || !Enum.IsDefined(key) || !wanted(key) || int.TryParse(p.Name, out _))
+            // A name given twice never gets here: the whole file is refused for it first.
+            if (!JsonFields.IsName<T>(p.Name, out var key) || !wanted(key))
             {
                 err(where, "unknown entry");
                 continue;
             }
-            if (into.ContainsKey(key)) { err(where, "listed twice"); continue; }
             if (p.Value.ValueKind != JsonValueKind.Object) { err(where, "must be an object"); continue; }
             var a = new Achievement();
             if (!p.Value.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(id.GetString()))

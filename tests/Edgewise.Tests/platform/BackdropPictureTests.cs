@@ -95,3 +95,40 @@ public class BackdropPictureTests
         Assert.False(Step(blade));
     }
 }
+
+public class SolidBottomTests
+{
+    /// <summary>A 20 × 20 picture: a one-texel clear border, a skyline (opaque from row <paramref name="skyline"/> down), the ground opaque below <paramref name="ground"/>.</summary>
+    static byte[] Scenery(int skyline, int ground, int holeAt = -1)
+    {
+        const int n = 20;
+        var rgba = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                bool border = x == 0 || y == n - 1 || x == n - 1;
+                bool solid = y >= ground || (y >= skyline && x % 5 != 0);
+                rgba[(y * n + x) * 4 + 3] = (byte)(border || (x == holeAt && y > ground) ? 0 : solid ? 255 : 0);
+            }
+        return rgba;
+    }
+
+    [Fact]
+    public void The_opaque_ground_of_a_scenery_is_found_inside_its_clear_border_and_only_where_it_is_whole()
+    {
+        // Rows 12..18 and columns 1..18 are opaque; the skyline above has gaps.
+        Assert.Equal((1f / 20, 19f / 20, 12f / 20, 19f / 20), RaylibDraw.SolidBottom(Scenery(skyline: 6, ground: 12), 20, 20));
+        // A clear texel in the ground ends the block below it.
+        Assert.Equal((1f / 20, 19f / 20, 14f / 20, 19f / 20), RaylibDraw.SolidBottom(HoleAt(13), 20, 20));
+        // Ground too thin to be worth it, and a picture with nothing opaque.
+        Assert.Null(RaylibDraw.SolidBottom(Scenery(skyline: 17, ground: 17), 20, 20));
+        Assert.Null(RaylibDraw.SolidBottom(new byte[20 * 20 * 4], 20, 20));
+    }
+
+    static byte[] HoleAt(int row)
+    {
+        var rgba = Scenery(skyline: 6, ground: 12);
+        rgba[(row * 20 + 9) * 4 + 3] = 0;
+        return rgba;
+    }
+}

@@ -263,3 +263,41 @@ public class PendingClipTests
         Assert.Equal(4410, loop.samples.Length);                           // filled once
     }
 }
+
+public class SoundMadeWhenReadTests
+{
+    [Fact]
+    public void A_headless_run_plays_and_records_a_clip_without_making_its_sound_and_it_ends_after_its_length()
+    {
+        var host = TestHost.Start(s => { });
+        int made = 0;
+        var clip = new AudioClip("hit.steel.0", () => { made++; return new float[44100 / 2]; });
+        var src = new GameObject("source").AddComponent<AudioSource>();
+        host.RunFrames(1);
+        Assert.True(clip.ready);
+        for (int i = 0; i < 12; i++) src.PlayOneShot(clip);
+        host.RunFrames(2);
+        Assert.Equal(12, host.headlessBackend.recorder.played.Count(p => p.clip == "hit.steel.0"));
+        Assert.Equal(0, made);
+
+        // Asked whether it still plays, the recorder needs its length: the sound is made then, once.
+        var rec = host.headlessBackend.recorder;
+        int voice = rec.Play(clip, 1f, 2f, false);
+        Assert.True(rec.IsPlaying(voice));
+        Assert.Equal(1, made);
+        host.RunFrames(20);                                                // a third of a second: past 0.5 s at double pitch
+        Assert.False(rec.IsPlaying(voice));
+        Assert.Equal(44100 / 2, clip.samples.Length);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void The_headless_bank_hands_out_the_same_sound_as_one_made_afresh()
+    {
+        GameHost.Headless();
+        Assert.True(SoundBank.TryGet("hit.wood.2", out var alias));
+        Assert.True(SoundBank.TryGet("hit.steel.2", out var own));
+        Assert.Same(own, alias);
+        Assert.Equal(SoundBank.Make("hit.steel.2").samples, own.samples);
+    }
+}

@@ -489,14 +489,14 @@ public sealed class DesktopBackend : IPlatformBackend
             // Still moving: the picture would be used once only, so the layers go straight to the
             // screen (or, where that loses no detail, through a smaller picture); the picture is made
             // once the view holds still.
-            if (!DrawSmaller(n, camPos, halfHeight, clear, w, h)) DrawBackdrop(n, clear);
+            if (!DrawSmaller(n, camPos, halfHeight, clear, w, h)) DrawBackdrop(n, clear, w, h);
             back = Background.Drawn;
             return n;
         }
         if (!pictureFits)
         {
             Raylib.BeginTextureMode(backdropPicture);
-            DrawBackdrop(n, clear);
+            DrawBackdrop(n, clear, w, h);
             Raylib.EndTextureMode();
             pictureView.CopyFrom(nowView);
             backdropVersion++;
@@ -545,7 +545,7 @@ public sealed class DesktopBackend : IPlatformBackend
         }
         Raylib.BeginTextureMode(picture);
         draw.BeginWorld(camPos, halfHeight, pw, ph, shakeOffset * ((float)ph / h));
-        DrawBackdrop(n, clear);
+        DrawBackdrop(n, clear, pw, ph);
         Raylib.EndTextureMode();
         draw.BeginWorld(camPos, halfHeight, w, h, shakeOffset);
         draw.CopyPicture(picture.Texture, w, h);
@@ -556,10 +556,81 @@ public sealed class DesktopBackend : IPlatformBackend
     // The draw's world-to-pixels, made into a delegate once rather than at every call.
     readonly Func<Vector2, Vector2> toPixels;
 
-    void DrawBackdrop(int n, Color clear)
+    /// <summary>
+    /// Draws the first <paramref name="n"/> renderers of the world list over the clear colour into a
+    /// target of <paramref name="w"/> × <paramref name="h"/> pixels. A layer is drawn only above the
+    /// line under which the layers in front of it are opaque across the whole width (a scenery's
+    /// solid lower part): the hidden part would cost fill and show nothing.
+    /// </summary>
+    void DrawBackdrop(int n, Color clear, int w, int h)
     {
         Clear(clear);
-        for (int i = 0; i < n; i++) Visit(worldList[i], draw);
+        HiddenBelow(n, w, h, hiddenBelow);
+        for (int i = 0; i < n; i++)
+        {
+            int visible = hiddenBelow[i];
+            if (visible <= 0) continue;
+            if (visible < h) Raylib.BeginScissorMode(0, 0, w, visible);
+            Visit(worldList[i], draw);
+            if (visible < h) Raylib.EndScissorMode();
+        }
+    }
+
+    readonly List<int> hiddenBelow = new();
+    readonly List<(float x0, float x1, float top)> solids = new();
+
+    /// <summary>
+    /// For each of the first <paramref name="n"/> renderers, the pixel row (from the top) from which
+    /// the renderers drawn after it hide it, or <paramref name="h"/> when nothing does: the first
+    /// row from which the opaque lower parts of those in front, each reaching the bottom of the
+    /// target, cover its whole width.
+    /// </summary>
+    void HiddenBelow(int n, int w, int h, List<int> into)
+    {
+        into.Clear();
+        for (int i = 0; i < n; i++) into.Add(h);
+        if (legacyFill) return;
+        solids.Clear();
+        for (int i = n - 1; i >= 0; i--)
+        {
+            into[i] = CoveredFrom(w, h);
+            if (worldList[i] is SpriteRenderer { sprite: Sprite s } sr && !sr.additive && sr.bend == 0f && sr.drawColor.a >= 0.999f
+                && draw.SolidPart(s, out var part))
+            {
+                var m = sr.drawMatrix;
+                if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) continue;
+                var lo = s.textureMin; var hi = s.textureMax;
+                // Inset by a texel, as bilinear filtering blends in the texels beyond the edge.
+                float texel = 1f / Math.Max(1e-3f, s.texturePixelsPerUnit);
+                var a = draw.ToPixels(Vector2.Transform(new Vector2(lo.X + (hi.X - lo.X) * part.u0 + texel, hi.Y - (hi.Y - lo.Y) * part.v0 - texel), m));
+                var b = draw.ToPixels(Vector2.Transform(new Vector2(lo.X + (hi.X - lo.X) * part.u1 - texel, hi.Y - (hi.Y - lo.Y) * part.v1 + texel), m));
+                float top = Math.Min(a.Y, b.Y) + 1f, bottom = Math.Max(a.Y, b.Y);
+                if (bottom < h) continue;
+                solids.Add((Math.Min(a.X, b.X) + 1f, Math.Max(a.X, b.X) - 1f, top));
+            }
+        }
+    }
+
+    /// <summary>The first row from which <see cref="solids"/> cover the width, or h.</summary>
+    int CoveredFrom(int w, int h)
+    {
+        if (solids.Count == 0) return h;
+        int best = h;
+        foreach (var (_, _, candidate) in solids)
+        {
+            if (candidate >= best) continue;
+            // Do the parts that begin at or above this row cover 0..w between them?
+            float reach = 0f;
+            bool grew = true;
+            while (grew && reach < w)
+            {
+                grew = false;
+                foreach (var (x0, x1, top) in solids)
+                    if (top <= candidate && x0 <= reach && x1 > reach) { reach = x1; grew = true; }
+            }
+            if (reach >= w) best = (int)MathF.Ceiling(Math.Max(0f, candidate));
+        }
+        return best;
     }
 
     static void Clear(Color c) => Raylib.ClearBackground(RaylibDraw.C(c.WithAlpha(1f)));

@@ -94,6 +94,18 @@ internal sealed class RaylibDraw : IDraw
     // see-through texel, which are drawn without blending.
     readonly Dictionary<uint, TextureFilter> mipmapped = new();
     readonly HashSet<uint> opaque = new();
+    // Of textures with an opaque lower part: that part as texture coordinates (u across, v down).
+    readonly Dictionary<uint, (float u0, float u1, float v0, float v1)> solidPart = new();
+
+    /// <summary>
+    /// The opaque lower part of the sprite's texture, if it has one (a scenery's ground): every texel
+    /// of u0..u1 across and v0..v1 down (0 at the top, 1 at the bottom) hides whatever is behind it.
+    /// </summary>
+    internal bool SolidPart(Sprite s, out (float u0, float u1, float v0, float v1) part)
+    {
+        part = default;
+        return s.texture is Texture2D t && solidPart.TryGetValue(t.Id, out part);
+    }
 
     /// <summary>
     /// Textures drawn no smaller than about their own size are sampled bilinearly (their smaller
@@ -130,6 +142,7 @@ internal sealed class RaylibDraw : IDraw
             {
                 mipmapped.Remove(textures[i].texture.Id);
                 opaque.Remove(textures[i].texture.Id);
+                solidPart.Remove(textures[i].texture.Id);
                 Raylib.UnloadTexture(textures[i].texture);
                 textures.RemoveAt(i);
             }
@@ -232,10 +245,41 @@ internal sealed class RaylibDraw : IDraw
         var tex = prepared is Image ready ? Upload(ready, mipmaps) : UploadRgba(img.rgba, img.width, img.height, mipmaps);
         if (mipmaps) mipmapped[tex.Id] = TextureFilter.Trilinear;
         if (!DesktopBackend.legacyFill && Opaque(img.rgba)) opaque.Add(tex.Id);
+        if (!DesktopBackend.legacyFill && SolidBottom(img.rgba, img.width, img.height) is { } part) solidPart[tex.Id] = part;
         s.texture = tex;
         s.texturePixelsPerUnit = img.pixelsPerUnit;
         s.textureMin = img.min; s.textureMax = img.max;
         textures.Add((new WeakReference<Sprite>(s), tex));
+    }
+
+    /// <summary>
+    /// The opaque block at the bottom of a picture, in texture coordinates: from the lowest row with
+    /// an opaque run across nine tenths of the width or more (the picture's transparent border aside),
+    /// up as far as that run stays opaque. Null when there is none, or it is a sliver.
+    /// </summary>
+    internal static (float u0, float u1, float v0, float v1)? SolidBottom(byte[] rgba, int w, int h)
+    {
+        if (w <= 0 || h <= 0 || rgba.Length < w * h * 4) return null;
+        bool Opaque(int x, int y) => rgba[(y * w + x) * 4 + 3] == 255;
+        for (int bottom = h - 1; bottom >= Math.Max(0, h - 8); bottom--)
+        {
+            int x0 = 0;
+            while (x0 < w && !Opaque(x0, bottom)) x0++;
+            int x1 = x0;
+            while (x1 < w && Opaque(x1, bottom)) x1++;
+            if (x1 - x0 < w * 0.9f) continue;
+            int top = bottom;
+            while (top > 0)
+            {
+                bool all = true;
+                for (int x = x0; x < x1 && all; x++) all = Opaque(x, top - 1);
+                if (!all) break;
+                top--;
+            }
+            if (bottom + 1 - top < 4) return null;
+            return ((float)x0 / w, (float)x1 / w, (float)top / h, (float)(bottom + 1) / h);
+        }
+        return null;
     }
 
     /// <summary>True when no texel lets anything through.</summary>
@@ -250,6 +294,7 @@ internal sealed class RaylibDraw : IDraw
         if (texture is not Texture2D t) return;
         mipmapped.Remove(t.Id);
         opaque.Remove(t.Id);
+        solidPart.Remove(t.Id);
         for (int i = textures.Count - 1; i >= 0; i--)
             if (textures[i].texture.Id == t.Id) { Raylib.UnloadTexture(t); textures.RemoveAt(i); return; }
     }
