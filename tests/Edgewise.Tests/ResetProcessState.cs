@@ -16,12 +16,7 @@ public sealed class ResetProcessStateAttribute : BeforeAfterTestAttribute
 {
     public override void After(MethodInfo methodUnderTest)
     {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Edgewise.Replay.ResetProcessState();
-        Storage.OverrideDataFolder(EmptyDataFolder());
-        Time.timeScale = 1f;
+        FreshGame.Reset(EmptyDataFolder());
         Menu.logRecord = "";
         Application.ResetQuit();
         Notices.Clear();

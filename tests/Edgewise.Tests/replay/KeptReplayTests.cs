@@ -27,12 +27,7 @@ static class LevelOneReview
         string dir = Directory.CreateTempSubdirectory("edgewise-kept-").FullName;
         try
         {
-            GameHost.Current?.Shutdown();
-            StaticTempData.Reset();
-            SharedAssets.Clear();
-            Replay.ResetProcessState();
-            Storage.OverrideDataFolder(dir);
-            Time.timeScale = 1f;
+            FreshGame.Reset(dir);
             GameHost.rethrowExceptions = true;
             var host = GameHost.Headless();
             var gen = LevelOneBestThrow.Play(host);

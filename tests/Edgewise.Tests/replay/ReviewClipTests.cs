@@ -28,13 +28,8 @@ public class ReviewClipTests : IDisposable
     /// <summary>Level 1 to its review; 300 frames of review (SAVE CLIP pressed in them or not); a touch in the middle of the window.</summary>
     static Outcome PlayReview(string data, bool press)
     {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
+        FreshGame.Reset(data);
         Notices.Clear();
-        Storage.OverrideDataFolder(data);
-        Time.timeScale = 1f;
         GameHost.rethrowExceptions = true;
         var host = GameHost.Headless();
         try

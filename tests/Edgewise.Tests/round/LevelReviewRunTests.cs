@@ -8,30 +8,8 @@ namespace Edgewise.Tests.Round;
 using Replay = Edgewise.Replay;
 
 /// <summary>A whole level played headless: fifteen throws, the review of the best one, the end.</summary>
-public class LevelReviewRunTests : IDisposable
+public class LevelReviewRunTests : FreshGameTest
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "edgewise-review-" + Guid.NewGuid().ToString("N"));
-
-    public LevelReviewRunTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
-        Storage.OverrideDataFolder(dataDir);
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
-        Storage.OverrideDataFolder(null);
-        Time.timeScale = 1f;
-        try { Directory.Delete(dataDir, true); } catch { }
-    }
-
     [Fact]
     public void Fifteen_throws_then_the_best_is_replayed_its_coins_revealed_and_a_touch_ends_the_level()
     {

@@ -12,30 +12,8 @@ using Replay = Edgewise.Replay;
 /// Which throws the end-of-level review replays, on Level 6 with real swipes through the touch
 /// control: a throw's worth there is its coins times its skill shots' multipliers.
 /// </summary>
-public class ReviewSkillShotTests : IDisposable
+public class ReviewSkillShotTests : FreshGameTest
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "edgewise-review-skill-" + Guid.NewGuid().ToString("N"));
-
-    public ReviewSkillShotTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
-        Storage.OverrideDataFolder(dataDir);
-        Time.timeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
-        Storage.OverrideDataFolder(null);
-        Time.timeScale = 1f;
-        try { Directory.Delete(dataDir, true); } catch { }
-    }
-
     /// <summary>A flick from the lower left that sticks the far hanging board without touching anything first (find-hit: 7 of its 12 near variations do too).</summary>
     internal static readonly Swipe JadeLanternDirect = new(new Vector2(373, 415), 2, new[] { (new Vector2(306, 402), 5), (new Vector2(521, 194), 12) });
     /// <summary>A flat flick that sticks the main target.</summary>

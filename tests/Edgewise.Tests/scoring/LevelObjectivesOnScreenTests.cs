@@ -10,30 +10,9 @@ using Replay = Edgewise.Replay;
 /// The player sees what the level pays for: its own objectives on the intro and pause cards (ticked
 /// once done), and a stick that pays nothing says why. Level 6, real swipes through the touch control.
 /// </summary>
-public class LevelObjectivesOnScreenTests : IDisposable
+public class LevelObjectivesOnScreenTests : FreshGameTest
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "edgewise-objectives-" + Guid.NewGuid().ToString("N"));
-
-    public LevelObjectivesOnScreenTests()
-    {
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
-        Storage.OverrideDataFolder(dataDir);
-        Time.timeScale = 1f;
-        BounceFeedback.Enabled = true;
-    }
-
-    public void Dispose()
-    {
-        GameHost.Current?.Shutdown();
-        StaticTempData.Reset();
-        SharedAssets.Clear();
-        Replay.ResetProcessState();
-        Storage.OverrideDataFolder(null);
-        Time.timeScale = 1f;
-        try { Directory.Delete(dataDir, true); } catch { }
-    }
+    public LevelObjectivesOnScreenTests() => BounceFeedback.Enabled = true;
 
     static string Plain(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]+>", "").Replace('\u00A0', ' ');
 
