@@ -141,6 +141,7 @@ public sealed partial class LevelEditor
         nameField = Field(insp.transform, "Level Name", "NAME", doc.data.name, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(310f, 56f), RenameLevel);
         UIKit.Rect(nameField.gameObject).pivot = new Vector2(0.5f, 1f);
         inspector = Text(insp.transform, "Inspector Text", "", 22f, new Vector2(0f, 1f), new Vector2(14f, -76f), new Vector2(300f, 260f));
+        inspector.wordWrap = true;
         var toggles = new (string caption, Action act)[]
         {
             ("BULLSEYE", () => Toggle("bullseye")), ("HINGE", () => Toggle("hinge")),
