@@ -468,7 +468,7 @@ def main():
         if shutil.which(tool) is None:
             sys.exit("playtest: %s is not installed" % tool)
 
-    with open(os.path.join(args.repo, "src/Edgewise/content/tutorial.json"), encoding="utf-8") as f:
+    with open(os.path.join(args.repo, "src/Edgewise/content/data/tutorial.json"), encoding="utf-8") as f:
         lesson = json.load(f)["sets"][0]["lessons"][0]
     card = lesson.get("card", {})
     gesture = args.lesson_gesture or gesture_for_card(card.get("text", ""))
