@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Edgewise.Content.Art.Blades;
 
 namespace Edgewise.Bench;
 

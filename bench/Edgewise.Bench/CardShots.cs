@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

@@ -4,6 +4,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

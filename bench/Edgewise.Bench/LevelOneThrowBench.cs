@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

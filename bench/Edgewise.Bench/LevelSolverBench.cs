@@ -1,6 +1,7 @@
 using System.Text;
 using Edgewise.Lab;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

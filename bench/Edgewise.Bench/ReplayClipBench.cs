@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Edgewise.Content.Audio;
 
 namespace Edgewise.Bench;
 

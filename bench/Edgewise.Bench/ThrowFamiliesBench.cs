@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Edgewise.Lab;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

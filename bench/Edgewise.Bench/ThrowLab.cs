@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Lab;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 

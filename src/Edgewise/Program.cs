@@ -1,5 +1,7 @@
 using System.Globalization;
 using Edgewise.Platform;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise;
 

@@ -1,4 +1,6 @@
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests;
 

@@ -1,3 +1,5 @@
+using Edgewise.Content.Audio;
+
 namespace Edgewise;
 
 /// <summary>Fills a blade's sound lists from its sound kind ("light", "steel", "axe", "odd").</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
 
 namespace Edgewise;
 

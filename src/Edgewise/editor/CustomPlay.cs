@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
+using Edgewise.UI;
 
 namespace Edgewise;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Edgewise.Content.Data;
 
 namespace Edgewise;
 

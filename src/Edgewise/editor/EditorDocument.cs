@@ -5,6 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
 
 namespace Edgewise;
 

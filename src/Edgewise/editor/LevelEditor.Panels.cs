@@ -1,5 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.UI;
 
 namespace Edgewise;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
+using Edgewise.UI;
 
 namespace Edgewise;
 

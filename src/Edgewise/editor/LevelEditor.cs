@@ -1,5 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
+using Edgewise.Content.Data;
 
 namespace Edgewise;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise;
 

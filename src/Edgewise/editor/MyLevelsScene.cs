@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.UI;
 
 namespace Edgewise;
 

@@ -1,4 +1,5 @@
 using Edgewise.Platform;
+using Edgewise.Content.Data;
 
 namespace Edgewise;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise;
 

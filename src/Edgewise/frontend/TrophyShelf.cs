@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Edgewise.Platform;
+using Edgewise.UI;
 
 namespace Edgewise;
 

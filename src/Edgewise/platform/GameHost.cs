@@ -1,3 +1,5 @@
+using Edgewise.Content.Audio;
+
 namespace Edgewise.Platform;
 
 /// <summary>

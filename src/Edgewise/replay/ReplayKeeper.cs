@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
 
 namespace Edgewise;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Data;
+using Edgewise.UI;
 
 namespace Edgewise;
 

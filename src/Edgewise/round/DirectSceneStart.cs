@@ -1,3 +1,5 @@
+using Edgewise.Content.Scenes;
+
 namespace Edgewise;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise;
 

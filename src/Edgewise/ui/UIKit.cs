@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.UI;
 
 /// <summary>Small helpers for building canvas UI in code.</summary>
 public static class UIKit

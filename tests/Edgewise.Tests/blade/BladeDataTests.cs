@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Xunit;
+using Edgewise.Content.Art.Blades;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Tests.Blade;
 

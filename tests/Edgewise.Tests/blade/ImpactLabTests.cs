@@ -1,6 +1,8 @@
 using Edgewise.Lab;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Blade;
 

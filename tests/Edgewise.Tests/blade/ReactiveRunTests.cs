@@ -1,6 +1,7 @@
 using Edgewise.Platform;
 using Edgewise.Tests.Round;
 using Xunit;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Tests.Blade;
 

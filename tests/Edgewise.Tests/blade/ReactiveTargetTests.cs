@@ -2,6 +2,8 @@ using System.Numerics;
 using Edgewise.Platform;
 using Edgewise.Tests.Objectives;
 using Xunit;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Blade;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using Edgewise.Tests.Platform.Physics;
 using Xunit;
+using Edgewise.Content.Audio;
 
 namespace Edgewise.Tests;
 

@@ -2,6 +2,8 @@ using System.Text.RegularExpressions;
 using Edgewise.Platform;
 using Edgewise.Tests.Frontend;
 using Xunit;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Content;
 

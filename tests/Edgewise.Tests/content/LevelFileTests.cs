@@ -1,5 +1,6 @@
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Tests.Content;
 

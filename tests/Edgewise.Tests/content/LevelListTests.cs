@@ -1,6 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Art;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Content;
 

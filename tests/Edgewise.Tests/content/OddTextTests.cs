@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Edgewise.Platform;
 using Edgewise.Tests.Progress;
 using Xunit;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Edgewise.Platform;
 using Edgewise.Tests.Progress;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Content;
 

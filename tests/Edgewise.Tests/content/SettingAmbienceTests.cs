@@ -1,4 +1,6 @@
 using Xunit;
+using Edgewise.Content.Art;
+using Edgewise.Content.Audio;
 
 namespace Edgewise.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Edgewise.Platform;
 using Xunit;
 using Xunit.Abstractions;
+using Edgewise.Content.Audio;
 
 namespace Edgewise.Tests;
 

@@ -1,5 +1,7 @@
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Editor;
 

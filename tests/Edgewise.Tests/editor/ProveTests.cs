@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Tests.Editor;
 

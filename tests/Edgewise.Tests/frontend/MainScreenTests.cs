@@ -1,5 +1,6 @@
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Frontend;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Frontend;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using Edgewise.Tests.Progress;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Frontend;
 

@@ -2,6 +2,8 @@ using Edgewise.Platform;
 using Edgewise.Tests.Progress;
 using Xunit;
 using Xunit.Abstractions;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Frontend;
 

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Edgewise.Platform;
 using Edgewise.Tests.Progress;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Frontend;
 

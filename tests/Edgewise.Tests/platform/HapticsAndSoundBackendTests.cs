@@ -1,5 +1,7 @@
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Data;
 
 namespace Edgewise.Tests.Platform;
 

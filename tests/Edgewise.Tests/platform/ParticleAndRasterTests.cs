@@ -1,6 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Art;
+using Edgewise.Content.Art.Blades;
 
 namespace Edgewise.Tests.Platform;
 

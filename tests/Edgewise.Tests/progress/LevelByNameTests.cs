@@ -1,6 +1,7 @@
 using Edgewise.Bench;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Progress;
 

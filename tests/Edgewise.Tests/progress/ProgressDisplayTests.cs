@@ -1,6 +1,7 @@
 using Edgewise.Platform;
 using Xunit;
 using static Edgewise.Tests.Progress.MedalRecords;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Progress;
 

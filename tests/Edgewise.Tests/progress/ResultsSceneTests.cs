@@ -1,5 +1,7 @@
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Scenes;
+using Edgewise.UI;
 
 namespace Edgewise.Tests.Progress;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Data;
+using Edgewise.Content.Scenes;
+using Edgewise.UI;
 
 namespace Edgewise.Tests.Replay;
 

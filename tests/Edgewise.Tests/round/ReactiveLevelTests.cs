@@ -3,6 +3,7 @@ using System.Numerics;
 using Edgewise.Lab;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Round;
 

@@ -3,6 +3,7 @@ using Edgewise.Platform;
 using Edgewise.Bench;
 using Edgewise.Lab;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Round;
 

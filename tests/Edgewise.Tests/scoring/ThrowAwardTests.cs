@@ -1,6 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
 using Xunit;
+using Edgewise.Content.Scenes;
+using Edgewise.UI;
 
 namespace Edgewise.Tests.Awards;
 

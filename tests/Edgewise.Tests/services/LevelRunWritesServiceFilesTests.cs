@@ -2,6 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using Edgewise.Bench;
 using Xunit;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>A level's look: the sky that travels with the camera, its scrolling layers (far to near) and its ambience loop.</summary>
 public sealed record BackdropSetting(string style, string title, Action<IArtPainter> sky, ParallaxBuilder.Layer[] layers, string ambience);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>Shapes the backdrop settings share: strips that tile seamlessly, rectangles, ellipses, soft glows.</summary>
 public static class BackdropShapes

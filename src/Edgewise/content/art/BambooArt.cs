@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
-using static Edgewise.BackdropShapes;
+using static Edgewise.Content.Art.BackdropShapes;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>
 /// A bamboo forest in the morning mist: a pale green-gold sky, far hills of hazy stalks, the grove,

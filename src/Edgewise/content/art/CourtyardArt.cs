@@ -2,7 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>What the background art draws with: filled shapes in the art's local units, y up.</summary>
 public interface IArtPainter

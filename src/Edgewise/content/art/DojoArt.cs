@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>Vector art of the Dojo: the training hall behind, the floor, wood and steel props, soft shadows.</summary>
 public static class DojoArt

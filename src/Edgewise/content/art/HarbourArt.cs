@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
-using static Edgewise.BackdropShapes;
+using static Edgewise.Content.Art.BackdropShapes;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>
 /// A harbour at night: a moonlit navy sky, a far headland with a lighthouse, moored boats on the dark

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Data;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>Builds a level's pieces: scenery colliders, target boards (standing or hinged), emitters.</summary>
 public static class LevelArt

@@ -2,7 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>Vector art of a level's own pieces, centred on the piece's origin, in world units.</summary>
 public static class LevelPaint

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
-using static Edgewise.BackdropShapes;
+using static Edgewise.Content.Art.BackdropShapes;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>
 /// A lantern-lit market in the evening: a violet sky over far rooftops, a row of stalls under striped

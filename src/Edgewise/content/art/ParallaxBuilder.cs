@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>Builds a level's parallax background: a sky that travels with the camera and scrolling layers.</summary>
 public static class ParallaxBuilder

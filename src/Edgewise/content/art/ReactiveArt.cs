@@ -2,7 +2,7 @@ using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>
 /// Vector art of the targets that react: chain links and what hangs on them (a paper lantern, a

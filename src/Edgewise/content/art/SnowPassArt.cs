@@ -1,9 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
 using static Edgewise.Platform.Color;
-using static Edgewise.BackdropShapes;
+using static Edgewise.Content.Art.BackdropShapes;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art;
 
 /// <summary>
 /// A snowy mountain pass under a cold winter sky: far white peaks, a slope of snow-laden firs, and a

@@ -1,6 +1,6 @@
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 /// <summary>
 /// Makes an object sound when its collider starts touching something: one clip of a family from the

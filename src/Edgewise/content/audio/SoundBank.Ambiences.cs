@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 /// <summary>
 /// The ambience loop of each backdrop setting (the courtyard keeps "ambience.loop"):

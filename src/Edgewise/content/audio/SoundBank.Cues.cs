@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 // Cues of the level, review, results and main screens: warnings, objectives, the money-shot meter, the replay, the specials, the results count and the shop.
 public static partial class SoundBank

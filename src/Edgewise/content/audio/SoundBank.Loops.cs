@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 // The loops: ambience and music, folded so they repeat seamlessly.
 public static partial class SoundBank

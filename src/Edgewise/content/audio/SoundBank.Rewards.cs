@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 // Rewards and interface: coins, chimes, clicks, the medal fanfares and their burst.
 public static partial class SoundBank

@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 // Sounds of the specials that have no voice among the cues: the focus, the picture-swapping flip and
 // the tick of each hold letting go in a tactical release.

@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 // Targets and props: wooden knocks, thuds, splats, chains and the horse.
 public static partial class SoundBank

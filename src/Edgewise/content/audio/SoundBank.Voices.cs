@@ -1,6 +1,6 @@
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 // Blade voices: how each kind of blade sounds against wood, in flight and along a surface (hits, touches, scrapes, whooshes), steel on steel, and a blade taken in hand.
 public static partial class SoundBank

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Edgewise.Platform;
-using static Edgewise.Synth;
+using static Edgewise.Content.Audio.Synth;
 
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 /// <summary>
 /// Every sound of the game, made in code once per process (seeded by name, so the same every run).

@@ -1,4 +1,4 @@
-namespace Edgewise;
+namespace Edgewise.Content.Audio;
 
 /// <summary>
 /// Building blocks for sounds made in code: seeded noise, filters that stay stable while they

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Edgewise.Platform;
+using Edgewise.Content.Art.Blades;
+using Edgewise.Content.Audio;
 
-namespace Edgewise;
+namespace Edgewise.Content.Data;
 
 /// <summary>
 /// Reads and checks the blade list. Every problem is reported as

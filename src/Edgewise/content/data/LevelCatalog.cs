@@ -1,6 +1,7 @@
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
-namespace Edgewise;
+namespace Edgewise.Content.Data;
 
 /// <summary>
 /// The levels found in content/levels/*.json, in play order. A file that fails its checks stays in

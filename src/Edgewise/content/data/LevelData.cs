@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
+using Edgewise.Content.Scenes;
 
-namespace Edgewise;
+namespace Edgewise.Content.Data;
 
 /// <summary>A level file's problem: which file, which entry and which field, and what is wrong.</summary>
 public sealed class LevelFileException : Exception

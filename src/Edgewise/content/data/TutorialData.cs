@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
 
-namespace Edgewise;
+namespace Edgewise.Content.Data;
 
 /// <summary>A lesson's instruction card: a title, a sentence or two, and the picture that shows the move.</summary>
 public sealed class TutorialCardData

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>Turns the pages of the Blade Rack: Left/Right (or A/D) and the two buttons at the top corners; O shows the alternate looks.</summary>
 public sealed class BladeRackPager : Component

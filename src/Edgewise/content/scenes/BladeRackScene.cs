@@ -1,7 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Art.Blades;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// A preview of every blade: the whole collection hung on a workshop wall, each with its name and

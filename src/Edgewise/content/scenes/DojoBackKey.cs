@@ -1,6 +1,6 @@
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>The back key leaves the Dojo.</summary>
 public sealed class DojoBackKey : Component

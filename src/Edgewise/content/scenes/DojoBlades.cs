@@ -1,7 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// Blades in the Dojo: a level controller that hands out any blade without end, so every special

@@ -1,6 +1,7 @@
 using Edgewise.Platform;
+using Edgewise.Content.Audio;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>A knock or a clang when the object hits something hard enough; louder for harder hits.</summary>
 public sealed class DojoKnock : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>The shaft of light: whatever enters it glows cool blue until it leaves.</summary>
 public sealed class DojoLightZone : Component

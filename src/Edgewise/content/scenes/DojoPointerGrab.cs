@@ -1,6 +1,7 @@
 using Edgewise.Platform;
+using Edgewise.Content.Art;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>While the left button is held, the crate's target joint pulls it to the pointer.</summary>
 public sealed class DojoPointerGrab : Component

@@ -1,4 +1,7 @@
-namespace Edgewise;
+using Edgewise.Content.Art;
+using Edgewise.Content.Data;
+
+namespace Edgewise.Content.Scenes;
 
 /// <summary>The Dojo's targets that react: a lantern that a good throw knocks off its chain, a bell on a strong chain, the straw dummy and the horse.</summary>
 public static class DojoTargets

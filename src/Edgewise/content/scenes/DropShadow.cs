@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>Keeps a shadow at a fixed offset from its parent in world space (the light comes from the upper left).</summary>
 public sealed class DropShadow : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Audio;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// "End of Level": the results of the level just played. A big counter counts the coins up in

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>Binds the engine's haptics to the player's vibration setting as soon as the game's code loads.</summary>
 static class HapticsSetup

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Data;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>Turns a level file into a level scene: scenery, targets, zones, emitters, camera, controller and UI.</summary>
 public static class LevelBuilder

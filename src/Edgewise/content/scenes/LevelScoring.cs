@@ -1,7 +1,10 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Data;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// A level's scoring pieces: the scoring object with the level's objectives, the always-used

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>A level's UI: level name, blade counter, pause button and pause screen; and the error screen.</summary>
 public static class LevelUI

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// "Progress Preview": the medal rows of every tier, a row earning stars one by one, a blade's

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Data;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// Builds the targets that react from level entries: a chain carrying an object, the straw training

@@ -1,6 +1,6 @@
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// Two showcase runs of the results screen on made-up levels: "Results Sample Bronze" (a poor level

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Audio;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>The review's captions over the replay: objective names left, coins and multipliers right, and the coin picture.</summary>
 public static class ReviewUI

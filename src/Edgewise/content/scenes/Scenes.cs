@@ -1,6 +1,7 @@
 using Edgewise.Platform;
+using Edgewise.Content.Data;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>Registers the game's scenes in build order ("start" first).</summary>
 public static class Scenes

@@ -1,6 +1,6 @@
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>The scripted drag of the smoke run.</summary>
 public static class SmokeRun

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 public static partial class StartScene
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Data;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// The main scene "start": the equipped blade on its stand, the level of the day, the blade of the

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Art;
+using Edgewise.Content.Audio;
+using Edgewise.Content.Data;
+using Edgewise.UI;
 
-namespace Edgewise;
+namespace Edgewise.Content.Scenes;
 
 /// <summary>
 /// Builds "Level 0", the training dojo: the room of tutorial.json as an ordinary level, then the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>Hatchets and axes: a haft along x and a forged head whose bit faces +y.</summary>
 public static partial class BladeArt

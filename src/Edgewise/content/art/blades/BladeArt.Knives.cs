@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>Kitchen, hunting, fighting and throwing knives and daggers.</summary>
 public static partial class BladeArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>Odd things with a sharp end: stationery, darts, arrows, food, ice and legends.</summary>
 public static partial class BladeArt

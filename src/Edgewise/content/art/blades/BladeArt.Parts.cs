@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>
 /// Shared drawing parts of the blade art: handles, pommels, bolsters, guards, blade bodies, wraps and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>Throwing stars of several point counts, centred on the origin.</summary>
 public static partial class BladeArt

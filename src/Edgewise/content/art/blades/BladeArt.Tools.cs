@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>Workshop, office and garden tools with a point.</summary>
 public static partial class BladeArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Edgewise.Platform;
 
-namespace Edgewise;
+namespace Edgewise.Content.Art.Blades;
 
 /// <summary>
 /// The vector art of every blade, drawn in the blade's local units over the same coordinates as
