@@ -14,17 +14,9 @@ public static class CardShots
     public static void NoCoins(string file)
     {
         var folder = Path.Combine(Path.GetTempPath(), "edgewise-no-coins-shot");
-        Storage.OverrideDataFolder(folder);
-        var host = new GameHost(new DesktopBackend());
+        var (host, gen) = PlacedThrows.OpenInWindow("Level 6", folder);
         try
         {
-            var master = Master.CreateFresh();
-            master.ownedBladeIndex = 0;
-            StaticTempData.master = master;
-            StaticTempData.level_name = "Level 6";
-            Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 6");
-            var gen = Component.FindObjectOfType<generalFunctions>();
             host.RunFrame();
             var red = gen.scoring.currentObjectives.First(o => o.objectiveName == "RED LANTERN");
             red.canOnlyBeCompletedOnce = true;

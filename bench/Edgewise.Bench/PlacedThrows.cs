@@ -1,5 +1,6 @@
 using System.Numerics;
 using Edgewise.Platform;
+using Edgewise.Content.Scenes;
 
 namespace Edgewise.Bench;
 
@@ -9,6 +10,24 @@ namespace Edgewise.Bench;
 /// </summary>
 public static class PlacedThrows
 {
+    /// <summary>
+    /// A level opened in the window on a fresh record with the kitchen knife (its data in
+    /// <paramref name="dataFolder"/>); <paramref name="setUp"/> may change the record first.
+    /// </summary>
+    public static (GameHost host, generalFunctions gen) OpenInWindow(string level, string dataFolder, Action<Master> setUp = null)
+    {
+        Storage.OverrideDataFolder(dataFolder);
+        var host = new GameHost(new DesktopBackend());
+        var master = Master.CreateFresh();
+        master.ownedBladeIndex = 0;
+        setUp?.Invoke(master);
+        StaticTempData.master = master;
+        StaticTempData.level_name = level;
+        Scenes.RegisterAll();
+        SceneManager.LoadScene(level);
+        return (host, Component.FindObjectOfType<generalFunctions>());
+    }
+
     /// <summary>The two intro taps.</summary>
     public static void PassIntro(GameHost host) => host.RunFrames(60, InputScript.Parse("10 down 500 420\n12 up\n30 down 500 420\n32 up"));
 

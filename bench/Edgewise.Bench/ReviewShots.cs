@@ -13,18 +13,9 @@ public static class ReviewShots
     public static void Run(string outDir)
     {
         Directory.CreateDirectory(outDir);
-        Storage.OverrideDataFolder(Path.Combine(outDir, "data"));
-        var host = new GameHost(new DesktopBackend());
+        var (host, gen) = PlacedThrows.OpenInWindow("Level 1", Path.Combine(outDir, "data"), m => m.ownedBlades[0].bronzeMastery = 5);
         try
         {
-            var master = Master.CreateFresh();
-            master.ownedBladeIndex = 0;
-            master.ownedBlades[0].bronzeMastery = 5;
-            StaticTempData.master = master;
-            StaticTempData.level_name = "Level 1";
-            Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
-            var gen = Component.FindObjectOfType<generalFunctions>();
             PlacedThrows.PassIntro(host);
             var target = GameObject.Find("Main Target").transform.position;
             for (int n = 1; n <= 15; n++)

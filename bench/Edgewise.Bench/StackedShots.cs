@@ -14,17 +14,9 @@ public static class StackedShots
     public static void Run(string outDir)
     {
         Directory.CreateDirectory(outDir);
-        Storage.OverrideDataFolder(Path.Combine(outDir, "data"));
-        var host = new GameHost(new DesktopBackend());
+        var (host, gen) = PlacedThrows.OpenInWindow("Level 1", Path.Combine(outDir, "data"));
         try
         {
-            var master = Master.CreateFresh();
-            master.ownedBladeIndex = 0;
-            StaticTempData.master = master;
-            StaticTempData.level_name = "Level 1";
-            Scenes.RegisterAll();
-            SceneManager.LoadScene("Level 1");
-            var gen = Component.FindObjectOfType<generalFunctions>();
             PlacedThrows.PassIntro(host);
             var target = GameObject.Find("Main Target").transform.position;
             var first = Throw(host, gen, new Vector2(target.X - 30f, target.Y + 4f), 0f, new Vector2(190f, 0f));
