@@ -162,14 +162,8 @@ public static class LessonBench
     public static LessonShare Measure(int set, int lesson, string family, int count, int seed = 2027, bool verbose = false,
         List<Attempt> attempts = null, Action<int, bool, string, bool> report = null)
     {
-        StaticTempData.Reset();
-        Menu.logRecord = "";
-        var master = Master.CreateFresh();
-        master.tutorialSetsFinished = set;
-        StaticTempData.master = master;
+        var host = Edgewise.Lab.ThrowLab.FreshHeadless(null, m => m.tutorialSetsFinished = set);
         StaticTempData.tutorialSetIndex = set;
-        Time.timeScale = 1f;
-        var host = GameHost.Headless();
         try
         {
             Scenes.RegisterAll();

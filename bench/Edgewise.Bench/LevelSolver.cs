@@ -433,14 +433,7 @@ public static class LevelSolver
 
     static GameHost Open(string level, int bladeIndex)
     {
-        StaticTempData.Reset();
-        Menu.logRecord = "";
-        var master = Master.CreateFresh();
-        master.selectedBlade = bladeIndex;
-        StaticTempData.master = master;
-        StaticTempData.level_name = level;
-        Time.timeScale = 1f;
-        var host = GameHost.Headless();
+        var host = ThrowLab.FreshHeadless(level, m => m.selectedBlade = bladeIndex);
         Scenes.RegisterAll();
         // As the game does with --scene and --input: the script's frame 0 is the scene's first frame.
         SceneManager.LoadScene(level);

@@ -172,17 +172,26 @@ public static partial class ThrowLab
     /// <summary>Frames the script of this swipe takes, release included.</summary>
     public static int ScriptFrames(Swipe s) => FirstGrabFrame + Math.Max(1, s.holdFrames) + s.path.Sum(p => Math.Max(1, p.frames)) + Math.Max(1, s.pauseBeforeRelease) + 1;
 
+    /// <summary>
+    /// A headless host on a fresh record (<paramref name="setUp"/> may change it first), with the log
+    /// and time scale reset; the level named is the one the record plays. The caller loads the scene.
+    /// </summary>
+    internal static GameHost FreshHeadless(string levelName, Action<Master> setUp = null)
+    {
+        StaticTempData.Reset();
+        Menu.logRecord = "";   // the log grows with every line: start each run afresh
+        var master = Master.CreateFresh();
+        setUp?.Invoke(master);
+        StaticTempData.master = master;
+        if (levelName != null) StaticTempData.level_name = levelName;
+        Time.timeScale = 1f;
+        return GameHost.Headless();
+    }
+
     /// <summary>Throws the template at <paramref name="bladeIndex"/> with this swipe on a fresh <paramref name="scene"/>.</summary>
     public static ThrowOutcome Throw(int bladeIndex, Swipe swipe, string scene = "Level 1")
     {
-        StaticTempData.Reset();
-        Menu.logRecord = "";   // the log grows with every line: start each throw afresh
-        var master = Master.CreateFresh();
-        master.selectedBlade = bladeIndex;
-        StaticTempData.master = master;
-        StaticTempData.level_name = scene;
-        Time.timeScale = 1f;
-        var host = GameHost.Headless();
+        var host = FreshHeadless(scene, m => m.selectedBlade = bladeIndex);
         try
         {
             Scenes.RegisterAll();
