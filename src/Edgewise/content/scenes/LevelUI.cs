@@ -129,7 +129,16 @@ public class TitleBand : Component
     const float pad = 34f, gapBelowHud = 24f, gapAboveCard = 24f;
     const float titleSize = 150f, hintSize = 46f, readySize = 52f;
 
-    static float Width(TextLabel label, float size) => TextLayout.Build(label.text, label.color, size, 0f, TextLabel.metrics).width;
+    // A label's width at a size, laid out once: the spot search and the band asks for it many times over.
+    readonly Dictionary<(string text, float size), float> widths = new();
+
+    float Width(TextLabel label, float size)
+    {
+        var key = (label.text, size);
+        if (widths.TryGetValue(key, out float w)) return w;
+        if (widths.Count > 64) widths.Clear();
+        return widths[key] = TextLayout.Build(label.text, label.color, size, 0f, TextLabel.metrics).width;
+    }
 
     public override void Update()
     {
