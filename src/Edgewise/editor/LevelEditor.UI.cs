@@ -133,6 +133,7 @@ public sealed partial class LevelEditor
             var item = UIKit.Panel("Palette " + e.label, pal.transform, dark, 8f);
             var r = UIKit.Rect(item).Place(new Vector2(0f, 1f), new Vector2(10f + col * 145f, -46f - row * 88f), new Vector2(136f, 80f), new Vector2(0f, 1f));
             var l = UIKit.Label("Caption", item.transform, e.label, 19f, UIKit.paper);
+            l.wordWrap = true;
             UIKit.Rect(l.gameObject).Stretch(4f);
             paletteItems.Add((r, e));
             i++;
